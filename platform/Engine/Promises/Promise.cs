@@ -1,0 +1,402 @@
+namespace Platform.Engine.Promises;
+
+public enum PromiseState
+{
+    Pending,
+    Resolved,
+    Rejected,
+}
+
+/// <summary>A deferred outcome without a value. Continuations run synchronously when it settles.</summary>
+public interface IPromise
+{
+    PromiseState State { get; }
+    IPromise Then(Action onResolved);
+    IPromise Then(Func<IPromise> onResolved);
+    IPromise<T> Then<T>(Func<IPromise<T>> onResolved);
+    IPromise Then(Action onResolved, Action<Exception> onRejected);
+    IPromise Catch(Action<Exception> onRejected);
+    IPromise Finally(Action onSettled);
+
+    /// <summary>Ends a chain: a rejection that reaches here is reported as unhandled at once.</summary>
+    void Done();
+}
+
+/// <summary>A deferred value. Continuations run synchronously when it settles.</summary>
+public interface IPromise<T>
+{
+    PromiseState State { get; }
+    IPromise Then(Action<T> onResolved);
+    IPromise Then(Func<T, IPromise> onResolved);
+    IPromise<TOut> Then<TOut>(Func<T, IPromise<TOut>> onResolved);
+    IPromise<TOut> Transform<TOut>(Func<T, TOut> map);
+    IPromise<T> Catch(Action<Exception> onRejected);
+    IPromise Finally(Action onSettled);
+    void Done();
+}
+
+/// <summary>Bookkeeping of rejections nobody handled, reported once per frame (or on demand).</summary>
+public static class UnhandledRejections
+{
+    [ThreadStatic] private static List<(object promise, Exception error)>? pending;
+
+    /// <summary>Process-wide handler: the promise that was rejected and the error.</summary>
+    public static event Action<object, Exception>? Handler;
+
+    internal static void Add(object promise, Exception error) => (pending ??= new()).Add((promise, error));
+
+    internal static void MarkHandled(object promise) => pending?.RemoveAll(p => ReferenceEquals(p.promise, promise));
+
+    internal static void Raise(object promise, Exception error) => Handler?.Invoke(promise, error);
+
+    /// <summary>Reports every rejection that still has no handler.</summary>
+    public static void Flush()
+    {
+        if (pending is null || pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear();
+        foreach (var (p, e) in batch) Raise(p, e);
+    }
+}
+
+public sealed class Promise : IPromise
+{
+    private List<Action>? onResolve;
+    private List<Action<Exception>>? onReject;
+    private Exception? error;
+
+    public Promise()
+    {
+    }
+
+    public Promise(Action<Action, Action<Exception>> resolver)
+    {
+        try
+        {
+            resolver(Resolve, Reject);
+        }
+        catch (Exception e)
+        {
+            if (State == PromiseState.Pending) Reject(e);
+        }
+    }
+
+    public PromiseState State { get; private set; }
+    public Exception? Error => error;
+
+    /// <summary>The process-wide handler for rejections that reached no handler.</summary>
+    public static event Action<object, Exception>? UnhandledException
+    {
+        add => UnhandledRejections.Handler += value;
+        remove => UnhandledRejections.Handler -= value;
+    }
+
+    public static void ReportUnhandled() => UnhandledRejections.Flush();
+
+    public static IPromise Resolved()
+    {
+        var p = new Promise();
+        p.Resolve();
+        return p;
+    }
+
+    public static IPromise Rejected(Exception e)
+    {
+        var p = new Promise { State = PromiseState.Rejected, error = e };
+        UnhandledRejections.Add(p, e);
+        return p;
+    }
+
+    public void Resolve()
+    {
+        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
+        State = PromiseState.Resolved;
+        var handlers = onResolve;
+        onResolve = null;
+        onReject = null;
+        if (handlers is null) return;
+        foreach (var h in handlers) h();
+    }
+
+    public void Reject(Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
+        State = PromiseState.Rejected;
+        error = e;
+        var handlers = onReject;
+        onResolve = null;
+        onReject = null;
+        if (handlers is null || handlers.Count == 0)
+        {
+            UnhandledRejections.Add(this, e);
+            return;
+        }
+        foreach (var h in handlers) h(e);
+    }
+
+    /// <summary>Resolves unless already settled; false when it was.</summary>
+    public bool TryResolve()
+    {
+        if (State != PromiseState.Pending) return false;
+        Resolve();
+        return true;
+    }
+
+    public bool TryReject(Exception e)
+    {
+        if (State != PromiseState.Pending) return false;
+        Reject(e);
+        return true;
+    }
+
+    internal void Subscribe(Action resolved, Action<Exception> rejected)
+    {
+        switch (State)
+        {
+            case PromiseState.Resolved:
+                resolved();
+                break;
+            case PromiseState.Rejected:
+                UnhandledRejections.MarkHandled(this);
+                rejected(error!);
+                break;
+            default:
+                (onResolve ??= new()).Add(resolved);
+                (onReject ??= new()).Add(rejected);
+                break;
+        }
+    }
+
+    public IPromise Then(Action onResolved)
+    {
+        var next = new Promise();
+        Subscribe(() =>
+        {
+            try
+            {
+                onResolved();
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            next.Resolve();
+        }, next.Reject);
+        return next;
+    }
+
+    public IPromise Then(Func<IPromise> onResolved)
+    {
+        var next = new Promise();
+        Subscribe(() =>
+        {
+            IPromise inner;
+            try
+            {
+                inner = onResolved() ?? throw new InvalidOperationException("A promise step returned null.");
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
+        }, next.Reject);
+        return next;
+    }
+
+    public IPromise<T> Then<T>(Func<IPromise<T>> onResolved)
+    {
+        var next = new Promise<T>();
+        Subscribe(() =>
+        {
+            IPromise<T> inner;
+            try
+            {
+                inner = onResolved() ?? throw new InvalidOperationException("A promise step returned null.");
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
+        }, next.Reject);
+        return next;
+    }
+
+    public IPromise Then(Action onResolved, Action<Exception> onRejected)
+    {
+        var next = new Promise();
+        Subscribe(() =>
+        {
+            try
+            {
+                onResolved();
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            next.Resolve();
+        }, e =>
+        {
+            try
+            {
+                onRejected(e);
+            }
+            catch (Exception inner)
+            {
+                next.Reject(inner);
+                return;
+            }
+            next.Resolve();
+        });
+        return next;
+    }
+
+    /// <summary>Handles a rejection; the returned promise resolves after the handler ran (or when this resolves).</summary>
+    public IPromise Catch(Action<Exception> onRejected)
+    {
+        var next = new Promise();
+        Subscribe(next.Resolve, e =>
+        {
+            try
+            {
+                onRejected(e);
+            }
+            catch (Exception inner)
+            {
+                next.Reject(inner);
+                return;
+            }
+            next.Resolve();
+        });
+        return next;
+    }
+
+    public IPromise Finally(Action onSettled)
+    {
+        var next = new Promise();
+        Subscribe(() =>
+        {
+            try
+            {
+                onSettled();
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            next.Resolve();
+        }, e =>
+        {
+            try
+            {
+                onSettled();
+            }
+            catch (Exception inner)
+            {
+                next.Reject(inner);
+                return;
+            }
+            next.Reject(e);
+        });
+        return next;
+    }
+
+    public void Done() => Subscribe(() => { }, e => UnhandledRejections.Raise(this, e));
+
+    /// <summary>Resolves when every member resolved; rejects with the first rejection.</summary>
+    public static IPromise All(params IPromise[] promises) => All((IEnumerable<IPromise>)promises);
+
+    public static IPromise All(IEnumerable<IPromise> promises)
+    {
+        var list = promises.ToList();
+        var result = new Promise();
+        if (list.Count == 0)
+        {
+            result.Resolve();
+            return result;
+        }
+        var remaining = list.Count;
+        foreach (var p in list)
+        {
+            PromiseLinks.Subscribe(p, () =>
+            {
+                remaining--;
+                if (remaining == 0 && result.State == PromiseState.Pending) result.Resolve();
+            }, e =>
+            {
+                if (result.State == PromiseState.Pending) result.Reject(e);
+            });
+        }
+        return result;
+    }
+
+    public static IPromise<T[]> All<T>(IEnumerable<IPromise<T>> promises)
+    {
+        var list = promises.ToList();
+        var result = new Promise<T[]>();
+        var values = new T[list.Count];
+        if (list.Count == 0)
+        {
+            result.Resolve(values);
+            return result;
+        }
+        var remaining = list.Count;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var index = i;
+            PromiseLinks.Subscribe(list[i], v =>
+            {
+                values[index] = v;
+                remaining--;
+                if (remaining == 0 && result.State == PromiseState.Pending) result.Resolve(values);
+            }, e =>
+            {
+                if (result.State == PromiseState.Pending) result.Reject(e);
+            });
+        }
+        return result;
+    }
+
+    /// <summary>Settles with the first member that settles.</summary>
+    public static IPromise Race(IEnumerable<IPromise> promises)
+    {
+        var result = new Promise();
+        foreach (var p in promises)
+        {
+            PromiseLinks.Subscribe(p, () => result.TryResolve(), e => result.TryReject(e));
+        }
+        return result;
+    }
+
+    /// <summary>Runs the steps one after the other, each once the previous resolved.</summary>
+    public static IPromise Sequence(IEnumerable<Func<IPromise>> steps)
+    {
+        IPromise chain = Resolved();
+        foreach (var step in steps) chain = chain.Then(step);
+        return chain;
+    }
+}
+
+/// <summary>Subscribes to any promise implementation without creating a chain link.</summary>
+internal static class PromiseLinks
+{
+    public static void Subscribe(IPromise p, Action resolved, Action<Exception> rejected)
+    {
+        if (p is Promise own) own.Subscribe(resolved, rejected);
+        else p.Then(resolved, rejected);
+    }
+
+    public static void Subscribe<T>(IPromise<T> p, Action<T> resolved, Action<Exception> rejected)
+    {
+        if (p is Promise<T> own) own.Subscribe(resolved, rejected);
+        else p.Then(resolved).Catch(rejected);
+    }
+}

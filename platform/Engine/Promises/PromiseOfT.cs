@@ -1,0 +1,241 @@
+namespace Platform.Engine.Promises;
+
+public sealed class Promise<T> : IPromise<T>
+{
+    private List<Action<T>>? onResolve;
+    private List<Action<Exception>>? onReject;
+    private T value = default!;
+    private Exception? error;
+
+    public Promise()
+    {
+    }
+
+    public Promise(Action<Action<T>, Action<Exception>> resolver)
+    {
+        try
+        {
+            resolver(Resolve, Reject);
+        }
+        catch (Exception e)
+        {
+            if (State == PromiseState.Pending) Reject(e);
+        }
+    }
+
+    public PromiseState State { get; private set; }
+    public Exception? Error => error;
+
+    /// <summary>The value once resolved.</summary>
+    public T Value => State == PromiseState.Resolved ? value : throw new InvalidOperationException($"The promise is {State}.");
+
+    public static IPromise<T> Resolved(T value)
+    {
+        var p = new Promise<T>();
+        p.Resolve(value);
+        return p;
+    }
+
+    public static IPromise<T> Rejected(Exception e)
+    {
+        var p = new Promise<T> { State = PromiseState.Rejected, error = e };
+        UnhandledRejections.Add(p, e);
+        return p;
+    }
+
+    public void Resolve(T result)
+    {
+        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
+        State = PromiseState.Resolved;
+        value = result;
+        var handlers = onResolve;
+        onResolve = null;
+        onReject = null;
+        if (handlers is null) return;
+        foreach (var h in handlers) h(result);
+    }
+
+    public void Reject(Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
+        State = PromiseState.Rejected;
+        error = e;
+        var handlers = onReject;
+        onResolve = null;
+        onReject = null;
+        if (handlers is null || handlers.Count == 0)
+        {
+            UnhandledRejections.Add(this, e);
+            return;
+        }
+        foreach (var h in handlers) h(e);
+    }
+
+    public bool TryResolve(T result)
+    {
+        if (State != PromiseState.Pending) return false;
+        Resolve(result);
+        return true;
+    }
+
+    public bool TryReject(Exception e)
+    {
+        if (State != PromiseState.Pending) return false;
+        Reject(e);
+        return true;
+    }
+
+    internal void Subscribe(Action<T> resolved, Action<Exception> rejected)
+    {
+        switch (State)
+        {
+            case PromiseState.Resolved:
+                resolved(value);
+                break;
+            case PromiseState.Rejected:
+                UnhandledRejections.MarkHandled(this);
+                rejected(error!);
+                break;
+            default:
+                (onResolve ??= new()).Add(resolved);
+                (onReject ??= new()).Add(rejected);
+                break;
+        }
+    }
+
+    public IPromise Then(Action<T> onResolved)
+    {
+        var next = new Promise();
+        Subscribe(v =>
+        {
+            try
+            {
+                onResolved(v);
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            next.Resolve();
+        }, next.Reject);
+        return next;
+    }
+
+    public IPromise Then(Func<T, IPromise> onResolved)
+    {
+        var next = new Promise();
+        Subscribe(v =>
+        {
+            IPromise inner;
+            try
+            {
+                inner = onResolved(v) ?? throw new InvalidOperationException("A promise step returned null.");
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
+        }, next.Reject);
+        return next;
+    }
+
+    public IPromise<TOut> Then<TOut>(Func<T, IPromise<TOut>> onResolved)
+    {
+        var next = new Promise<TOut>();
+        Subscribe(v =>
+        {
+            IPromise<TOut> inner;
+            try
+            {
+                inner = onResolved(v) ?? throw new InvalidOperationException("A promise step returned null.");
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
+        }, next.Reject);
+        return next;
+    }
+
+    public IPromise<TOut> Transform<TOut>(Func<T, TOut> map)
+    {
+        var next = new Promise<TOut>();
+        Subscribe(v =>
+        {
+            TOut mapped;
+            try
+            {
+                mapped = map(v);
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            next.Resolve(mapped);
+        }, next.Reject);
+        return next;
+    }
+
+    /// <summary>Handles a rejection; the returned promise then resolves with the default value.</summary>
+    public IPromise<T> Catch(Action<Exception> onRejected)
+    {
+        var next = new Promise<T>();
+        Subscribe(next.Resolve, e =>
+        {
+            try
+            {
+                onRejected(e);
+            }
+            catch (Exception inner)
+            {
+                next.Reject(inner);
+                return;
+            }
+            next.Resolve(default!);
+        });
+        return next;
+    }
+
+    public IPromise Finally(Action onSettled)
+    {
+        var next = new Promise();
+        Subscribe(_ =>
+        {
+            try
+            {
+                onSettled();
+            }
+            catch (Exception e)
+            {
+                next.Reject(e);
+                return;
+            }
+            next.Resolve();
+        }, e =>
+        {
+            try
+            {
+                onSettled();
+            }
+            catch (Exception inner)
+            {
+                next.Reject(inner);
+                return;
+            }
+            next.Reject(e);
+        });
+        return next;
+    }
+
+    public void Done() => Subscribe(_ => { }, e => UnhandledRejections.Raise(this, e));
+
+    /// <summary>This promise without its value.</summary>
+    public IPromise AsUntyped() => Then(_ => { });
+}
