@@ -1,0 +1,69 @@
+namespace Platform.Engine.Storage;
+
+/// <summary>
+/// Where the program keeps its files (preferences, analytics): the command-line folder if given, else
+/// TESSALY_DATA_DIR, else the platform's per-user data folder with a "Tessaly" directory in it.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "TESSALY_DATA_DIR";
+    public const string CommandLineOption = "--data-dir";
+    public const string ApplicationFolderName = "Tessaly";
+
+    /// <summary>The data folder for this run; <paramref name="commandLineDir"/> is the value of "--data-dir", if any.</summary>
+    public static string Resolve(string? commandLineDir) =>
+        Resolve(commandLineDir, Environment.GetEnvironmentVariable, UsesXdgLayout());
+
+    /// <summary>The same with the environment and the platform given, so the rules can be checked anywhere.</summary>
+    public static string Resolve(string? commandLineDir, Func<string, string?> environment, bool xdgLayout)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
+
+        var fromEnvironment = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
+
+        if (xdgLayout)
+        {
+            // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+                return Path.Combine(Path.GetFullPath(xdg), ApplicationFolderName);
+
+            var home = environment("HOME");
+            if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", ApplicationFolderName);
+        }
+
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(local, ApplicationFolderName);
+    }
+
+    /// <summary>
+    /// The value of "--data-dir DIR" or "--data-dir=DIR" in <paramref name="args"/>, or null when absent.
+    /// The last occurrence wins, as with most command-line tools.
+    /// </summary>
+    public static string? FindCommandLineDir(IReadOnlyList<string> args)
+    {
+        string? found = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == CommandLineOption)
+            {
+                if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"The option {CommandLineOption} needs a folder after it.", nameof(args));
+                found = args[++i];
+            }
+            else if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
+            {
+                var value = arg[(CommandLineOption.Length + 1)..];
+                if (string.IsNullOrWhiteSpace(value))
+                    throw new ArgumentException($"The option {CommandLineOption} needs a folder after it.", nameof(args));
+                found = value;
+            }
+        }
+        return found;
+    }
+
+    private static bool UsesXdgLayout() => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+}

@@ -1,0 +1,350 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Platform.Engine.Storage;
+
+/// <summary>
+/// The key-value preference store: 32-bit integers, floats and strings under string keys, kept in one small
+/// JSON file in the data folder. Values live in memory; <see cref="Save"/> writes them atomically (temporary
+/// file, flush to disk, rename over), so a crash leaves either the old file or the new one, never half a file.
+/// A key holds one value of one type; reading it as another type gives the default.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string FileName = "prefs.json";
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly EngineLog? log;
+    private readonly Func<DateTime> utcClock;
+    private bool disposed;
+
+    /// <summary>A store on the file "prefs.json" in <paramref name="folder"/>; the file is read at once.</summary>
+    public PreferenceStore(string folder, EngineLog? log = null, Func<DateTime>? utcClock = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        this.log = log;
+        this.utcClock = utcClock ?? (() => DateTime.UtcNow);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        Load();
+    }
+
+    private PreferenceStore(EngineLog? log)
+    {
+        this.log = log;
+        utcClock = () => DateTime.UtcNow;
+    }
+
+    /// <summary>The folder of the file, or null for a store kept only in memory.</summary>
+    public string? Folder { get; }
+
+    public string? FilePath { get; }
+
+    /// <summary>True when values changed since the last successful write.</summary>
+    public bool IsDirty { get; private set; }
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    /// <summary>Runs between writing the temporary file and renaming it over the real one (tests simulate a crash here).</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>A store that never touches the disk: for engines that were given no data folder.</summary>
+    public static PreferenceStore InMemory(EngineLog? log = null) => new(log);
+
+    /// <summary>Gives <paramref name="engine"/> a store on <paramref name="folder"/>, replacing (and saving) any earlier one.</summary>
+    public static PreferenceStore Install(Engine engine, string folder)
+    {
+        var store = new PreferenceStore(folder, engine.Log);
+        if (engine.Services.TryGetValue(typeof(PreferenceStore), out var old) && old is PreferenceStore previous) previous.Dispose();
+        engine.Services[typeof(PreferenceStore)] = store;
+        return store;
+    }
+
+    /// <summary>The engine's store; an engine without one gets an in-memory store, so headless runs never write to the user's folder.</summary>
+    public static PreferenceStore Of(Engine engine)
+    {
+        if (engine.Services.TryGetValue(typeof(PreferenceStore), out var existing)) return (PreferenceStore)existing;
+        var store = InMemory(engine.Log);
+        engine.Services[typeof(PreferenceStore)] = store;
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Find(key) is { Kind: EntryKind.Int } e ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Find(key) is { Kind: EntryKind.Float } e ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Find(key) is { Kind: EntryKind.String } e ? e.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Entry(EntryKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(EntryKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(EntryKind.String, 0, 0f, value));
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes every value to disk now. A failed write is logged with the file and the reason, the previous
+    /// file stays as it was, the values stay in memory, and false is returned; the game goes on.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath is null || Folder is null)
+        {
+            IsDirty = false;
+            return true;
+        }
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var bytes = Serialize();
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"Preferences could not be written to \"{FilePath}\": {e.Message} The previous file is unchanged.");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>Writes what changed since the last write; the engine does this when it shuts down.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (IsDirty) Save();
+    }
+
+    private Entry? Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var e) ? e : null;
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == entry) return;
+        values[key] = entry;
+        IsDirty = true;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("format", FormatVersion);
+            writer.WriteStartObject("values");
+            foreach (var (key, e) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteStartObject(key);
+                switch (e.Kind)
+                {
+                    case EntryKind.Int:
+                        writer.WriteNumber("int", e.Int);
+                        break;
+                    case EntryKind.Float when float.IsFinite(e.Float):
+                        writer.WriteNumber("float", e.Float);
+                        break;
+                    case EntryKind.Float:
+                        // JSON numbers cannot be NaN or infinite; those are kept as their names.
+                        writer.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("string", e.String);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return;
+        var problems = new List<string>();
+        try
+        {
+            var text = File.ReadAllText(FilePath, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            using var document = JsonDocument.Parse(text);
+            ReadDocument(document.RootElement, problems);
+        }
+        catch (JsonException e)
+        {
+            values.Clear();
+            problems.Add($"it is not valid JSON ({e.Message})");
+        }
+        catch (DecoderFallbackException)
+        {
+            values.Clear();
+            problems.Add("it is not UTF-8 text");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file we cannot open is left where it is: moving it would most likely fail the same way.
+            Error($"Preferences file \"{FilePath}\" could not be read: {e.Message} The defaults are used.");
+            return;
+        }
+        if (problems.Count == 0) return;
+        SetAside(string.Join("; ", problems));
+    }
+
+    private void ReadDocument(JsonElement root, List<string> problems)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add("the top level is not an object");
+            return;
+        }
+        if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out var version) || version != FormatVersion)
+        {
+            problems.Add($"it has no \"format\": {FormatVersion} entry");
+            return;
+        }
+        if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add("it has no \"values\" object");
+            return;
+        }
+        foreach (var property in entries.EnumerateObject())
+        {
+            if (TryReadEntry(property.Value, out var entry, out var reason)) values[property.Name] = entry;
+            else problems.Add($"entry \"{property.Name}\": {reason}");
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement element, out Entry entry, out string reason)
+    {
+        entry = default;
+        reason = "";
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            reason = "not an object with one typed value";
+            return false;
+        }
+        var props = element.EnumerateObject().ToArray();
+        if (props.Length != 1)
+        {
+            reason = "expected exactly one of \"int\", \"float\" or \"string\"";
+            return false;
+        }
+        var (tag, value) = (props[0].Name, props[0].Value);
+        switch (tag)
+        {
+            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
+                entry = new Entry(EntryKind.Int, i, 0f, null);
+                return true;
+            case "int":
+                reason = $"{value.GetRawText()} is not a 32-bit integer";
+                return false;
+            case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue:
+                entry = new Entry(EntryKind.Float, 0, (float)d, null);
+                return true;
+            case "float" when value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity":
+                entry = new Entry(EntryKind.Float, 0, float.Parse(value.GetString()!, CultureInfo.InvariantCulture), null);
+                return true;
+            case "float":
+                reason = $"{value.GetRawText()} is not a float";
+                return false;
+            case "string" when value.ValueKind == JsonValueKind.String:
+                entry = new Entry(EntryKind.String, 0, 0f, value.GetString());
+                return true;
+            case "string":
+                reason = $"{value.GetRawText()} is not a string";
+                return false;
+            default:
+                reason = $"unknown type \"{tag}\"";
+                return false;
+        }
+    }
+
+    /// <summary>Moves an unreadable file out of the way so the next write cannot destroy what it held.</summary>
+    private void SetAside(string reason)
+    {
+        var stamp = utcClock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath!, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error($"Preferences file \"{FilePath}\" could not be read: {reason}. It could not be moved aside ({e.Message}); {DefaultsNote()}");
+            return;
+        }
+        Error($"Preferences file \"{FilePath}\" could not be read: {reason}. It was kept as \"{aside}\"; {DefaultsNote()}");
+    }
+
+    private string DefaultsNote() =>
+        values.Count == 0 ? "the defaults are used." : $"the {values.Count} readable values are kept, the rest use their defaults.";
+
+    private void Error(string message)
+    {
+        if (log is not null) log.Error(message);
+        else Log.Error(message);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is harmless: the next write replaces it.
+        }
+    }
+
+    private enum EntryKind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(EntryKind Kind, int Int, float Float, string? String);
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Platform.Engine.Analytics;
+using Platform.Engine.Tests.Storage;
+
+namespace Platform.Engine.Tests.Analytics;
+
+public class JsonLinesAnalyticsSinkTests
+{
+    private static readonly DateTime FixedTime = new(2026, 12, 22, 20, 30, 0, DateTimeKind.Utc);
+
+    private static List<JsonElement> ReadBack(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    [Fact]
+    public void Each_event_is_one_line_readable_while_the_sink_is_open()
+    {
+        using var folder = new TempFolder();
+        using var sink = new JsonLinesAnalyticsSink(folder.Path, "1.2.3", utcClock: () => FixedTime);
+
+        sink.ProgressionEvent(AnalyticsProgressionStatus.Start, sink.ApplicationVersion, "i_007_Level05");
+        sink.ProgressionEvent(AnalyticsProgressionStatus.Fail, "1.2.3", "i_007_Level05", "third", 42);
+        sink.CustomEvent("shop opened");
+        sink.CustomEvent("bought", new Dictionary<string, object?>
+        {
+            ["coins"] = 25,
+            ["ratio"] = 0.5,
+            ["tile"] = "house \"big\"",
+            ["first"] = true,
+            ["nothing"] = null,
+            ["list"] = new[] { 1, 2 },
+            ["odd"] = double.NaN,
+        });
+
+        var lines = ReadBack(sink.FilePath);
+        Assert.Equal(4, lines.Count);
+        Assert.Equal("2026-12-22T20:30:00.000Z", lines[0].GetProperty("time").GetString());
+        Assert.Equal("progression", lines[0].GetProperty("event").GetString());
+        Assert.Equal("Start", lines[0].GetProperty("status").GetString());
+        Assert.Equal(1, lines[0].GetProperty("statusCode").GetInt32());
+        Assert.Equal("1.2.3", lines[0].GetProperty("progression01").GetString());
+        Assert.Equal("i_007_Level05", lines[0].GetProperty("progression02").GetString());
+        Assert.False(lines[0].TryGetProperty("progression03", out _));
+        Assert.False(lines[0].TryGetProperty("score", out _));
+        Assert.Equal(3, lines[1].GetProperty("statusCode").GetInt32());
+        Assert.Equal(42, lines[1].GetProperty("score").GetInt32());
+
+        Assert.Equal("shop opened", lines[2].GetProperty("name").GetString());
+        Assert.False(lines[2].TryGetProperty("properties", out _));
+        var props = lines[3].GetProperty("properties");
+        Assert.Equal(25, props.GetProperty("coins").GetInt32());
+        Assert.Equal(0.5, props.GetProperty("ratio").GetDouble());
+        Assert.Equal("house \"big\"", props.GetProperty("tile").GetString());
+        Assert.True(props.GetProperty("first").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, props.GetProperty("nothing").ValueKind);
+        Assert.Equal(2, props.GetProperty("list").GetArrayLength());
+        Assert.Equal("NaN", props.GetProperty("odd").GetString());
+    }
+
+    [Fact]
+    public void A_new_sink_appends_to_the_events_of_an_earlier_run()
+    {
+        using var folder = new TempFolder();
+        using (var first = new JsonLinesAnalyticsSink(folder.Path, "1"))
+            first.CustomEvent("a");
+        using (var second = new JsonLinesAnalyticsSink(folder.Path, "1"))
+            second.CustomEvent("b");
+        Assert.Equal(new[] { "a", "b" }, ReadBack(Path.Combine(folder.Path, JsonLinesAnalyticsSink.FileName)).Select(l => l.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void An_engine_without_a_sink_drops_events_and_an_installed_sink_is_closed_with_the_engine()
+    {
+        using var folder = new TempFolder();
+        var engine = new Engine();
+        Assert.Same(NullAnalyticsSink.Instance, AnalyticsService.Of(engine));
+        var sink = JsonLinesAnalyticsSink.Install(engine, folder.Path, "9");
+        Assert.Same(sink, AnalyticsService.Of(engine));
+        sink.CustomEvent("x");
+        engine.Dispose();
+        Assert.Single(ReadBack(sink.FilePath));
+    }
+}
