@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> buildQueue = new();
     private float fixedAccumulator;
     private bool disposed;
+    private readonly UI.UIHitTester uiHitTester;
 
     public Engine()
     {
@@ -33,6 +34,8 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Keyboard = new Keyboard();
         Touches = new TouchScreen();
+        uiHitTester = new UI.UIHitTester(this);
+        Services[typeof(UI.UIHitTester)] = uiHitTester;
         MainScene = CreateScene("Main");
         ActiveScene = MainScene;
     }
@@ -329,6 +332,7 @@ public sealed class Engine : IDisposable
         Time += DeltaTime;
         Keyboard.BeginFrame();
         Touches.BeginFrame();
+        uiHitTester.ProcessTouches();
 
         if (toStart.Count > 0)
         {

@@ -1,0 +1,8 @@
+namespace Platform.Engine.UI;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}
