@@ -1,6 +1,9 @@
 namespace Platform.Engine;
 
-/// <summary>The primitive shapes the backend knows how to draw, each of unit size around its origin.</summary>
+/// <summary>
+/// The primitive shapes the backend knows how to draw, each of unit size around its origin: every shape fits
+/// the unit cube centred there, and the plane is that cube's flat middle (1 by 1 in x and z, facing +y).
+/// </summary>
 public enum MeshShape
 {
     Cube,
@@ -46,7 +49,7 @@ public sealed class Material
 }
 
 /// <summary>Draws one primitive with the object's transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Renderer
 {
     public const string DesaturationProperty = "_Desaturation";
 
@@ -63,4 +66,10 @@ public sealed class MeshRenderer : Component
         get => Material.Color;
         set => Material.Color = value;
     }
+
+    /// <summary>The shape's box in its own space, before the transform.</summary>
+    public Bounds LocalBounds => new(System.Numerics.Vector3.Zero, Shape == MeshShape.Plane ? new System.Numerics.Vector3(1f, 0f, 1f) : System.Numerics.Vector3.One);
+
+    /// <summary>World axis-aligned bounds: the shape's box carried through the whole transform chain.</summary>
+    public override Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);
 }
