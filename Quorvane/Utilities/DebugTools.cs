@@ -20,6 +20,9 @@ public static class DebugTools
     private static void Write(LogLevel level, object source, object? message, object? context)
     {
         _ = context; // The engine's log has no context objects; the line carries the class name instead.
-        Engine.CurrentOrNull?.Log.Write(level, FormatLine(source, message));
+        var log = Engine.CurrentOrNull?.Log;
+        // The shipped game runs with the log off; skip the formatting then, it is on hot paths.
+        if (log is null || !log.Enabled) return;
+        log.Write(level, FormatLine(source, message));
     }
 }
