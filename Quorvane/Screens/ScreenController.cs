@@ -1,6 +1,7 @@
 using Platform.Engine;
 using Platform.Engine.Promises;
 using Platform.Engine.UI;
+using Quorvane.Utilities;
 
 namespace Quorvane.Screens;
 
@@ -154,7 +155,7 @@ public class ScreenController : Component
         var sequence = Promise.Resolved();
         foreach (var sec in elements) sequence = sequence.Then(() => sec.Toggle(false, instantly, playbackSpeed));
         return sequence
-            .Then(() => ScreenWaits.WaitUntil(this, () => elements.All(sec => !sec.IsAlive() || !sec.IsAnimating)))
+            .Then(() => PromiseTools.WaitUntil(this, () => elements.All(sec => !sec.IsAlive() || !sec.IsAnimating)))
             .Then(() => GameObject.SetActive(false));
     }
 

@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Promises;
+using Quorvane.Utilities;
 
 namespace Quorvane.Screens;
 
@@ -83,7 +84,7 @@ public class ScreenElementController : Component
         }
         else
         {
-            release = Promise.All(pre, ScreenWaits.Duration(blockDuration / playbackSpeed, scaledTime));
+            release = Promise.All(pre, PromiseTools.Duration(blockDuration / playbackSpeed, scaledTime));
             // Nobody waits on a released animation, so its own failure is logged here (a failed pre-hook is
             // logged through the result below).
             animation.Catch(e =>
@@ -96,7 +97,7 @@ public class ScreenElementController : Component
         if (hasDelay && !instantly)
         {
             var delay = toggle ? delayShow : delayHide;
-            if (delay > 0f) release = release.Then(() => ScreenWaits.Duration(delay, scaledTime));
+            if (delay > 0f) release = release.Then(() => PromiseTools.Duration(delay, scaledTime));
         }
         return LogErrors(release.Then(() => OnPostToggle(toggle, instantly)));
     }
