@@ -116,6 +116,9 @@ public sealed class Engine : IDisposable
 
     internal IReadOnlyList<Component> BuildQueue => buildQueue;
 
+    /// <summary>How many builds are open; Awake waits while it is above zero.</summary>
+    internal int BuildDepth => buildDepth;
+
     internal void EndBuild()
     {
         buildDepth--;

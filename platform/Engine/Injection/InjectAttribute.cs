@@ -1,7 +1,7 @@
 namespace Platform.Engine.Injection;
 
-/// <summary>Marks a field or property the container fills; an id selects a named binding.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
+/// <summary>Marks a field, property or constructor parameter the container fills; an id selects a named binding.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property | AttributeTargets.Parameter | AttributeTargets.Constructor, Inherited = true)]
 public sealed class InjectAttribute : Attribute
 {
     public object? Id { get; set; }

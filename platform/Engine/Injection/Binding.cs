@@ -1,0 +1,71 @@
+namespace Platform.Engine.Injection;
+
+internal enum BindingSource
+{
+    New,
+    Instance,
+    Method,
+    Resolve,
+    NewComponentOnNewGameObject,
+    NewComponentOnRoot,
+    ComponentInHierarchy,
+    ComponentOnRoot,
+}
+
+internal enum BindingLifetime
+{
+    Unset,
+    Single,
+    Transient,
+}
+
+/// <summary>What one <c>Bind</c> statement says, collected until the container is built.</summary>
+internal sealed class Binding
+{
+    public Binding(IEnumerable<Type> contracts)
+    {
+        Contracts = contracts.Distinct().ToList();
+    }
+
+    public List<Type> Contracts { get; }
+    public Type? Concrete { get; set; }
+    public BindingSource Source { get; set; } = BindingSource.New;
+    public BindingLifetime Lifetime { get; set; }
+    public object? Id { get; set; }
+    public object? Instance { get; set; }
+    public Func<InjectContext, object>? Method { get; set; }
+    public object? ResolveId { get; set; }
+    public string? GroupName { get; set; }
+    public bool OnRoot { get; set; }
+    public bool NonLazy { get; set; }
+    public Type? WhenInjectedInto { get; set; }
+
+    /// <summary>Instances and plain lookups default to single, everything that constructs to per request.</summary>
+    public bool IsSingle => Lifetime == BindingLifetime.Single ||
+        (Lifetime == BindingLifetime.Unset && Source is BindingSource.Instance or BindingSource.ComponentInHierarchy or BindingSource.ComponentOnRoot);
+
+    public Type ConcreteType => Concrete ?? Instance?.GetType() ?? Contracts[0];
+
+    /// <summary>
+    /// Singles that construct the same class the same way share one instance per container, so binding a
+    /// class under two contracts in two statements still yields one object.
+    /// </summary>
+    public object SharedKey() => Source switch
+    {
+        BindingSource.New or BindingSource.NewComponentOnNewGameObject or BindingSource.NewComponentOnRoot
+            or BindingSource.ComponentInHierarchy or BindingSource.ComponentOnRoot
+            => new SingleKey(ConcreteType, Source, GroupName, OnRoot),
+        _ => new OwnKey(this),
+    };
+
+    public string Describe()
+    {
+        var id = Id is null ? "" : $" (id '{Id}')";
+        return string.Join(", ", Contracts.Select(c => c.Name)) + id;
+    }
+
+    private sealed record SingleKey(Type Type, BindingSource Source, string? Group, bool OnRoot);
+
+    // Kept apart from the binding itself, which keys the binding's conditional contracts.
+    private sealed record OwnKey(Binding Binding);
+}

@@ -1,0 +1,340 @@
+using Platform.Engine.Injection;
+
+namespace Platform.Engine.Tests.Injection;
+
+public class DiContainerTests
+{
+    private interface IService { }
+    private interface IOther { }
+    private sealed class Service : IService, IOther { }
+
+    private sealed class Counter
+    {
+        public int Created;
+    }
+
+    private sealed class Counted
+    {
+        public Counted(Counter counter) => counter.Created++;
+    }
+
+    private sealed class Disposable : IDisposable
+    {
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
+    }
+
+    private class BaseConsumer
+    {
+        [Inject] private IService service = null!;
+        public IService BaseService => service;
+    }
+
+    private sealed class Consumer : BaseConsumer
+    {
+        [Inject(Id = "fast")] public IService Fast { get; set; } = null!;
+        [Inject(Optional = true)] public IOther? Maybe { get; set; }
+    }
+
+    private sealed class NeedsMissing
+    {
+        [Inject] public IOther Required = null!;
+    }
+
+    private sealed class WithConstructor
+    {
+        public WithConstructor(IService service, string label, [Inject(Id = "n")] int number)
+        {
+            Service = service;
+            Label = label;
+            Number = number;
+        }
+
+        public IService Service { get; }
+        public string Label { get; }
+        public int Number { get; }
+    }
+
+    private sealed class ChickenSingle
+    {
+        [Inject] public EggSingle Egg = null!;
+    }
+
+    private sealed class EggSingle
+    {
+        [Inject] public ChickenSingle Chicken = null!;
+    }
+
+    private sealed class Marker : Component
+    {
+        public bool AwokeInjected;
+        [Inject] public IService Service = null!;
+        protected internal override void Awake() => AwokeInjected = Service is not null;
+    }
+
+    private sealed class Left
+    {
+        [Inject] public string Side = "";
+    }
+
+    private sealed class Right
+    {
+        [Inject] public string Side = "";
+    }
+
+    [Fact]
+    public void Singles_are_shared_per_container_and_transients_are_fresh_per_request()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer("Game");
+        c.Bind<IService>().To<Service>().AsSingle();
+        c.Bind<IOther>().To<Service>().AsSingle();
+        c.Bind<Counter>().AsSingle();
+        c.Bind<Counted>().AsTransient();
+        c.Build();
+
+        Assert.Same(c.Resolve<IService>(), c.Resolve<IOther>());
+        Assert.NotSame(c.Resolve<Counted>(), c.Resolve<Counted>());
+        Assert.Equal(2, c.Resolve<Counter>().Created);
+    }
+
+    [Fact]
+    public void One_binding_for_several_contracts_gives_one_instance()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.Bind<IService, IOther>().To<Service>().AsSingle();
+        c.BindInterfacesAndSelfTo<Disposable>().AsSingle();
+        Assert.Same(c.Resolve<IService>(), c.Resolve<IOther>());
+        Assert.Same(c.Resolve<Disposable>(), c.Resolve<IDisposable>());
+    }
+
+    [Fact]
+    public void Children_see_parent_bindings_and_get_their_own_singles()
+    {
+        using var engine = new Engine();
+        var game = new DiContainer("Game");
+        game.Bind<IService>().To<Service>().AsSingle();
+        var levelA = game.CreateChild("A");
+        var levelB = game.CreateChild("B");
+        levelA.Bind<Counter>().AsSingle();
+        levelB.Bind<Counter>().AsSingle();
+
+        Assert.Same(game.Resolve<IService>(), levelA.Resolve<IService>());
+        Assert.Same(levelA.Resolve<Counter>(), levelA.Resolve<Counter>());
+        Assert.NotSame(levelA.Resolve<Counter>(), levelB.Resolve<Counter>());
+        Assert.Null(game.TryResolve<Counter>());
+    }
+
+    [Fact]
+    public void A_child_binding_overrides_the_parent_for_the_child_only()
+    {
+        using var engine = new Engine();
+        var game = new DiContainer();
+        game.BindInstance("game");
+        var level = game.CreateChild("Level");
+        level.BindInstance("level");
+        Assert.Equal("level", level.Resolve<string>());
+        Assert.Equal("game", game.Resolve<string>());
+        Assert.Equal(new[] { "game", "level" }, level.ResolveAll<string>().OrderBy(s => s));
+    }
+
+    [Fact]
+    public void Ids_select_bindings_and_injection_fills_private_base_fields()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        var plain = new Service();
+        var fast = new Service();
+        c.Bind<IService>().FromInstance(plain);
+        c.Bind<IService>().WithId("fast").FromInstance(fast);
+        var consumer = new Consumer();
+        c.Inject(consumer);
+
+        Assert.Same(plain, consumer.BaseService);
+        Assert.Same(fast, consumer.Fast);
+        Assert.Null(consumer.Maybe);
+        Assert.Same(fast, c.Resolve<IService>("fast"));
+    }
+
+    [Fact]
+    public void A_missing_required_injection_names_the_member_and_the_type()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer("Level");
+        var e = Assert.Throws<InjectionException>(() => c.Inject(new NeedsMissing()));
+        Assert.Contains("NeedsMissing.Required", e.Message);
+        Assert.Contains("IOther", e.Message);
+        Assert.Contains("'Level'", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_dependency_of_a_single_surfaces_as_the_injection_error()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer("Level");
+        c.Bind<NeedsMissing>().AsSingle();
+        var e = Assert.Throws<InjectionException>(() => c.Resolve<NeedsMissing>());
+        Assert.Contains("NeedsMissing.Required", e.Message);
+    }
+
+    [Fact]
+    public void Binding_one_contract_twice_as_single_is_refused_clearly()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer("Game");
+        c.Bind<IService>().To<Service>().AsSingle();
+        c.Bind<IService>().FromInstance(new Service());
+        var e = Assert.Throws<InjectionException>(() => c.Build());
+        Assert.Contains("IService is bound twice as single in container 'Game'", e.Message);
+    }
+
+    [Fact]
+    public void Eager_bindings_are_created_at_build_and_lazy_ones_on_first_request()
+    {
+        using var engine = new Engine();
+        var counter = new Counter();
+        var c = new DiContainer();
+        c.BindInstance(counter);
+        c.Bind<Counted>().AsSingle().NonLazy();
+        Assert.Equal(0, counter.Created);
+        c.Build();
+        Assert.Equal(1, counter.Created);
+        c.Resolve<Counted>();
+        Assert.Equal(1, counter.Created);
+    }
+
+    [Fact]
+    public void Bindings_added_after_build_are_picked_up()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+        var first = c.Resolve<IService>();
+        c.BindInstance(new Counter());
+        Assert.NotNull(c.Resolve<Counter>());
+        Assert.Same(first, c.Resolve<IService>());
+    }
+
+    [Fact]
+    public void Constructor_injection_takes_extra_arguments_and_ids()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+        c.BindInstance(7).WithId("n");
+        var made = c.Instantiate<WithConstructor>("label");
+        Assert.Same(c.Resolve<IService>(), made.Service);
+        Assert.Equal("label", made.Label);
+        Assert.Equal(7, made.Number);
+    }
+
+    [Fact]
+    public void Two_singles_may_inject_each_other()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.Bind<ChickenSingle>().AsSingle();
+        c.Bind<EggSingle>().AsSingle();
+        var chicken = c.Resolve<ChickenSingle>();
+        Assert.Same(chicken, chicken.Egg.Chicken);
+    }
+
+    [Fact]
+    public void Conditional_bindings_apply_only_to_their_target()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.BindInstance("anywhere");
+        c.Bind<string>().FromInstance("left").WhenInjectedInto<Left>();
+        var left = c.Instantiate<Left>();
+        var right = c.Instantiate<Right>();
+        Assert.Equal("left", left.Side);
+        Assert.Equal("anywhere", right.Side);
+    }
+
+    [Fact]
+    public void Factory_methods_see_the_request()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer("Game");
+        c.Bind<string>().FromMethod(ctx => $"{ctx.Container.Name}:{ctx.TargetType?.Name}:{ctx.MemberName}").AsTransient();
+        Assert.Equal("Game:Left:Side", c.Instantiate<Left>().Side);
+    }
+
+    [Fact]
+    public void New_objects_go_under_their_group_and_are_filled_before_awake()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+        c.Bind<Marker>().FromNewObject("Default Controllers").AsSingle().NonLazy();
+        c.Build();
+        var marker = c.Resolve<Marker>();
+        Assert.True(marker.AwokeInjected);
+        Assert.Equal("Default Controllers", marker.Transform.Parent!.Name);
+        Assert.Null(marker.Transform.Parent.Parent);
+        Assert.Equal(engine.ActiveScene, marker.GameObject.Scene);
+    }
+
+    [Fact]
+    public void Disposing_a_child_destroys_what_it_created_and_disposes_its_singles()
+    {
+        using var engine = new Engine();
+        var game = new DiContainer();
+        game.Bind<IService>().To<Service>().AsSingle();
+        var level = game.CreateChild("Level");
+        level.Bind<Marker>().FromNewObject().AsSingle();
+        level.Bind<Disposable>().AsSingle();
+        var marker = level.Resolve<Marker>();
+        var disposable = level.Resolve<Disposable>();
+        var placed = new GameObject("placed");
+        var added = level.InstantiateComponent<Marker>(placed);
+        Assert.True(added.AwokeInjected);
+
+        game.Dispose();
+
+        Assert.False(marker.IsAlive());
+        Assert.False(marker.GameObject.IsAlive());
+        Assert.False(added.IsAlive());
+        Assert.True(placed.IsAlive());
+        Assert.True(disposable.Disposed);
+        Assert.True(level.IsDisposed);
+        Assert.Empty(game.Children);
+    }
+
+    [Fact]
+    public void Scene_objects_are_injected_inside_a_build_before_their_awake()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        c.Bind<IService>().To<Service>().AsSingle();
+        Marker marker;
+        using (engine.BeginBuild())
+        {
+            var root = new GameObject("root");
+            marker = new GameObject("child", root.Transform).AddComponent<Marker>();
+            c.InjectGameObject(root);
+        }
+        Assert.True(marker.AwokeInjected);
+    }
+
+    [Fact]
+    public void Components_found_in_the_hierarchy_and_on_the_root_are_bound_as_they_are()
+    {
+        using var engine = new Engine();
+        var root = new GameObject("character");
+        var onRoot = root.AddComponent<Holder>();
+        var deeper = new GameObject("deep", root.Transform).AddComponent<Marker>();
+        var c = new DiContainer { ContextObject = root };
+        c.BindInstance<IService>(new Service());
+        c.Bind<Holder>().FromComponentOnRoot();
+        c.Bind<Marker>().FromComponentInHierarchy();
+        Assert.Same(onRoot, c.Resolve<Holder>());
+        Assert.Same(deeper, c.Resolve<Marker>());
+    }
+
+    private sealed class Holder : Component
+    {
+    }
+}
