@@ -1,6 +1,6 @@
 namespace Platform.Engine.Tweens;
 
-/// <summary>The standard Penner easings.</summary>
+/// <summary>The standard Penner easings; <see cref="Unset"/> means the engine's default easing.</summary>
 public enum Ease
 {
     Unset,
@@ -15,11 +15,4 @@ public enum Ease
     InElastic, OutElastic, InOutElastic,
     InBack, OutBack, InOutBack,
     InBounce, OutBounce, InOutBounce,
-}
-
-public enum LoopType
-{
-    Restart,
-    Yoyo,
-    Incremental,
 }

@@ -1,6 +1,6 @@
 namespace Platform.Engine.Tweens;
 
-/// <summary>Penner easing functions over t in [0, 1].</summary>
+/// <summary>Penner easing functions over t in [0, 1]; every easing gives exactly 0 at 0 and 1 at 1.</summary>
 public static class Easing
 {
     public static float Evaluate(Ease ease, float t)
@@ -14,7 +14,7 @@ public static class Easing
         const float c5 = 2f * MathF.PI / 4.5f;
         return ease switch
         {
-            Ease.Unset => Evaluate(TweenRunner.DefaultEase == Ease.Unset ? Ease.OutQuad : TweenRunner.DefaultEase, t),
+            Ease.Unset => Evaluate(DefaultOfRunningEngine(), t),
             Ease.Linear => t,
             Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
             Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
@@ -52,6 +52,12 @@ public static class Easing
             Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f,
             _ => t,
         };
+    }
+
+    private static Ease DefaultOfRunningEngine()
+    {
+        var ease = Engine.CurrentOrNull?.Tweens.DefaultEase ?? TweenRunner.InitialDefaultEase;
+        return ease == Ease.Unset ? TweenRunner.InitialDefaultEase : ease;
     }
 
     private static float OutBounce(float t)

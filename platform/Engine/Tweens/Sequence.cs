@@ -1,44 +1,43 @@
 namespace Platform.Engine.Tweens;
 
-/// <summary>Tweens and callbacks placed on one timeline and played as one tween.</summary>
+/// <summary>
+/// Tweens and callbacks placed on one timeline and played as one tween. Its children are driven by the
+/// sequence only; they may be nested sequences. Loops restart the timeline from its start state, yoyo loops
+/// play it backwards (callbacks fire again when the playhead crosses them).
+/// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<(float at, Tween? tween, Action? callback)> items = new();
+    private readonly List<Item> items = new();
     private float lastAppendStart;
-    private float position;
-    private readonly HashSet<int> firedCallbacks = new();
+    private float intervalEnd;
+    private double playhead = double.NegativeInfinity;
+    private int playLoop = -1;
+
+    private readonly record struct Item(float At, Tween? Tween, Action? Callback);
 
     internal Sequence(TweenRunner runner) : base(runner, 0f)
     {
     }
 
+    /// <summary>An empty sequence on the running engine.</summary>
     public static Sequence Create() => new(Engine.Current.Tweens);
 
     /// <summary>Places <paramref name="tween"/> at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Insert(Duration, tween, true);
+    public Sequence Append(Tween tween) => Place(Duration, tween, true);
 
-    /// <summary>Places <paramref name="tween"/> at the start of the last appended one.</summary>
-    public Sequence Join(Tween tween) => Insert(lastAppendStart, tween, false);
+    /// <summary>Places <paramref name="tween"/> at the start of the last appended item (or interval).</summary>
+    public Sequence Join(Tween tween) => Place(lastAppendStart, tween, false);
 
-    public Sequence Insert(float at, Tween tween) => Insert(at, tween, false);
-
-    private Sequence Insert(float at, Tween tween, bool isAppend)
-    {
-        ArgumentNullException.ThrowIfNull(tween);
-        if (tween.parent is not null) throw new InvalidOperationException("A tween belongs to one sequence only.");
-        if (tween.Loops < 0) throw new InvalidOperationException("A tween that loops forever cannot be nested in a sequence.");
-        tween.SetParent(this);
-        items.Add((at, tween, null));
-        if (isAppend) lastAppendStart = at;
-        Duration = MathF.Max(Duration, at + tween.FullDuration);
-        return this;
-    }
+    /// <summary>Places <paramref name="tween"/> at <paramref name="at"/> seconds from the timeline's start.</summary>
+    public Sequence Insert(float at, Tween tween) => Place(CheckTime(at), tween, false);
 
     public Sequence AppendInterval(float seconds)
     {
-        if (!(seconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        if (!(seconds >= 0f) || float.IsInfinity(seconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "An interval is finite and non-negative.");
         lastAppendStart = Duration;
-        Duration += seconds;
+        intervalEnd = Duration + seconds;
+        Duration = intervalEnd;
         return this;
     }
 
@@ -46,50 +45,123 @@ public sealed class Sequence : Tween
 
     public Sequence InsertCallback(float at, Action callback)
     {
-        items.Add((at, null, callback));
+        ArgumentNullException.ThrowIfNull(callback);
+        Add(new Item(CheckTime(at), null, callback));
         Duration = MathF.Max(Duration, at);
         return this;
     }
 
-    protected override void OnLoopRestart(int loopsDone)
+    private static float CheckTime(float at) =>
+        at >= 0f && float.IsFinite(at) ? at : throw new ArgumentOutOfRangeException(nameof(at), at, "A place on a sequence is a finite, non-negative time.");
+
+    private Sequence Place(float at, Tween tween, bool isAppend)
     {
-        position = 0f;
-        firedCallbacks.Clear();
+        ArgumentNullException.ThrowIfNull(tween);
+        if (ReferenceEquals(tween, this)) throw new InvalidOperationException("A sequence cannot contain itself.");
+        if (HasStarted) throw new InvalidOperationException("Tweens are added to a sequence before it starts playing.");
+        if (tween.Runner != Runner) throw new InvalidOperationException("A sequence holds tweens of its own engine only.");
+        for (var p = parent; p is not null; p = p.parent)
+        {
+            if (ReferenceEquals(p, tween)) throw new InvalidOperationException("A sequence cannot contain one of its own ancestors.");
+        }
+        tween.AttachTo(this);
+        Add(new Item(at, tween, null));
+        if (isAppend) lastAppendStart = at;
+        Duration = MathF.Max(Duration, at + tween.FullDuration);
+        parent?.OnChildChanged();
+        return this;
     }
 
-    protected internal override void ApplyAt(float linear, bool completing)
+    /// <summary>Keeps items in time order; items at the same time keep the order they were added in.</summary>
+    private void Add(Item item)
     {
-        // Sequences play their children linearly; the children carry their own easing.
-        var target = Duration <= 0f ? (linear >= 1f ? 0f : 0f) : linear * Duration;
-        if (completing) target = Duration;
-        if (target < position) return;
-        for (var i = 0; i < items.Count; i++)
+        var i = items.Count;
+        while (i > 0 && items[i - 1].At > item.At) i--;
+        items.Insert(i, item);
+    }
+
+    internal void OnChildChanged()
+    {
+        var d = intervalEnd;
+        foreach (var item in items)
         {
-            var (at, tween, callback) = items[i];
-            if (callback is not null)
+            d = MathF.Max(d, item.Tween is null ? item.At : item.At + item.Tween.FullDuration);
+        }
+        Duration = d;
+        parent?.OnChildChanged();
+    }
+
+    protected internal override void ApplyAt(float linear) => Move(linear * Duration, true);
+
+    private protected override void ApplyLoop(double localTime, int loop, bool forward)
+    {
+        var linear = Duration > 0f ? (float)Math.Clamp(localTime / Duration, 0, 1) : 1f;
+        // The timeline plays linearly unless the sequence was given an easing of its own.
+        var eased = Ease == Ease.Unset ? linear : Evaluate(linear);
+        var target = (forward ? eased : 1f - eased) * (double)Duration;
+        if (loop != playLoop)
+        {
+            if (playLoop >= 0 && loop > playLoop && !double.IsNegativeInfinity(playhead))
             {
-                if (at <= target + 1e-6f && !firedCallbacks.Contains(i))
+                // Finish the run that ended between two frames, so its last callbacks still fire.
+                var previousForward = LoopType != LoopType.Yoyo || playLoop % 2 == 0;
+                Move(previousForward ? Duration : 0, true);
+                // A restarted run begins from the start state without replaying the callbacks on the way back.
+                if (LoopType != LoopType.Yoyo) Move(0, false);
+            }
+            playLoop = loop;
+        }
+        Move(target, true);
+    }
+
+    private void Move(double to, bool fireCallbacks)
+    {
+        var from = playhead;
+        playhead = to;
+        if (to >= from)
+        {
+            for (var i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Callback is not null)
                 {
-                    firedCallbacks.Add(i);
-                    callback();
+                    if (fireCallbacks && from < item.At && item.At <= to + EndSlack) item.Callback();
+                    continue;
                 }
-                continue;
-            }
-            if (tween is null || !tween.IsActive) continue;
-            if (target < at) continue;
-            if (completing)
-            {
-                tween.Complete();
-                continue;
-            }
-            var from = MathF.Max(position, at);
-            var dt = target - from;
-            if (dt > 0f || (tween.FullDuration <= 0f && target >= at))
-            {
-                tween.StartForSequence();
-                tween.Advance(dt);
+                var tween = item.Tween!;
+                if (!Usable(tween) || to + EndSlack < item.At) continue;
+                if (tween.IsAtEnd && to - item.At >= tween.FullDuration) continue;
+                tween.SeekTo(to - item.At);
             }
         }
-        position = target;
+        else
+        {
+            for (var i = items.Count - 1; i >= 0; i--)
+            {
+                var item = items[i];
+                if (item.Callback is not null)
+                {
+                    if (fireCallbacks && to <= item.At && item.At < from) item.Callback();
+                    continue;
+                }
+                var tween = item.Tween!;
+                if (!Usable(tween) || !tween.HasStarted || from < item.At) continue;
+                if (tween.IsAtEnd && to - item.At >= tween.FullDuration) continue;
+                tween.SeekTo(Math.Max(0, to - item.At));
+            }
+        }
+    }
+
+    private static bool Usable(Tween tween)
+    {
+        if (!tween.IsActive) return false;
+        if (!tween.TargetIsGone) return true;
+        tween.Kill();
+        return false;
+    }
+
+    private protected override void OnKilled()
+    {
+        foreach (var item in items) item.Tween?.EndWithParent(IsComplete);
     }
 }

@@ -2,21 +2,28 @@ namespace Platform.Engine.Tweens;
 
 /// <summary>
 /// A running animation. Settings are chained after creation (in the same frame); the tween starts on the
-/// next tween phase after its delay, reading its start value then.
+/// next tween phase after its delay, reading its start value then. Its state is a pure function of the time
+/// played, so a sequence can move it forwards and backwards.
 /// </summary>
 public abstract class Tween
 {
+    /// <summary>Time slack when deciding that a run has ended, so frames that sum to the duration finish it.</summary>
+    internal const double EndSlack = 1e-5;
+
     internal Sequence? parent;
     private Action? onComplete;
     private Action? onUpdate;
     private Action? onKill;
     private Action? onStart;
+    private Action? onStepComplete;
     private bool started;
-    private float delayLeft;
-    private int loopsDone;
+    private bool atEnd;
+    private double time;
+    private int currentLoop = -1;
 
     protected Tween(TweenRunner runner, float duration)
     {
+        ArgumentNullException.ThrowIfNull(runner);
         if (!(duration >= 0f) || float.IsInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts a finite, non-negative time.");
         Runner = runner;
@@ -36,18 +43,39 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
     public bool IsPlaying { get; private set; } = true;
 
+    /// <summary>True once the delay is over and the start values were read.</summary>
+    public bool HasStarted => started;
+
     /// <summary>Seconds into the current loop.</summary>
     public float Elapsed { get; private set; }
 
-    public Ease EffectiveEase => Ease == Ease.Unset ? TweenRunner.DefaultEase : Ease;
+    /// <summary>Seconds played since creation, delay included.</summary>
+    public float ElapsedTotal => (float)time;
 
-    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    /// <summary>Index of the current run (0 for the first); -1 before the start.</summary>
+    public int CompletedLoops => Math.Max(0, currentLoop);
+
+    public Ease EffectiveEase => Ease == Ease.Unset ? Runner.DefaultEase : Ease;
+
+    /// <summary>True while the tween sits at the end of its last run.</summary>
+    internal bool IsAtEnd => atEnd;
+
+    /// <summary>True when this tween is part of a sequence, which then drives it.</summary>
+    public bool IsNested => parent is not null;
+
+    public Tween SetEase(Ease ease)
+    {
+        if (!Enum.IsDefined(ease)) throw new ArgumentException($"{(int)ease} is not an easing.", nameof(ease));
+        Ease = ease;
+        return this;
+    }
 
     public Tween SetDelay(float seconds)
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay is finite and non-negative.");
+        CheckNotStarted(nameof(SetDelay));
         Delay = seconds;
-        delayLeft = seconds;
+        parent?.OnChildChanged();
         return this;
     }
 
@@ -58,16 +86,32 @@ public abstract class Tween
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
         if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops are -1 (forever) or at least 1.");
+        if (!Enum.IsDefined(type)) throw new ArgumentException($"{(int)type} is not a loop type.", nameof(type));
+        if (loops < 0 && parent is not null) throw new InvalidOperationException("A tween inside a sequence cannot loop forever.");
+        CheckNotStarted(nameof(SetLoops));
         Loops = loops;
         LoopType = type;
+        parent?.OnChildChanged();
         return this;
     }
 
+    /// <summary>The object this tween animates; <see cref="TweenRunner.KillAllOf"/> finds tweens by it, and a destroyed target stops the tween.</summary>
     public Tween SetTarget(object? target) { Target = target; return this; }
+
+    /// <summary>Runs when the tween reaches its end (or is completed at once); callbacks run in the order added.</summary>
     public Tween OnComplete(Action callback) { onComplete += callback; return this; }
+
+    /// <summary>Runs after every change of the animated value.</summary>
     public Tween OnUpdate(Action callback) { onUpdate += callback; return this; }
+
+    /// <summary>Runs when the tween stops for good: completed or killed.</summary>
     public Tween OnKill(Action callback) { onKill += callback; return this; }
+
+    /// <summary>Runs once, when the delay is over and the start values are read.</summary>
     public Tween OnStart(Action callback) { onStart += callback; return this; }
+
+    /// <summary>Runs at the end of every run of a looping tween.</summary>
+    public Tween OnStepComplete(Action callback) { onStepComplete += callback; return this; }
 
     /// <summary>The completion callbacks set so far (so helpers can keep them when they add their own).</summary>
     public Action? CompletionCallback => onComplete;
@@ -78,7 +122,7 @@ public abstract class Tween
     /// <summary>Total length including delay; infinite with endless loops.</summary>
     public float FullDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
 
-    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
+    /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
@@ -88,27 +132,47 @@ public abstract class Tween
             return;
         }
         IsActive = false;
+        OnKilled();
         onKill?.Invoke();
     }
 
-    /// <summary>Jumps to the end, runs the completion callbacks and ends the tween (endless loops end too).</summary>
+    /// <summary>
+    /// Jumps to the end, runs the completion callbacks and ends the tween. An endless loop ends where a
+    /// forward run ends; a yoyo with an even number of runs ends where it started.
+    /// </summary>
     public void Complete()
     {
         if (!IsActive) return;
         EnsureStarted();
-        var endAtStart = Loops > 0 && LoopType == LoopType.Yoyo && Loops % 2 == 0;
-        Elapsed = Duration;
-        ApplyAt(endAtStart ? 0f : 1f, true);
-        Finish();
+        if (Loops < 0)
+        {
+            // Endless: finish the current forward run (or the next one when running backwards).
+            var loop = Math.Max(0, currentLoop);
+            if (LoopType == LoopType.Yoyo && loop % 2 == 1) loop++;
+            ApplyBody((loop + 1) * (double)Duration, forceEnd: true);
+        }
+        else
+        {
+            SeekTo(Delay + (double)Duration * Loops);
+        }
+        if (!IsActive) return;
+        if (parent is not null) EndWithParent(true);
+        else Finish();
     }
 
-    private void Finish()
+    internal void Finish()
     {
+        if (!IsActive) return;
         IsComplete = true;
         IsActive = false;
-        onUpdate?.Invoke();
         onComplete?.Invoke();
+        OnKilled();
         onKill?.Invoke();
+    }
+
+    private void CheckNotStarted(string what)
+    {
+        if (started) throw new InvalidOperationException($"{what} must be called before the tween starts.");
     }
 
     private void EnsureStarted()
@@ -119,87 +183,145 @@ public abstract class Tween
         onStart?.Invoke();
     }
 
-    /// <summary>Advances by <paramref name="dt"/> seconds; returns the time left over after the end.</summary>
-    internal float Advance(float dt)
+    /// <summary>Advances a free-standing tween by <paramref name="dt"/> seconds of its clock.</summary>
+    internal void Advance(float dt)
     {
-        if (!IsActive || !IsPlaying) return 0f;
-        if (delayLeft > 0f)
-        {
-            if (dt < delayLeft)
-            {
-                delayLeft -= dt;
-                return 0f;
-            }
-            dt -= delayLeft;
-            delayLeft = 0f;
-        }
-        EnsureStarted();
-        while (IsActive)
-        {
-            var loopIndex = loopsDone;
-            if (Duration <= 0f)
-            {
-                loopsDone++;
-                ApplyLoop(1f, loopIndex);
-                if (Loops > 0 && loopsDone >= Loops)
-                {
-                    Finish();
-                    return dt;
-                }
-                if (Loops < 0)
-                {
-                    onUpdate?.Invoke();
-                    return 0f;
-                }
-                OnLoopRestart(loopsDone);
-                continue;
-            }
-            var left = Duration - Elapsed;
-            if (dt < left)
-            {
-                Elapsed += dt;
-                ApplyLoop(Elapsed / Duration, loopIndex);
-                onUpdate?.Invoke();
-                return 0f;
-            }
-            dt -= left;
-            Elapsed = Duration;
-            loopsDone++;
-            ApplyLoop(1f, loopIndex);
-            if (Loops > 0 && loopsDone >= Loops)
-            {
-                Finish();
-                return dt;
-            }
-            Elapsed = 0f;
-            OnLoopRestart(loopsDone);
-        }
-        return 0f;
+        if (!IsActive || !IsPlaying || dt < 0f) return;
+        var reachedEnd = SeekTo(time + dt);
+        if (reachedEnd && IsActive) Finish();
     }
 
-    private void ApplyLoop(float linear, int loopIndex)
+    /// <summary>
+    /// Puts the tween at <paramref name="t"/> seconds since its creation (delay included) and applies that
+    /// state; true when that is the end of its last run. Callbacks of reaching the end run here only for
+    /// nested tweens; a free-standing tween finishes through <see cref="Finish"/>.
+    /// </summary>
+    internal bool SeekTo(double t)
     {
-        var forward = LoopType != LoopType.Yoyo || loopIndex % 2 == 0;
-        ApplyAt(forward ? linear : 1f - linear, false);
+        if (t < 0) t = 0;
+        time = t;
+        if (t < Delay - EndSlack)
+        {
+            if (started) ApplyBody(0, forceEnd: false);
+            Elapsed = 0f;
+            atEnd = false;
+            return false;
+        }
+        EnsureStarted();
+        var body = Math.Max(0, t - Delay);
+        if (Loops > 0)
+        {
+            var total = (double)Duration * Loops;
+            if (body >= total - EndSlack)
+            {
+                var wasAtEnd = atEnd;
+                ApplyBody(total, forceEnd: true);
+                atEnd = true;
+                if (!wasAtEnd && parent is not null)
+                {
+                    IsComplete = true;
+                    onComplete?.Invoke();
+                }
+                return true;
+            }
+        }
+        atEnd = false;
+        if (parent is not null) IsComplete = false;
+        ApplyBody(body, forceEnd: false);
+        return false;
+    }
+
+    private void ApplyBody(double body, bool forceEnd)
+    {
+        int loop;
+        double local;
+        if (Duration <= 0f)
+        {
+            loop = Loops > 0 ? Loops - 1 : 0;
+            local = 0;
+        }
+        else if (forceEnd)
+        {
+            loop = Math.Max(0, (int)Math.Round(body / Duration) - 1);
+            local = Duration;
+        }
+        else
+        {
+            loop = (int)Math.Floor(body / Duration);
+            local = body - loop * (double)Duration;
+            if (Loops > 0 && loop >= Loops)
+            {
+                loop = Loops - 1;
+                local = Duration;
+            }
+        }
+        if (loop != currentLoop)
+        {
+            var previous = currentLoop;
+            currentLoop = loop;
+            if (previous >= 0 && loop > previous)
+            {
+                onStepComplete?.Invoke();
+                OnLoopRestart(loop);
+            }
+            else if (previous >= 0) OnLoopRestart(loop);
+        }
+        Elapsed = (float)local;
+        var forward = LoopType != LoopType.Yoyo || loop % 2 == 0;
+        ApplyLoop(local, loop, forward);
+        onUpdate?.Invoke();
+    }
+
+    /// <summary>Applies the state <paramref name="localTime"/> seconds into run <paramref name="loop"/>.</summary>
+    private protected virtual void ApplyLoop(double localTime, int loop, bool forward)
+    {
+        var linear = Duration > 0f ? (float)Math.Clamp(localTime / Duration, 0, 1) : 1f;
+        ApplyAt(forward ? linear : 1f - linear);
     }
 
     /// <summary>Eased fraction of <paramref name="linear"/> with this tween's easing.</summary>
     protected float Evaluate(float linear) => Easing.Evaluate(EffectiveEase, linear);
 
+    /// <summary>The run being played, counted from 0 (incremental loops shift their values by it).</summary>
+    protected int CurrentLoop => Math.Max(0, currentLoop);
+
     /// <summary>Reads start values (called once, when the delay is over).</summary>
     protected virtual void OnFirstStart() { }
 
-    /// <summary>Called when a loop restarts (incremental loops shift their values here).</summary>
-    protected virtual void OnLoopRestart(int loopsDone) { }
+    /// <summary>Called when the run index changes.</summary>
+    protected virtual void OnLoopRestart(int loop) { }
 
-    /// <summary>Applies the state at <paramref name="linear"/> (0 start, 1 end) of one run.</summary>
-    protected internal abstract void ApplyAt(float linear, bool completing);
+    /// <summary>Called once when the tween stops for good (completed or killed).</summary>
+    private protected virtual void OnKilled() { }
 
-    // Sequence support.
-    internal void SetParent(Sequence sequence) => parent = sequence;
-    internal void StartForSequence() => EnsureStarted();
-    internal void FinishForSequence()
+    /// <summary>Applies the state at <paramref name="linear"/> of one run (0 start, 1 end), easing not yet applied.</summary>
+    protected internal abstract void ApplyAt(float linear);
+
+    /// <summary>True when the target was destroyed, so the tween must not touch it any more.</summary>
+    internal bool TargetIsGone => Target switch
     {
-        if (IsActive) Finish();
+        null => false,
+        IEngineObject o => o.IsDestroyed,
+        Transform t => t.GameObject.IsDestroyed,
+        _ => false,
+    };
+
+    internal void AttachTo(Sequence sequence)
+    {
+        if (parent is not null) throw new InvalidOperationException("A tween belongs to one sequence only.");
+        if (!IsActive) throw new InvalidOperationException("A tween that was killed or completed cannot join a sequence.");
+        if (started || time > 0) throw new InvalidOperationException("A tween that has started playing cannot join a sequence.");
+        if (Loops < 0) throw new InvalidOperationException("A tween that loops forever cannot be nested in a sequence.");
+        parent = sequence;
+    }
+
+    /// <summary>Ends a nested tween together with its sequence.</summary>
+    internal void EndWithParent(bool completed)
+    {
+        if (!IsActive) return;
+        IsActive = false;
+        if (completed) IsComplete = true;
+        OnKilled();
+        onKill?.Invoke();
     }
 }
