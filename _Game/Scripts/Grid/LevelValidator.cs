@@ -1,0 +1,96 @@
+using Platform.Engine;
+using Tessaly.Composition;
+
+namespace Tessaly.Grid;
+
+/// <summary>
+/// Checks levels before they are built: the file's form (through the reader) and the board's rules (square and
+/// complete, cells in range and unique, one exit, at least one house, shapes that fit their kinds, catalogue
+/// entries for what the level places).
+/// </summary>
+public static class LevelValidator
+{
+    /// <summary>Every problem of a level file; empty when it can be played.</summary>
+    public static IReadOnlyList<LevelError> Validate(string path, Settings? settings = null)
+    {
+        var errors = new List<LevelError>();
+        var level = LevelFileReader.TryRead(path, errors);
+        if (level is not null) errors.AddRange(Validate(level, path, settings));
+        return errors;
+    }
+
+    /// <summary>The board's rules for a level described in code or already read; <paramref name="file"/> names it in errors.</summary>
+    public static List<LevelError> Validate(LevelDescription level, string file, Settings? settings = null)
+    {
+        var errors = new List<LevelError>();
+        void Add(string entry, string reason) => errors.Add(new LevelError(file, entry, reason));
+
+        var count = level.Tiles.Count;
+        if (count == 0)
+        {
+            Add("tiles", "the level has no tiles");
+            return errors;
+        }
+        var n = Mathf.CeilToInt(MathF.Sqrt(count));
+        if (n * n != count) Add("tiles", $"the board is not square: {count} tiles, a square board holds {(n - 1) * (n - 1)} or {n * n}");
+
+        var taken = new Dictionary<Vector2Int, int>();
+        int exit = -1;
+        var houses = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var t = level.Tiles[i];
+            var entry = $"tiles[{i}]";
+            var c = t.Cell;
+            if (c.x < 0 || c.y < 0 || c.x >= n || c.y >= n)
+                Add(entry, $"cell {c} lies outside the {n}x{n} board (cells 0..{n - 1})");
+            else if (taken.TryGetValue(c, out var first))
+                Add(entry, $"cell {c} is already taken by tiles[{first}]");
+            else taken[c] = i;
+
+            if (!Enum.IsDefined(t.Kind)) Add(entry, $"unknown kind {(int)t.Kind}");
+            else
+            {
+                var allowed = RoadShapes.AllowedFor(t.Kind);
+                if (!allowed.Contains(t.EffectiveRoad))
+                    Add(entry, $"road shape {t.EffectiveRoad} does not fit a {t.Kind} tile (allowed: {string.Join(", ", allowed)})");
+            }
+            if (!RoadShapes.Rotations.Contains(t.Rotation)) Add(entry, $"rotation {t.Rotation} is not one of 0, 90, 180, 270");
+
+            switch (t.Kind)
+            {
+                case TileKind.Exit:
+                    if (exit >= 0) Add(entry, $"a second exit (the first is tiles[{exit}]); a level has one exit");
+                    else exit = i;
+                    break;
+                case TileKind.House:
+                    houses++;
+                    if (!Enum.IsDefined(t.House)) Add(entry, $"unknown house size {(int)t.House}");
+                    else if (settings is not null && settings.GetHouse(t.House) is null) Add(entry, $"house size {t.House} has no entry in the settings' houseInfos");
+                    break;
+                case TileKind.Tree:
+                    if (!Enum.IsDefined(t.Fruit)) Add(entry, $"unknown fruit {(int)t.Fruit}");
+                    else if (settings is not null && settings.GetResource(t.Fruit) is null) Add(entry, $"fruit {t.Fruit} has no entry in the settings' resourceInfos");
+                    break;
+                case TileKind.Shop:
+                    if (t.Multiplier < 1) Add(entry, $"shop multiplier {t.Multiplier} must be at least 1");
+                    else if (settings is not null && settings.GetShop(t.Multiplier) is null) Add(entry, $"shop multiplier {t.Multiplier} has no entry in the settings' shopInfos");
+                    break;
+            }
+        }
+
+        var missing = new List<string>();
+        for (var x = 0; x < n; x++)
+        {
+            for (var y = 0; y < n; y++)
+            {
+                if (!taken.ContainsKey(new Vector2Int(x, y))) missing.Add(new Vector2Int(x, y).ToString());
+            }
+        }
+        if (missing.Count > 0) Add("tiles", $"the board is incomplete: no tile on {string.Join(", ", missing)}");
+        if (exit < 0) Add("tiles", "the level has no exit");
+        if (houses == 0) Add("tiles", "the level has no house, so no character could ever finish it");
+        if (level.OverrideExitPrice && level.ExitPrice < 0) Add("exitPrice", $"an exit price cannot be negative (got {level.ExitPrice})");
+        return errors;
+    }
+}

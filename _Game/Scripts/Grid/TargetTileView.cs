@@ -1,0 +1,35 @@
+using Platform.Engine.Injection;
+using Platform.Engine.UI;
+
+namespace Tessaly.Grid;
+
+/// <summary>A shop that buys fruit at its multiplier.</summary>
+public sealed class TargetTileView : AbstractTileView
+{
+    public int multiplier = 1;
+    [Inject(Id = "multiplierText", Optional = true)] public Text? multiplierText;
+    [Inject(Id = "coinsParticles", Optional = true)] public ITileEffect? coinsParticles;
+    [Inject(Optional = true)] public TileAnimator? animator;
+
+    public TargetTileView() => isDraggable = true;
+
+    public int Multiplier => multiplier;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (multiplierText is not null) multiplierText.Value = string.Format("x{0}", multiplier);
+    }
+
+    protected override void OnLockedChanged(bool isLocked)
+    {
+        if (multiplierText is not null)
+            multiplierText.Color = isLocked ? settings.shopMultiplierColorLocked : settings.shopMultiplierColorUnlocked;
+    }
+
+    public void PlayUseAnimation()
+    {
+        coinsParticles?.Play();
+        animator?.SetTrigger(TileAnimator.Scale);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Tessaly.Composition;
+
+namespace Tessaly.Grid;
+
+/// <summary>
+/// Builds a tile from its description: the kind's view on the tile root at the cell's anchor, a "Graphic"
+/// that lifts, a turned and scaled "Model" holding the meshes and the way points, the price canvas and
+/// the unlock burst. Call inside an engine build so the parts are wired before anything wakes.
+/// </summary>
+public static class TileTemplates
+{
+    public const string GraphicName = "Graphic";
+    public const string ModelName = "Model";
+    public const string NodesName = "Nodes";
+
+    public static AbstractTileView Create(TileDescription d, Settings settings, Transform parent)
+    {
+        var engine = parent.GameObject.Engine;
+        var size = settings.tileSize;
+        var root = new GameObject(engine, $"{d.Kind} {d.Cell.x},{d.Cell.y}", parent);
+        root.Transform.LocalPosition = new Vector3(d.Cell.x * size, 0f, d.Cell.y * size);
+
+        var graphic = TileModels.Group(root.Transform, GraphicName);
+        var model = TileModels.Group(graphic, ModelName, new Vector3(size / 2f, 0f, size / 2f));
+        model.LocalRotation = Rotations.Euler(0f, d.Rotation, 0f);
+        model.LocalScale = new Vector3(size);
+
+        TileModels.Ground(model);
+        var shape = d.EffectiveRoad;
+        TileModels.Road(model, shape);
+        if (d.Kind is TileKind.Grass or TileKind.Road) TileModels.Tufts(model, d.Cell.x * 7919 + d.Cell.y * 104729 + 17, shape != RoadShape.None);
+
+        AbstractTileView view = d.Kind switch
+        {
+            TileKind.Grass => BuildGrass(root, model, d),
+            TileKind.Road => root.AddComponent<RoadTileView>(),
+            TileKind.House => BuildHouse(root, model, d),
+            TileKind.Tree => BuildTree(root, model, d),
+            TileKind.Shop => BuildShop(root, graphic, model, d, settings),
+            TileKind.Exit => BuildExit(root, model, settings),
+            _ => throw new ArgumentOutOfRangeException(nameof(d), d.Kind, "Unknown tile kind."),
+        };
+        view.settings = settings;
+        view.isLocked = d.Locked;
+        view.isDraggable = d.Draggable;
+        view.Graphic = graphic;
+        view.TilePathNodeController = BuildNodes(model, shape, d.Rotation, view);
+        BuildPriceCanvas(graphic, view, size);
+        view.unlockParticles = Burst(graphic, "UnlockParticles", new Vector3(size / 2f, 0.2f, size / 2f), 10,
+            new[] { new Color(1f, 0.95f, 0.5f), Color.White }, size * 0.45f);
+        return view;
+    }
+
+    /// <summary>
+    /// Way points for a road shape: one entry/exit node per open edge, linked both ways to the inner node
+    /// (the priority node on a stub). Sides are turned with the model, so they name world directions.
+    /// </summary>
+    public static TilePathNodeController? BuildNodes(Transform model, RoadShape shape, int rotation, AbstractTileView tile)
+    {
+        var edges = RoadShapes.OpenEdges(shape);
+        if (edges.Count == 0) return null;
+        var nodesObject = TileModels.Group(model, NodesName);
+        var controller = nodesObject.GameObject.AddComponent<TilePathNodeController>();
+        var edgeNodes = new List<TilePathNodeModel>();
+        foreach (var e in edges)
+        {
+            var node = NewNode(nodesObject, $"Edge {e.x},{e.y}", new Vector3(e.x * 0.5f, 0f, e.y * 0.5f), tile);
+            var side = RoadShapes.Rotate(e, rotation);
+            node.isEntryExit = true;
+            node.side = new Vector3(side.x, 0f, side.y);
+            edgeNodes.Add(node);
+        }
+        var inner = NewNode(nodesObject, RoadShapes.HasPriority(shape) ? "Priority" : "Centre", RoadShapes.InnerPoint(shape), tile);
+        inner.hasPriority = RoadShapes.HasPriority(shape);
+        foreach (var n in edgeNodes) n.LinkBothWays(inner);
+        return controller;
+    }
+
+    private static TilePathNodeModel NewNode(Transform parent, string name, Vector3 position, AbstractTileView tile)
+    {
+        var go = new GameObject(parent.GameObject.Engine, name, parent);
+        go.Transform.LocalPosition = position;
+        var node = go.AddComponent<TilePathNodeModel>();
+        node.tile = tile;
+        return node;
+    }
+
+    private static EmptyTileView BuildGrass(GameObject root, Transform model, TileDescription d)
+    {
+        var view = root.AddComponent<EmptyTileView>();
+        if (d.Duck) view.duck = TileModels.Duck(model);
+        return view;
+    }
+
+    private static SpawnTileView BuildHouse(GameObject root, Transform model, TileDescription d)
+    {
+        var view = root.AddComponent<SpawnTileView>();
+        view.houseType = d.House;
+        var containerObject = TileModels.Group(model, "Houses");
+        var container = containerObject.GameObject.AddComponent<HousePropContainerView>();
+        container.animator = containerObject.GameObject.AddComponent<TileAnimator>();
+        TileModels.Houses(containerObject);
+        container.SetEnabled(d.House);
+        view.spawnTransform = TileModels.Group(model, "Door", new Vector3(0f, 0f, 0.04f));
+        return view;
+    }
+
+    private static ResourceTileView BuildTree(GameObject root, Transform model, TileDescription d)
+    {
+        var view = root.AddComponent<ResourceTileView>();
+        view.fruitType = d.Fruit;
+        var containerObject = TileModels.Group(model, "Trees", new Vector3(0f, 0f, 0.2f));
+        var container = containerObject.GameObject.AddComponent<ResourcePropContainerView>();
+        container.animator = containerObject.GameObject.AddComponent<TileAnimator>();
+        foreach (var fruit in Enum.GetValues<ResourceTypes>())
+        {
+            var propObject = TileModels.Group(containerObject, fruit.ToString());
+            propObject.GameObject.AddComponent<ResourcePropView>().fruitType = fruit;
+            TileModels.Tree(propObject, fruit);
+            propObject.GameObject.SetActive(fruit == d.Fruit);
+        }
+        container.leavesParticles = Burst(containerObject, "Leaves", new Vector3(0f, 0.4f, 0f), 6, new[] { TileModels.LeafColor }, 0.35f, 0.05f);
+        return view;
+    }
+
+    private static TargetTileView BuildShop(GameObject root, Transform graphic, Transform model, TileDescription d, Settings settings)
+    {
+        var view = root.AddComponent<TargetTileView>();
+        view.multiplier = d.Multiplier;
+        TileModels.Shop(model);
+        var shop = model.Find("Shop")!;
+        view.animator = shop.GameObject.AddComponent<TileAnimator>();
+        var size = settings.tileSize;
+        var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.62f, size / 2f), new Vector2(120f, 60f));
+        view.multiplierText = Label(canvas.Transform, "Multiplier", string.Format("x{0}", d.Multiplier), 44f, settings.shopMultiplierColorUnlocked);
+        view.coinsParticles = Burst(graphic, "Coins", new Vector3(size / 2f, 0.3f, size / 2f), 8, new[] { new Color(1f, 0.82f, 0.1f) }, size * 0.3f);
+        return view;
+    }
+
+    private static ExitTileView BuildExit(GameObject root, Transform model, Settings settings)
+    {
+        var view = root.AddComponent<ExitTileView>();
+        var boat = TileModels.Exit(model);
+        var boatView = boat.GameObject.AddComponent<BoatView>();
+        boatView.settings = settings;
+        boatView.animator = boat.GameObject.AddComponent<TileAnimator>();
+        view.confetti = Burst(model, "Confetti", new Vector3(0f, 0.3f, 0f), 18,
+            new[] { Color.Red, Color.Yellow, new Color(0.2f, 0.6f, 1f), new Color(0.3f, 0.85f, 0.3f), new Color(0.95f, 0.3f, 0.8f) }, 0.7f, 0.05f);
+        return view;
+    }
+
+    private static void BuildPriceCanvas(Transform graphic, AbstractTileView view, float size)
+    {
+        var canvas = WorldCanvas(graphic, "PriceCanvas", new Vector3(size / 2f, size * 0.45f, size / 2f), new Vector2(150f, 64f));
+        view.canvas = canvas;
+        var buttonObject = new GameObject(graphic.GameObject.Engine, "UnlockButton", canvas.Transform);
+        buttonObject.AddComponent<RectTransform>().Stretch();
+        var image = buttonObject.AddComponent<Image>();
+        image.Color = new Color(0.12f, 0.14f, 0.2f, 0.85f);
+        image.CornerRadius = 16f;
+        view.unlockButton = buttonObject.AddComponent<Button>();
+        view.cost = Label(canvas.Transform, "Cost", "$0", 40f, Color.White);
+        view.cost.GameObject.SetActive(false);
+        buttonObject.SetActive(false);
+    }
+
+    private static Canvas WorldCanvas(Transform parent, string name, Vector3 position, Vector2 size)
+    {
+        var go = new GameObject(parent.GameObject.Engine, name, parent);
+        go.Transform.LocalPosition = position;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldScale = 0.01f;
+        go.AddComponent<RectTransform>().SizeDelta = size;
+        return canvas;
+    }
+
+    private static Text Label(Transform canvas, string name, string value, float fontSize, Color color)
+    {
+        var go = new GameObject(canvas.GameObject.Engine, name, canvas);
+        go.AddComponent<RectTransform>().Stretch();
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Bold = true;
+        text.Color = color;
+        return text;
+    }
+
+    private static TileBurstView Burst(Transform parent, string name, Vector3 position, int count, Color[] colors, float radius, float particleSize = 0.08f)
+    {
+        var go = new GameObject(parent.GameObject.Engine, name, parent);
+        go.Transform.LocalPosition = position;
+        var burst = go.AddComponent<TileBurstView>();
+        burst.radius = radius;
+        burst.particleSize = particleSize;
+        for (var i = 0; i < count; i++)
+        {
+            var p = TileModels.Part(go.Transform, "Particle", MeshShape.Sphere, Vector3.Zero, new Vector3(particleSize), colors[i % colors.Length], shadows: false);
+            p.GameObject.Tag = AbstractTileView.NoDesaturationTag;
+            p.GameObject.SetActive(false);
+        }
+        return burst;
+    }
+}

@@ -1,0 +1,50 @@
+using Platform.Engine;
+using Tessaly.Composition;
+using Tessaly.Grid;
+
+namespace Tessaly.Tests.Grid;
+
+/// <summary>Settings and small boards for the grid tests, built with the game's own level builder.</summary>
+internal static class TestLevels
+{
+    public static Settings Settings(float tileSize = 2f)
+    {
+        var s = new Settings
+        {
+            tileSize = tileSize,
+            tileDragYOffset = 0.5f,
+            tileDragAnimationDuration = 0.1f,
+            tileMoveDuration = 0.2f,
+            tileUnlockDuration = 0.5f,
+            tileCostColorAvailable = Color.White,
+            tileCostColorUnavailable = Color.Red,
+            shopMultiplierColorLocked = Color.Grey,
+            shopMultiplierColorUnlocked = Color.Yellow,
+        };
+        foreach (var fruit in Enum.GetValues<ResourceTypes>()) s.resourceInfos.Add(new ResourceInfoModel(fruit, 5 + (int)fruit, 1));
+        foreach (var house in Enum.GetValues<HouseTypes>()) s.houseInfos.Add(new HouseInfoModel(house, 1 + (int)house, 1));
+        foreach (var m in new[] { 1, 2, 3 }) s.shopInfos.Add(new ShopInfoModel(m, m));
+        return s;
+    }
+
+    /// <summary>Builds without the board rules, so partial boards can be tested; one frame has run.</summary>
+    public static LevelObjects Build(Engine engine, LevelDescription level, Settings? settings = null, bool validate = false)
+    {
+        var objects = LevelBuilder.Build(engine, level, settings ?? Settings(), validate: validate);
+        engine.Step();
+        return objects;
+    }
+
+    /// <summary>A board of crossroads on every cell of an n x n board.</summary>
+    public static LevelDescription Crosses(int n)
+    {
+        var level = new LevelDescription("crosses");
+        for (var x = 0; x < n; x++)
+            for (var y = 0; y < n; y++)
+                level.Road(x, y, RoadShape.Cross);
+        return level;
+    }
+
+    public static string ContentPath(params string[] parts) =>
+        Path.Combine(new[] { AppContext.BaseDirectory, "Content" }.Concat(parts).ToArray());
+}
