@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Platform.Engine;
+using Raylib_cs;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The desktop window and its frame loop: it feeds the input, runs the engine's frame on the real clock
+/// (a stalled frame counts for at most <see cref="Engine.Engine.MaximumDeltaTime"/>, so it never fires a
+/// burst of physics steps), draws the scene, the labels and the interface, and paces to the target rate.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private static readonly Raylib_cs.Color skyTop = new(132, 196, 236, 255);
+    private static readonly Raylib_cs.Color skyBottom = new(204, 232, 248, 255);
+
+    private readonly InputDevices input = new();
+    private readonly SceneRenderer scene;
+    private readonly WorldLabelRenderer labels;
+    private readonly UiRenderer ui;
+    private readonly UiFont font;
+    private bool disposed;
+
+    public GameWindow(WindowSettings settings)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
+        // Escape belongs to the game; closing the window is the way out.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Rlgl.SetClipPlanes(0.1, 200.0);
+        scene = new SceneRenderer();
+        font = new UiFont(FontLocator.Find());
+        labels = new WorldLabelRenderer(font);
+        ui = new UiRenderer(font);
+    }
+
+    /// <summary>The view used while the scene has no camera of its own.</summary>
+    public ViewCamera FallbackCamera { get; set; } = ViewCamera.LookingDownAt(Vector3.Zero, 12f);
+
+    /// <summary>Picks the view each frame; by default the fallback view.</summary>
+    public Func<Engine.Engine, ViewCamera?>? CameraSource { get; set; }
+
+    public SceneRenderer Scene => scene;
+    public UiRenderer Ui => ui;
+    public bool IsLit => scene.IsLit;
+    public string? FontPath => font.Path;
+
+    /// <summary>Runs frames until the window closes or the options' frame count is reached; returns the exit code.</summary>
+    public int Run(Engine.Engine engine, WindowRunOptions options)
+    {
+        var stats = options.FrameStats ? new FrameStatistics(options.Frames ?? 600) : null;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        var exitCode = 0;
+        UpdateScreen(engine);
+        while (!Raylib_cs.Raylib.WindowShouldClose())
+        {
+            var frameStart = clock.Elapsed.TotalSeconds;
+            var target = engine.TargetFrameRate > 0 ? 1.0 / engine.TargetFrameRate : 0.0;
+            var dt = frames == 0 ? (target > 0 ? target : 1.0 / 60.0) : frameStart - last;
+            last = frameStart;
+            dt = Math.Clamp(dt, 0.0, engine.MaximumDeltaTime);
+
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            UpdateScreen(engine);
+            input.Feed(engine);
+
+            var t0 = clock.Elapsed.TotalMilliseconds;
+            engine.Step((float)dt);
+            var t1 = clock.Elapsed.TotalMilliseconds;
+            DrawFrame(engine);
+            var t2 = clock.Elapsed.TotalMilliseconds;
+            frames++;
+            var lastFrame = options.Frames is { } n && frames >= n;
+            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path, options.Output)) exitCode = 1;
+            Raylib_cs.Raylib.EndDrawing();
+            var t3 = clock.Elapsed.TotalMilliseconds;
+            if (frames == 1 && stats is not null) stats.StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (frames > 1) stats?.Add(t1 - t0, t2 - t1, t3 - frameStart * 1000.0);
+            if (lastFrame) break;
+            Pace(clock, frameStart, target);
+        }
+        engine.NotifyQuit();
+        if (stats is not null)
+        {
+            foreach (var line in stats.Report()) options.Output(line);
+        }
+        return exitCode;
+    }
+
+    private static void UpdateScreen(Engine.Engine engine)
+    {
+        engine.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        engine.ScreenDpi = InputDevices.ScreenDpi();
+    }
+
+    private void DrawFrame(Engine.Engine engine)
+    {
+        var view = CameraSource?.Invoke(engine) ?? FallbackCamera;
+        var size = engine.ScreenSize;
+        scene.Collect(engine, view);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(skyBottom);
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)size.Y, skyTop, skyBottom);
+        Raylib_cs.Raylib.BeginMode3D(view.ToRaylib());
+        scene.Draw();
+        Raylib_cs.Raylib.EndMode3D();
+        labels.Draw(scene.WorldCanvases, view, size);
+        ui.Draw(scene.ScreenCanvases, size);
+    }
+
+    private static bool SaveScreenshot(string path, Action<string> output)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib_cs.Raylib.ExportImage(image, full)) return true;
+            output($"Could not write the screenshot '{full}'.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            output($"Could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Sleeps most of the time left in the frame, then spins the last millisecond for an even rate.</summary>
+    private static void Pace(Stopwatch clock, double frameStart, double target)
+    {
+        if (target <= 0) return;
+        var end = frameStart + target;
+        while (true)
+        {
+            var left = end - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else Thread.SpinWait(64);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        ui.Dispose();
+        labels.Dispose();
+        font.Dispose();
+        scene.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Raylib_cs;
+using EngineColor = Platform.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws every active <see cref="MeshRenderer"/> of the engine's scenes with the lit shader, then their
+/// planar shadows. One walk of the scene graph per frame fills reused buffers, so drawing allocates nothing
+/// once the buffers have grown to the scene's size.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private struct Item
+    {
+        public Matrix4x4 World;
+        public RlColor Color;
+        public float Desaturation;
+        public MeshShape Shape;
+        public float Depth;
+        public bool CastsShadow;
+    }
+
+    private readonly MeshLibrary meshes = new();
+    private readonly LitShader shader;
+    private Raylib_cs.Material litMaterial;
+    private Raylib_cs.Material shadowMaterial;
+    private Item[] opaque = new Item[256];
+    private Item[] transparent = new Item[32];
+    private int opaqueCount;
+    private int transparentCount;
+    private static readonly Comparison<Item> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private Vector3 eye;
+    private Vector3 eyeForward;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader(LightDirection);
+        litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        litMaterial.Shader = shader.Lit;
+        shadowMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        shadowMaterial.Shader = shader.Shadow;
+        meshes.Warm();
+    }
+
+    /// <summary>The direction the sunlight travels in world space (downwards, from the south-west).</summary>
+    public static Vector3 LightDirection { get; } = Vector3.Normalize(new Vector3(0.45f, -1f, 0.55f));
+
+    /// <summary>Height of the ground that shadows fall on.</summary>
+    public float ShadowPlaneHeight { get; set; }
+
+    public EngineColor ShadowColor { get; set; } = new(0.12f, 0.16f, 0.28f, 0.28f);
+
+    public bool IsLit => shader.IsLit;
+
+    /// <summary>World-space canvases met during the last walk, for the label pass.</summary>
+    public List<Canvas> WorldCanvases { get; } = new();
+
+    /// <summary>Screen-overlay canvases met during the last walk, for the interface pass.</summary>
+    public List<Canvas> ScreenCanvases { get; } = new();
+
+    public int LastDrawCount => opaqueCount + transparentCount;
+
+    /// <summary>Collects what the scenes hold; call once per frame before <see cref="Draw"/>.</summary>
+    public void Collect(Engine.Engine engine, in ViewCamera view)
+    {
+        opaqueCount = 0;
+        transparentCount = 0;
+        WorldCanvases.Clear();
+        ScreenCanvases.Clear();
+        eye = view.Position;
+        eyeForward = view.Forward;
+        var scenes = engine.Scenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (var r = 0; r < roots.Count; r++) Visit(roots[r], Matrix4x4.Identity);
+        }
+    }
+
+    private void Visit(GameObject go, in Matrix4x4 parentWorld)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var world = go.Transform.LocalMatrix * parentWorld;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is MeshRenderer mr) Add(mr, world);
+            else if (c is Canvas canvas)
+            {
+                if (canvas.RenderMode == CanvasRenderMode.WorldSpace) WorldCanvases.Add(canvas);
+                else ScreenCanvases.Add(canvas);
+            }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i].GameObject, world);
+    }
+
+    private void Add(MeshRenderer mr, in Matrix4x4 world)
+    {
+        var material = mr.Material;
+        var color = material.Color;
+        if (color.a <= 0.001f) return;
+        var item = new Item
+        {
+            World = world,
+            Color = ToRaylib(color),
+            Desaturation = material.GetFloat(MeshRenderer.DesaturationProperty),
+            Shape = mr.Shape,
+            CastsShadow = mr.CastShadows,
+        };
+        if (color.a < 0.999f)
+        {
+            item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
+            if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+            transparent[transparentCount++] = item;
+        }
+        else
+        {
+            if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+            opaque[opaqueCount++] = item;
+        }
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> found; call between BeginMode3D and EndMode3D.</summary>
+    public void Draw()
+    {
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < opaqueCount; i++) DrawItem(opaque[i]);
+        DrawShadows();
+        if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
+        for (var i = 0; i < transparentCount; i++) DrawItem(transparent[i]);
+        shader.SetDesaturation(0f);
+    }
+
+    private unsafe void DrawItem(in Item item)
+    {
+        shader.SetDesaturation(item.Desaturation);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+        Raylib_cs.Raylib.DrawMesh(meshes.Get(item.Shape), litMaterial, GlSpace.Model(item.World));
+    }
+
+    private unsafe void DrawShadows()
+    {
+        var count = 0;
+        for (var i = 0; i < opaqueCount; i++) if (CastsOnGround(opaque[i])) count++;
+        if (count == 0) return;
+        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(ShadowColor);
+        // Each shadow lies a hair below the one drawn before it, so where two overlap the later one fails
+        // the depth test and the ground is darkened once, not twice.
+        var step = MathF.Min(0.0006f, 0.05f / count);
+        var height = ShadowPlaneHeight + 0.006f + step * count;
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            if (!CastsOnGround(item)) continue;
+            var flat = item.World * ShadowProjection.OntoPlane(LightDirection, height);
+            Raylib_cs.Raylib.DrawMesh(meshes.Get(item.Shape), shadowMaterial, GlSpace.Model(flat));
+            height -= step;
+        }
+    }
+
+    /// <summary>Only what rises above the ground casts onto it; the ground's own slabs do not.</summary>
+    private bool CastsOnGround(in Item item)
+    {
+        if (!item.CastsShadow) return false;
+        ref readonly var m = ref item.World;
+        var top = m.M42 + 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32));
+        return top > ShadowPlaneHeight + 0.02f;
+    }
+
+    public static RlColor ToRaylib(EngineColor c) => new(
+        (byte)MathF.Round(Mathf.Clamp01(c.r) * 255f),
+        (byte)MathF.Round(Mathf.Clamp01(c.g) * 255f),
+        (byte)MathF.Round(Mathf.Clamp01(c.b) * 255f),
+        (byte)MathF.Round(Mathf.Clamp01(c.a) * 255f));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

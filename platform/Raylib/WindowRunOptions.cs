@@ -1,0 +1,17 @@
+namespace Platform.Raylib;
+
+/// <summary>How long the window runs and what it records before it closes.</summary>
+public sealed record WindowRunOptions
+{
+    /// <summary>Close after this many frames (null: run until the window is closed).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the window as a PNG after the last frame of <see cref="Frames"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Collect frame timings and print their percentiles when the run ends.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>Where reports go (the console by default).</summary>
+    public Action<string> Output { get; init; } = Console.WriteLine;
+}

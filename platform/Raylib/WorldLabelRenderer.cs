@@ -1,0 +1,105 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws the world-space canvases (prices on tiles, multipliers on shops) as screen-facing labels at their
+/// projected world position, sized by their distance, farthest first.
+/// </summary>
+public sealed class WorldLabelRenderer : IDisposable
+{
+    private struct Label
+    {
+        public Component Element;
+        public Vector2 Pixel;
+        public float PixelsPerUiUnit;
+        public float Depth;
+        public float Alpha;
+    }
+
+    private static readonly Comparison<Label> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly UiFont font;
+    private Label[] labels = new Label[64];
+    private int count;
+
+    public WorldLabelRenderer(UiFont font) => this.font = font;
+
+    public void Draw(List<Canvas> canvases, in ViewCamera view, Vector2 screen)
+    {
+        count = 0;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            Collect(canvas.GameObject, canvas.WorldScale, 1f, view, screen);
+        }
+        if (count == 0) return;
+        labels.AsSpan(0, count).Sort(farFirst);
+        for (var i = 0; i < count; i++) DrawLabel(labels[i]);
+    }
+
+    private void Collect(GameObject go, float worldScale, float alpha, in ViewCamera view, Vector2 screen)
+    {
+        if (!go.ActiveSelf) return;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is CanvasGroup group) alpha *= group.Alpha;
+        }
+        if (alpha <= 0.004f) return;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled || c is not (Text or Image)) continue;
+            var world = go.Transform.Position;
+            if (!view.WorldToScreen(world, screen, out var pixel, out var depth)) continue;
+            var scale = go.Transform.LossyScale.Y * worldScale;
+            if (count == labels.Length) Array.Resize(ref labels, labels.Length * 2);
+            labels[count++] = new Label
+            {
+                Element = c,
+                Pixel = pixel,
+                PixelsPerUiUnit = view.PixelsPerUnit(depth, screen.Y) * scale,
+                // Images sort behind the text of the same element.
+                Depth = depth + (c is Image ? 1e-3f : 0f),
+                Alpha = alpha,
+            };
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, worldScale, alpha, view, screen);
+    }
+
+    private void DrawLabel(in Label label)
+    {
+        if (label.Element is Text text)
+        {
+            if (string.IsNullOrEmpty(text.Value)) return;
+            var size = MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit);
+            var extent = font.Measure(text.Value, size);
+            var color = SceneRenderer.ToRaylib(text.Color.WithAlpha(text.Color.a * label.Alpha));
+            var topLeft = label.Pixel - extent * 0.5f;
+            var shadow = new RlColor((byte)20, (byte)30, (byte)50, (byte)(color.A * 0.35f));
+            font.Draw(text.Value, topLeft + new Vector2(0f, MathF.Max(1f, size * 0.06f)), size, shadow);
+            font.Draw(text.Value, topLeft, size, color);
+        }
+        else if (label.Element is Image image && image.Color.a > 0f)
+        {
+            var rect = label.Element.GetComponent<RectTransform>();
+            var sizeUi = rect?.SizeDelta ?? new Vector2(100f, 100f);
+            var size = sizeUi * label.PixelsPerUiUnit;
+            var r = new Raylib_cs.Rectangle(label.Pixel.X - size.X * 0.5f, label.Pixel.Y - size.Y * 0.5f, size.X, size.Y);
+            var color = SceneRenderer.ToRaylib(image.Color.WithAlpha(image.Color.a * label.Alpha));
+            var roundness = image.CornerRadius > 0f ? Math.Clamp(2f * image.CornerRadius / MathF.Max(1f, MathF.Min(sizeUi.X, sizeUi.Y)), 0f, 1f) : 0f;
+            if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRounded(r, roundness, 8, color);
+            else Raylib_cs.Raylib.DrawRectangleRec(r, color);
+        }
+    }
+
+    public void Dispose()
+    {
+    }
+}
