@@ -1,9 +1,49 @@
+using Platform.Engine;
+using Platform.Engine.Storage;
+using Platform.Raylib;
+using Tessaly.App;
+
 namespace Tessaly;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        return 0;
+        var (options, error) = GameOptionsParser.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(GameOptionsParser.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptionsParser.Usage);
+            return 0;
+        }
+        if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
+
+        using var engine = new Engine();
+        var app = new GameApp(engine, DataFolder.Resolve(options.DataDir));
+        if (options.Headless)
+        {
+            app.Start();
+            HeadlessRunner.Run(engine, options.Frames, options.Seconds);
+            return 0;
+        }
+
+        using var window = new GameWindow(new WindowSettings());
+        engine.ScreenSize = window.ScreenSize;
+        app.Start();
+        var frames = options.FrameStats ?? options.Frames
+            ?? (options.ScreenshotPath is not null ? GameOptions.DefaultScreenshotFrames : options.PrintLayout ? GameOptions.DefaultLayoutFrames : null);
+        var code = window.Run(engine, new WindowRunOptions
+        {
+            Frames = frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FrameStats = options.FrameStats is not null,
+        });
+        if (options.PrintLayout) Console.WriteLine(LayoutReport.PlayButtonLine(engine));
+        return code;
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Platform.Engine;
 using Raylib_cs;
+using Camera = Platform.Engine.Camera;
 
 namespace Platform.Raylib;
 
@@ -33,18 +34,18 @@ public sealed class GameWindow : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
         // Escape belongs to the game; closing the window is the way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Rlgl.SetClipPlanes(0.1, 200.0);
         scene = new SceneRenderer();
         font = new UiFont(FontLocator.Find());
         labels = new WorldLabelRenderer(font);
         ui = new UiRenderer(font);
     }
 
-    /// <summary>The view used while the scene has no camera of its own.</summary>
+    /// <summary>The view used while the scenes hold no enabled camera.</summary>
     public ViewCamera FallbackCamera { get; set; } = ViewCamera.LookingDownAt(Vector3.Zero, 12f);
 
-    /// <summary>Picks the view each frame; by default the fallback view.</summary>
-    public Func<Engine.Engine, ViewCamera?>? CameraSource { get; set; }
+
+    /// <summary>The window's size in pixels now.</summary>
+    public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
     public SceneRenderer Scene => scene;
     public UiRenderer Ui => ui;
@@ -103,12 +104,13 @@ public sealed class GameWindow : IDisposable
 
     private void DrawFrame(Engine.Engine engine)
     {
-        var view = CameraSource?.Invoke(engine) ?? FallbackCamera;
+        var view = Camera.Main is { } main ? ViewCamera.From(main) : FallbackCamera;
         var size = engine.ScreenSize;
         scene.Collect(engine, view);
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(skyBottom);
         Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)size.Y, skyTop, skyBottom);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(view.ToRaylib());
         scene.Draw();
         Raylib_cs.Raylib.EndMode3D();

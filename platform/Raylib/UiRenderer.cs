@@ -8,52 +8,41 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws the screen-overlay canvases over the scene: images as (rounded) rectangles with their fill amount,
-/// texts in the interface font, canvas groups multiplying the alpha of what lies below them. UI units grow
-/// upwards from the bottom-left corner; the canvas's scale factor turns them into pixels.
+/// Draws the screen-overlay canvases over the scene with the same rectangles the touch hit-testing uses:
+/// images as (rounded) rectangles with their fill amount, texts in the interface font, canvas groups
+/// multiplying the alpha of what lies below them. Canvases draw in sorting order, then hierarchy order.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private readonly UiFont font;
-    private readonly List<Canvas> sorted = new();
-    private static readonly Comparison<Canvas> bySortingOrder = (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
+    private readonly List<(Canvas canvas, int index)> sorted = new();
+    private static readonly Comparison<(Canvas canvas, int index)> bySortingOrder = (a, b) =>
+    {
+        var o = a.canvas.SortingOrder.CompareTo(b.canvas.SortingOrder);
+        return o != 0 ? o : a.index.CompareTo(b.index);
+    };
 
     public UiRenderer(UiFont font) => this.font = font;
-
-    /// <summary>The resolution layouts are authored for, when a canvas brings no scaler of its own.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
-
-    /// <summary>0 matches the width, 1 the height, in between a blend of the two.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
-
-    public static float ScaleFactor(Vector2 screen, Vector2 reference, float match)
-    {
-        if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
-        var w = MathF.Log2(screen.X / reference.X);
-        var h = MathF.Log2(screen.Y / reference.Y);
-        return MathF.Pow(2f, w + (h - w) * Math.Clamp(match, 0f, 1f));
-    }
 
     public void Draw(List<Canvas> canvases, Vector2 screen)
     {
         if (canvases.Count == 0) return;
         sorted.Clear();
-        sorted.AddRange(canvases);
-        if (sorted.Count > 1) sorted.Sort(bySortingOrder);
-        var scale = ScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
-        foreach (var canvas in sorted)
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var root = new UiRect(Vector2.Zero, screen / scale);
-            DrawTree(canvas.GameObject, root, 1f, scale, screen.Y, isRoot: true);
+            if (canvases[i].IsRootCanvas) sorted.Add((canvases[i], i));
+        }
+        if (sorted.Count > 1) sorted.Sort(bySortingOrder);
+        foreach (var (canvas, _) in sorted)
+        {
+            DrawTree(canvas.GameObject, canvas.GameObject, 1f, canvas.ScaleFactor, screen.Y);
         }
     }
 
-    private void DrawTree(GameObject go, UiRect parent, float alpha, float scale, float screenHeight, bool isRoot)
+    private void DrawTree(GameObject go, GameObject canvas, float alpha, float factor, float screenHeight)
     {
-        if (!go.ActiveSelf) return;
-        var rect = parent;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
         var components = go.Components;
-        if (!isRoot && go.GetComponent<RectTransform>() is { } rt) rect = Layout(rt, parent, go.Transform.LocalScale);
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed) alpha *= g.Alpha;
@@ -62,34 +51,27 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
-            if (c is Image image) DrawImage(image, rect, alpha, scale, screenHeight);
-            else if (c is Text text) DrawText(text, rect, alpha, scale, screenHeight);
+            if (c.IsDestroyed || !c.Enabled || c is not (Image or Text)) continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            var rect = ToPixels(rt.GetScreenRect(), screenHeight);
+            var scale = factor * WorldLabelRenderer.UiScale(go, canvas);
+            if (c is Image image) DrawImage(image, rect, alpha, scale);
+            else if (c is Text text) DrawText(text, rect, alpha, scale);
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, rect, alpha, scale, screenHeight, false);
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, canvas, alpha, factor, screenHeight);
     }
 
-    internal static UiRect Layout(RectTransform rt, UiRect parent, Vector3 localScale)
-    {
-        var anchorMin = parent.Min + parent.Size * rt.AnchorMin;
-        var anchorMax = parent.Min + parent.Size * rt.AnchorMax;
-        var size = anchorMax - anchorMin + rt.SizeDelta;
-        var pivot = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition;
-        var scaled = size * new Vector2(localScale.X, localScale.Y);
-        return new UiRect(pivot - scaled * rt.Pivot, scaled);
-    }
+    /// <summary>Bottom-left-origin pixels to the window's top-left origin.</summary>
+    private static Rectangle ToPixels(Rect r, float screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
 
-    private static Rectangle ToPixels(UiRect r, float scale, float screenHeight) =>
-        new(r.Min.X * scale, screenHeight - (r.Min.Y + r.Size.Y) * scale, r.Size.X * scale, r.Size.Y * scale);
-
-    private static void DrawImage(Image image, UiRect rect, float alpha, float scale, float screenHeight)
+    private static void DrawImage(Image image, Rectangle px, float alpha, float scale)
     {
         var c = image.Color;
         if (c.a * alpha <= 0.004f) return;
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
-        var px = ToPixels(rect, scale, screenHeight);
         if (fill < 1f) px.Width *= fill;
         var color = SceneRenderer.ToRaylib(c.WithAlpha(c.a * alpha));
         var shortSide = MathF.Min(px.Width, px.Height);
@@ -101,12 +83,11 @@ public sealed class UiRenderer : IDisposable
         else Raylib_cs.Raylib.DrawRectangleRec(px, color);
     }
 
-    private void DrawText(Text text, UiRect rect, float alpha, float scale, float screenHeight)
+    private void DrawText(Text text, Rectangle px, float alpha, float scale)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
         var c = text.Color;
         if (c.a * alpha <= 0.004f) return;
-        var px = ToPixels(rect, scale, screenHeight);
         var size = MathF.Max(6f, text.FontSize * scale);
         var extent = font.Measure(text.Value, size);
         var x = text.Alignment switch
@@ -123,6 +104,3 @@ public sealed class UiRenderer : IDisposable
     {
     }
 }
-
-/// <summary>A rectangle in UI units: bottom-left corner and size.</summary>
-internal readonly record struct UiRect(Vector2 Min, Vector2 Size);

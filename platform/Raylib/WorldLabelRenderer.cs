@@ -33,14 +33,14 @@ public sealed class WorldLabelRenderer : IDisposable
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            Collect(canvas.GameObject, canvas.WorldScale, 1f, view, screen);
+            if (canvas.IsRootCanvas) Collect(canvas, canvas.GameObject, 1f, view, screen);
         }
         if (count == 0) return;
         labels.AsSpan(0, count).Sort(farFirst);
         for (var i = 0; i < count; i++) DrawLabel(labels[i]);
     }
 
-    private void Collect(GameObject go, float worldScale, float alpha, in ViewCamera view, Vector2 screen)
+    private void Collect(Canvas canvas, GameObject go, float alpha, in ViewCamera view, Vector2 screen)
     {
         if (!go.ActiveSelf) return;
         var components = go.Components;
@@ -55,9 +55,13 @@ public sealed class WorldLabelRenderer : IDisposable
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Enabled || c is not (Text or Image)) continue;
-            var world = go.Transform.Position;
+            // A world canvas's layout is in canvas units around its pivot; the canvas transform places it.
+            var rect = go.GetComponent<RectTransform>();
+            var centre = rect is null || go == canvas.GameObject ? Vector2.Zero : rect.GetScreenRect().Center;
+            var local = new Vector3(centre * canvas.WorldScale, 0f);
+            var world = canvas.Transform.TransformPoint(local);
             if (!view.WorldToScreen(world, screen, out var pixel, out var depth)) continue;
-            var scale = go.Transform.LossyScale.Y * worldScale;
+            var scale = canvas.Transform.LossyScale.Y * canvas.WorldScale * UiScale(go, canvas.GameObject);
             if (count == labels.Length) Array.Resize(ref labels, labels.Length * 2);
             labels[count++] = new Label
             {
@@ -70,7 +74,15 @@ public sealed class WorldLabelRenderer : IDisposable
             };
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].GameObject, worldScale, alpha, view, screen);
+        for (var i = 0; i < children.Count; i++) Collect(canvas, children[i].GameObject, alpha, view, screen);
+    }
+
+    /// <summary>The product of the local scales from an element up to (not including) its canvas.</summary>
+    internal static float UiScale(GameObject go, GameObject canvas)
+    {
+        var s = 1f;
+        for (var t = go.Transform; t is not null && t.GameObject != canvas; t = t.Parent) s *= t.LocalScale.Y;
+        return s;
     }
 
     private void DrawLabel(in Label label)
@@ -89,7 +101,7 @@ public sealed class WorldLabelRenderer : IDisposable
         else if (label.Element is Image image && image.Color.a > 0f)
         {
             var rect = label.Element.GetComponent<RectTransform>();
-            var sizeUi = rect?.SizeDelta ?? new Vector2(100f, 100f);
+            var sizeUi = rect?.Size ?? new Vector2(100f, 100f);
             var size = sizeUi * label.PixelsPerUiUnit;
             var r = new Raylib_cs.Rectangle(label.Pixel.X - size.X * 0.5f, label.Pixel.Y - size.Y * 0.5f, size.X, size.Y);
             var color = SceneRenderer.ToRaylib(image.Color.WithAlpha(image.Color.a * label.Alpha));

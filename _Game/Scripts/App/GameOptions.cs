@@ -1,0 +1,36 @@
+namespace Tessaly.App;
+
+/// <summary>What the executable was asked to do on its command line.</summary>
+public sealed record GameOptions
+{
+    public string? DataDir { get; init; }
+
+    /// <summary>Save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting (window or headless).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Frames to time before printing the update, draw and total percentiles.</summary>
+    public int? FrameStats { get; init; }
+
+    /// <summary>No window: fixed 1/60 s steps as fast as possible.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Game time to run headless.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Level files to check instead of playing.</summary>
+    public IReadOnlyList<string> ValidatePaths { get; init; } = Array.Empty<string>();
+
+    /// <summary>Print where the play button sits (window pixels, top-left origin) and exit.</summary>
+    public bool PrintLayout { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Frames to run when asked for a screenshot without a frame count.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    /// <summary>Frames to run before reading the layout: enough for screens to settle.</summary>
+    public const int DefaultLayoutFrames = 30;
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Tessaly.App;
+
+/// <summary>Reads the executable's options; an unknown option or a bad value is an error that names it.</summary>
+public static class GameOptionsParser
+{
+    public const string Usage = """
+        Usage: Tessaly [options]
+
+          --data-dir DIR        keep preferences and analytics in DIR (else TESSALY_DATA_DIR, else the user data folder)
+          --screenshot FILE     save the window as a PNG after the frames of --frames (default 120), then exit
+          --frames N            run N frames, then exit
+          --frame-stats N       run N frames, print the 50th, 95th and 99th percentiles of update, draw and total
+                                frame time in milliseconds and the start-up time, then exit
+          --headless            no window: fixed 1/60 s steps as fast as possible, for --frames N or --seconds S
+          --seconds S           game seconds to run with --headless
+          --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
+          --print-layout        print "play-button X Y" (window pixels from the top left), then exit
+          --help                show this text
+        """;
+
+    /// <summary>The options, or an error message for the usage text (exit code 2).</summary>
+    public static (GameOptions? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        var validate = new List<string>();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name is not "--validate" && !seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
+                return (null, $"The option {name} is given twice.");
+
+            string? Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : null;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--print-layout":
+                    o = o with { PrintLayout = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "The option --data-dir needs a folder after it.");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "The option --screenshot needs a file name after it.");
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TryCount(Value(), out var n)) return (null, $"The option --frames needs a whole number of frames from 1 up, got '{Shown(args, i, inline)}'.");
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--frame-stats":
+                {
+                    if (!TryCount(Value(), out var n)) return (null, $"The option --frame-stats needs a whole number of frames from 1 up, got '{Shown(args, i, inline)}'.");
+                    o = o with { FrameStats = n };
+                    break;
+                }
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0f)
+                        return (null, $"The option --seconds needs a positive number of seconds, got '{v ?? ""}'.");
+                    o = o with { Seconds = s };
+                    break;
+                }
+                case "--validate":
+                {
+                    if (inline is not null)
+                    {
+                        if (inline.Length == 0) return (null, "The option --validate needs at least one level file.");
+                        validate.Add(inline);
+                    }
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) validate.Add(args[++i]);
+                    if (validate.Count == 0) return (null, "The option --validate needs at least one level file.");
+                    break;
+                }
+                default:
+                    return (null, arg.StartsWith("-", StringComparison.Ordinal) ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+            }
+        }
+        o = o with { ValidatePaths = validate };
+        var conflict = Conflict(o);
+        return conflict is null ? (o, null) : (null, conflict);
+    }
+
+    private static string? Conflict(GameOptions o)
+    {
+        if (o.Help) return null;
+        if (o.Seconds is not null && !o.Headless) return "The option --seconds only applies with --headless.";
+        if (o.Headless)
+        {
+            if (o.ScreenshotPath is not null) return "--headless has no window to take a screenshot of.";
+            if (o.FrameStats is not null) return "--headless has no window to time; use --frame-stats without it.";
+            if (o.PrintLayout) return "--headless has no window to lay out.";
+            if (o.Frames is null && o.Seconds is null) return "--headless needs --frames N or --seconds S.";
+            if (o.Frames is not null && o.Seconds is not null) return "--headless takes --frames or --seconds, not both.";
+        }
+        if (o.FrameStats is not null && o.Frames is not null) return "--frame-stats N already sets the frame count; drop --frames.";
+        if (o.ValidatePaths.Count > 0 && (o.Headless || o.ScreenshotPath is not null || o.FrameStats is not null || o.Frames is not null || o.PrintLayout))
+            return "--validate runs on its own; it cannot be combined with running the game.";
+        return null;
+    }
+
+    private static bool TryCount(string? value, out int count) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;
+
+    private static string Shown(IReadOnlyList<string> args, int i, string? inline) =>
+        inline ?? (i < args.Count && args[i].StartsWith("--", StringComparison.Ordinal) ? "" : args[i]);
+}

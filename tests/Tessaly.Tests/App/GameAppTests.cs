@@ -1,0 +1,103 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Tessaly.App;
+
+namespace Tessaly.Tests.App;
+
+public class GameAppTests
+{
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(300f, 1000f)]
+    public void The_camera_frames_the_whole_board_at_any_window_shape(float width, float height)
+    {
+        using var engine = new Engine { ScreenSize = new Vector2(width, height) };
+        var board = new Bounds(new Vector3(0.5f, 0f, 1f), new Vector3(5f, 0.6f, 6f));
+        var go = new GameObject(engine, "Camera");
+        var camera = go.AddComponent<Camera>();
+        go.AddComponent<BoardFramingController>().Board = board;
+        engine.Step();
+        var maxEdge = 0f;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = board.Center + board.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var v = camera.WorldToViewportPoint(corner);
+            Assert.True(v.Z > 0f);
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+            maxEdge = MathF.Max(maxEdge, MathF.Max(MathF.Abs(v.X - 0.5f), MathF.Abs(v.Y - 0.5f)));
+        }
+        // Framed, not lost in the distance: some corner comes close to an edge.
+        Assert.True(maxEdge > 0.4f);
+    }
+
+    [Fact]
+    public void Start_up_builds_a_board_a_main_camera_and_the_data_folder_services()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-app");
+        try
+        {
+            using var engine = new Engine();
+            new GameApp(engine, dir.FullName).Start();
+            Assert.NotEmpty(engine.FindObjectsOfType<MeshRenderer>());
+            Assert.NotNull(Camera.Main);
+            Assert.Equal(Camera.MainCameraTag, Camera.Main!.GameObject.Tag);
+            Assert.Equal(60, HeadlessRunner.Run(engine, 60, null));
+            Assert.Equal(60, engine.FrameCount);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Headless_seconds_become_whole_frames_of_game_time()
+    {
+        using var engine = new Engine();
+        Assert.Equal(120, HeadlessRunner.Run(engine, null, 2f));
+        Assert.Equal(2f, engine.Time, 3);
+    }
+
+    [Fact]
+    public void The_layout_report_finds_the_play_button_in_window_pixels()
+    {
+        using var engine = new Engine { ScreenSize = new Vector2(540f, 960f) };
+        Assert.Equal("play-button none", LayoutReport.PlayButtonLine(engine));
+        var canvas = new GameObject(engine, "Canvas");
+        canvas.AddComponent<Canvas>();
+        var play = new GameObject(engine, "PlayButton", canvas.Transform);
+        var rt = play.AddComponent<RectTransform>();
+        rt.AnchoredPosition = new Vector2(0f, -300f);
+        rt.SizeDelta = new Vector2(200f, 80f);
+        play.AddComponent<Image>();
+        var button = play.AddComponent<Button>();
+        Assert.Equal("play-button 270 780", LayoutReport.PlayButtonLine(engine));
+        button.Interactable = false;
+        Assert.Equal("play-button none", LayoutReport.PlayButtonLine(engine));
+    }
+
+    [Fact]
+    public void Validation_names_each_broken_file_and_fails()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-levels");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "level1.json"), "{\"tiles\": []}");
+            File.WriteAllText(Path.Combine(dir.FullName, "level2.json"), "{\"tiles\": [}");
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            Assert.Equal(0, LevelValidationCommand.Run(new[] { Path.Combine(dir.FullName, "level1.json") }, output, errors));
+            Assert.Equal(1, LevelValidationCommand.Run(new[] { dir.FullName, Path.Combine(dir.FullName, "missing.json") }, output, errors));
+            Assert.Contains("level2.json", errors.ToString());
+            Assert.Contains("missing.json", errors.ToString());
+            Assert.DoesNotContain("level1.json", errors.ToString());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Tessaly.App;
+
+namespace Tessaly.Tests.App;
+
+public class GameOptionsParserTests
+{
+    [Fact]
+    public void No_options_mean_play_in_a_window()
+    {
+        var (o, error) = GameOptionsParser.Parse(Array.Empty<string>());
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Empty(o.ValidatePaths);
+    }
+
+    [Fact]
+    public void Reads_every_option_with_its_value()
+    {
+        var (o, error) = GameOptionsParser.Parse(new[] { "--data-dir", "/tmp/d", "--screenshot", "shot.png", "--frames", "120", "--print-layout" });
+        Assert.Null(error);
+        Assert.Equal("/tmp/d", o!.DataDir);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal(120, o.Frames);
+        Assert.True(o.PrintLayout);
+
+        (o, error) = GameOptionsParser.Parse(new[] { "--headless", "--seconds=2.5" });
+        Assert.Null(error);
+        Assert.True(o!.Headless);
+        Assert.Equal(2.5f, o.Seconds);
+
+        (o, _) = GameOptionsParser.Parse(new[] { "--frame-stats", "600" });
+        Assert.Equal(600, o!.FrameStats);
+    }
+
+    [Fact]
+    public void Validate_takes_every_following_path()
+    {
+        var (o, error) = GameOptionsParser.Parse(new[] { "--validate", "a.json", "b.json", "levels" });
+        Assert.Null(error);
+        Assert.Equal(new[] { "a.json", "b.json", "levels" }, o!.ValidatePaths);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("stray")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frame-stats", "0")]
+    [InlineData("--seconds", "2")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--seconds", "0")]
+    [InlineData("--headless", "--seconds", "NaN")]
+    [InlineData("--headless", "--seconds", "inf")]
+    [InlineData("--headless", "--frames", "10", "--seconds", "1")]
+    [InlineData("--headless", "--frames", "10", "--screenshot", "a.png")]
+    [InlineData("--headless", "--frame-stats", "10")]
+    [InlineData("--frame-stats", "10", "--frames", "10")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--screenshot")]
+    [InlineData("--validate")]
+    [InlineData("--validate", "a.json", "--frames", "3")]
+    [InlineData("--frames", "3", "--frames", "4")]
+    public void Bad_command_lines_are_errors(params string[] args)
+    {
+        var (o, error) = GameOptionsParser.Parse(args);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void An_error_names_the_option_and_the_value()
+    {
+        Assert.Contains("--frobnicate", GameOptionsParser.Parse(new[] { "--frobnicate" }).error);
+        var error = GameOptionsParser.Parse(new[] { "--frames", "ten" }).error;
+        Assert.Contains("--frames", error);
+        Assert.Contains("ten", error);
+    }
+
+    [Fact]
+    public void Help_wins_over_anything_else()
+    {
+        var (o, error) = GameOptionsParser.Parse(new[] { "--headless", "--help" });
+        Assert.Null(error);
+        Assert.True(o!.Help);
+    }
+}
