@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 using Quorvane.Utilities;
 
 namespace Quorvane.StateMachine;
@@ -27,9 +28,13 @@ public class StateMachineController : Component
 
     public IReadOnlyList<AbstractTransition> Transitions => transitions;
 
+    /// <summary>The host's container: each start requests a state from it (bind states per request).</summary>
+    [Inject(Optional = true)]
+    public DiContainer? Container { get; set; }
+
     /// <summary>
-    /// Creates state objects: a new instance per start. The host's container fills this in; without one,
-    /// states are built with their parameterless constructor.
+    /// Creates state objects, a new instance per start; when set it takes precedence over <see cref="Container"/>.
+    /// With neither, states are built with their parameterless constructor.
     /// </summary>
     public Func<Type, IState>? StateFactory { get; set; }
 
@@ -118,7 +123,9 @@ public class StateMachineController : Component
     private T Create<T>() where T : class, IState
     {
         var type = typeof(T);
-        object? created = StateFactory is { } factory ? factory(type) : Activator.CreateInstance(type);
+        object? created = StateFactory is { } factory ? factory(type)
+            : Container is { } container ? container.Resolve(type)
+            : Activator.CreateInstance(type);
         return created as T ?? throw new InvalidOperationException(
             $"The state factory returned {created?.GetType().Name ?? "nothing"} for {type.Name}.");
     }
