@@ -672,9 +672,17 @@ public sealed class DiContainer : IInjector, IDisposable
         child.InjectTree(copy, true);
     }
 
-    internal static void CollectInstallers(GameObject go, List<MonoInstaller> into, bool isRoot)
+    /// <summary>The installers placed in a scene, leaving out copies this container made (they have their own).</summary>
+    internal List<MonoInstaller> SceneInstallers(Scene scene)
     {
-        if (!isRoot && go.GetComponent<GameObjectContext>() is not null) return;
+        var list = new List<MonoInstaller>();
+        foreach (var root in scene.RootObjects) CollectInstallers(root, list, false);
+        return list;
+    }
+
+    private void CollectInstallers(GameObject go, List<MonoInstaller> into, bool isRoot)
+    {
+        if (!isRoot && (go.GetComponent<GameObjectContext>() is not null || createdObjectSet.Contains(go))) return;
         foreach (var c in go.Components)
         {
             if (c is MonoInstaller m && !c.IsDestroyed) into.Add(m);

@@ -9,4 +9,10 @@ public abstract class MonoInstaller : Component
     public DiContainer Container { get; internal set; } = null!;
 
     public abstract void InstallBindings();
+
+    internal void Install(DiContainer container)
+    {
+        Container = container;
+        InstallBindings();
+    }
 }
