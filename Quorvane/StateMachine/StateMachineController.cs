@@ -52,8 +52,18 @@ public class StateMachineController : Component
             StopQuietly(old);
             old.Finished -= onStateFinished;
         }
-        var state = Create<T>();
-        prepareCallback?.Invoke(state);
+        T state;
+        try
+        {
+            state = Create<T>();
+            prepareCallback?.Invoke(state);
+        }
+        catch
+        {
+            // The old state is already stopped: it must not keep running as if it were current.
+            if (old is not null && ReferenceEquals(currentState, old)) currentState = null;
+            throw;
+        }
         currentState = state;
         state.Finished += onStateFinished;
         state.Start();

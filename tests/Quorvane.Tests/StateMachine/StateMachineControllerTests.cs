@@ -243,6 +243,20 @@ public class StateMachineControllerTests
     }
 
     [Fact]
+    public void FailedStart_PropagatesAndLeavesNoStoppedStateRunning()
+    {
+        using var f = new StateMachineFixture();
+        f.Machine.StartState<StateA>();
+        f.Journal.Lines.Clear();
+
+        Assert.Throws<InvalidOperationException>(() => f.Machine.StartState<StateB>(_ => throw new InvalidOperationException("prepare failed")));
+        f.Engine.Step();
+
+        Assert.Null(f.Machine.CurrentState);
+        Assert.Equal(new[] { "StateA.Stop" }, f.Journal.Lines);
+    }
+
+    [Fact]
     public void FailingCondition_PropagatesToWhoeverTriggeredTheTest()
     {
         using var f = new StateMachineFixture();
