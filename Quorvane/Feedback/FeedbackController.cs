@@ -17,16 +17,16 @@ public class FeedbackController : Component
     [Inject(Optional = true)]
     public IFeedbackFilter? feedbackFilter;
 
-    /// <summary>
-    /// Finds the current camera at every shake request, so a camera that is replaced with a new level is
-    /// picked up without re-wiring.
-    /// </summary>
-    public Func<ICameraShakeController?>? CameraControllerResolver { get; set; }
+    [Inject]
+    public DiContainer? container;
 
+    /// <summary>Without a haptics binding the desktop player is used: it plays nothing and remembers the pulses.</summary>
     public IHapticsPlayer HapticsPlayer => hapticsPlayer ??= new DesktopHapticsPlayer();
 
+    // Resolved at every shake request, so a camera that is replaced with a new level is picked up without re-wiring.
     private ICameraShakeController CameraController =>
-        CameraControllerResolver?.Invoke() ?? throw new InvalidOperationException("No camera controller is bound to play camera shakes.");
+        (container ?? throw new InvalidOperationException(Name + " has no container to find the camera controller in."))
+        .Resolve<ICameraShakeController>();
 
     public void Feedback(object invoker, HapticLevel hapticType, int id = -1)
     {

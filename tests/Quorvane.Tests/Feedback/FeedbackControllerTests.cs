@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 using Platform.Engine.Tweens;
 using Quorvane.Feedback;
 
@@ -44,7 +45,9 @@ public class FeedbackControllerTests
         var haptics = new DesktopHapticsPlayer();
         var camera = new ShakeRecorder();
         feedback.hapticsPlayer = haptics;
-        feedback.CameraControllerResolver = () => camera;
+        var container = new DiContainer("Test", engine);
+        container.BindInstance<ICameraShakeController>(camera);
+        feedback.container = container;
         return (feedback, haptics, camera);
     }
 
@@ -98,8 +101,8 @@ public class FeedbackControllerTests
     {
         using var engine = new Engine();
         var (feedback, _, _) = Build(engine);
-        feedback.CameraControllerResolver = null;
-        Assert.Throws<InvalidOperationException>(() => feedback.Feedback(new Source(), CameraShakes.Light));
+        feedback.container = new DiContainer("Empty", engine);
+        Assert.Throws<InjectionException>(() => feedback.Feedback(new Source(), CameraShakes.Light));
     }
 
     [Fact]
