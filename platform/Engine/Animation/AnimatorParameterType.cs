@@ -1,0 +1,7 @@
+namespace Platform.Engine.Animation;
+
+public enum AnimatorParameterType
+{
+    Trigger,
+    Bool,
+}
