@@ -1,21 +1,22 @@
 using Platform.Engine.Promises;
+using Platform.Engine.Scenes;
 
 namespace Quorvane.Utilities;
 
-/// <summary>Turns a background operation into a promise of its completion.</summary>
+/// <summary>Turns an engine background operation (a scene load or unload) into a promise of its completion.</summary>
 public static class AsyncOperations
 {
-    public static IPromise GetPromise(IAsyncOperation operation)
+    /// <summary>Resolves when <paramref name="operation"/> completes; a failed operation rejects with its error.</summary>
+    public static IPromise GetPromise(SceneOperation operation)
     {
         ArgumentNullException.ThrowIfNull(operation);
         var promise = new Promise();
-        // An operation that is already done raises nothing more; resolve instead of waiting forever.
-        if (operation.IsDone)
+        // The operation calls back at once when it has already ended.
+        operation.Completed += op =>
         {
-            promise.Resolve();
-            return promise;
-        }
-        operation.Completed += _ => promise.TryResolve();
+            if (op.Error is { } error) promise.TryReject(error);
+            else promise.TryResolve();
+        };
         return promise;
     }
 }

@@ -1,33 +1,38 @@
+using Platform.Engine;
 using Platform.Engine.Promises;
+using Platform.Engine.Scenes;
 using Quorvane.Utilities;
 
 namespace Quorvane.Tests.Utilities;
 
 public class AsyncOperationsTests
 {
-    private sealed class FakeOperation : IAsyncOperation
-    {
-        public bool IsDone { get; private set; }
-        public event Action<IAsyncOperation>? Completed;
-
-        public void Complete()
-        {
-            IsDone = true;
-            Completed?.Invoke(this);
-        }
-    }
-
     [Fact]
-    public void GetPromise_ResolvesWhenTheOperationCompletes()
+    public void GetPromise_ResolvesWhenTheSceneLoadCompletes()
     {
-        var op = new FakeOperation();
+        using var engine = new Engine();
+        var loader = SceneLoader.For(engine);
+        loader.Register("level1", _ => new GameObject("board"));
+        var op = loader.LoadSceneAdditive("level1");
+
         var p = AsyncOperations.GetPromise(op);
         Assert.Equal(PromiseState.Pending, p.State);
-
-        op.Complete();
+        Assert.True(engine.RunUntil(() => op.IsDone, 2f));
 
         Assert.Equal(PromiseState.Resolved, p.State);
         Assert.Equal(PromiseState.Resolved, AsyncOperations.GetPromise(op).State); // already done
+    }
+
+    [Fact]
+    public void GetPromise_OfAFailedOperation_Rejects()
+    {
+        using var engine = new Engine();
+        var op = SceneLoader.For(engine).LoadSceneAdditive("missing");
+        Exception? error = null;
+
+        AsyncOperations.GetPromise(op).Catch(e => error = e);
+
+        Assert.Contains("missing", error?.Message);
     }
 
     [Fact]
