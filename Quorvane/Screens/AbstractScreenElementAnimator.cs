@@ -73,7 +73,8 @@ public abstract class AbstractScreenElementAnimator : Component
 
     protected virtual void OnInitialize()
     {
-        _ = RectTransform;
+        // Kinds that move the rectangle ask for it through RectTransform, which names a missing one.
+        rectTransform = GetComponent<RectTransform>();
         if (idleAnimation.IsAlive()) idleAnimation!.Initialize();
     }
 

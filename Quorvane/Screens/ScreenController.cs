@@ -133,7 +133,7 @@ public class ScreenController : Component
 
     private IPromise Show(bool instantly, float playbackSpeed)
     {
-        var elements = screenElementControllers.ToList();
+        var elements = screenElementControllers.Where(sec => sec.IsAlive()).ToList();
         // Every show starts from hidden.
         foreach (var sec in elements) sec.Toggle(false, true, playbackSpeed);
         var sequence = Promise.Resolved();
@@ -150,7 +150,7 @@ public class ScreenController : Component
 
     private IPromise Hide(bool instantly, float playbackSpeed)
     {
-        var elements = screenElementControllers.ToList();
+        var elements = screenElementControllers.Where(sec => sec.IsAlive()).ToList();
         if (hideInReverseOrder) elements.Reverse();
         var sequence = Promise.Resolved();
         foreach (var sec in elements) sequence = sequence.Then(() => sec.Toggle(false, instantly, playbackSpeed));

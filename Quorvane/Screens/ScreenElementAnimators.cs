@@ -47,7 +47,10 @@ public static class ScreenElementAnimators
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
+        // Only this library and the assemblies built on it can hold animator classes.
+        var library = typeof(AbstractScreenElementAnimator).Assembly;
         if (assembly.IsDynamic) return Array.Empty<Type>();
+        if (assembly != library && assembly.GetReferencedAssemblies().All(n => n.Name != library.GetName().Name)) return Array.Empty<Type>();
         try
         {
             return assembly.GetTypes();
