@@ -577,6 +577,7 @@ public sealed class DiContainer : IInjector, IDisposable
     private void InjectMembers(object target)
     {
         var type = target.GetType();
+        if (target is Component component) state.Injected.AddOrUpdate(component, this);
         foreach (var m in InjectableInfo.Of(type).Members)
         {
             var value = ResolveCore(new InjectContext(this, m.MemberType, m.Id, type, m.Name));
@@ -591,7 +592,10 @@ public sealed class DiContainer : IInjector, IDisposable
         }
     }
 
-    /// <summary>Injects every component on the object and below it; parts with a container of their own use theirs.</summary>
+    /// <summary>
+    /// Injects every component on the object and below it that no container of this tree has filled yet;
+    /// parts with a container of their own use theirs.
+    /// </summary>
     public void InjectGameObject(GameObject root)
     {
         var own = root.GetComponent<GameObjectContext>();
@@ -622,7 +626,7 @@ public sealed class DiContainer : IInjector, IDisposable
         }
         foreach (var c in go.Components.ToArray())
         {
-            if (!c.IsDestroyed && !createdComponentSet.Contains(c)) InjectMembers(c);
+            if (!c.IsDestroyed && !createdComponentSet.Contains(c) && !state.Injected.TryGetValue(c, out _)) InjectMembers(c);
         }
         foreach (var child in go.Transform.Children.ToArray()) InjectTree(child.GameObject, false);
     }

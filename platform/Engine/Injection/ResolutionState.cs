@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Engine.Injection;
 
 /// <summary>
@@ -12,6 +14,9 @@ internal sealed class ResolutionState
     public readonly Stack<InjectContext> Requests = new();
     public int Depth;
     public int ConditionalBindings;
+
+    /// <summary>Components already filled, so a later pass over their scene does not fill them twice.</summary>
+    public readonly ConditionalWeakTable<Component, DiContainer> Injected = new();
 
     public InjectContext? Current => Requests.Count > 0 ? Requests.Peek() : null;
 }
