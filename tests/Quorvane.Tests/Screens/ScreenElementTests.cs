@@ -213,6 +213,27 @@ public class ScreenElementTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_playback_speed_that_is_not_positive_is_refused_with_a_clear_error(float speed)
+    {
+        using var engine = new Engine();
+        var (f, screen) = Build(engine);
+        var e = f.Element(screen, "E");
+
+        var p = e.Toggle(false, false, speed);
+        Exception? error = null;
+        p.Catch(x => error = x);
+
+        Assert.IsType<ArgumentOutOfRangeException>(error);
+        Assert.Contains("playback speed of E", error!.Message);
+        Assert.Equal("Error in E:", f.Errors[0]);
+        Assert.True(e.GameObject.ActiveSelf);
+        Assert.False(e.IsAnimating);
+    }
+
+    [Theory]
     [InlineData(false, false, false, "", "▼")]
     [InlineData(true, false, false, "D", "▼")]
     [InlineData(false, true, true, "I", "▲")]
