@@ -1,0 +1,20 @@
+using Platform.Engine.Analytics;
+using Quorvane.LevelManagement;
+
+namespace Quorvane.Integrations;
+
+/// <summary>Sends progression reports and custom events to the engine's analytics sink.</summary>
+public sealed class QuillkitProgressionHandler : AbstractProgressionHandler
+{
+    private IAnalyticsSink Sink => AnalyticsService.Of(Engine);
+
+    public override void OnLevelProgression(AbstractLevel level, ProgressionStatus status)
+    {
+        var sink = Sink;
+        sink.ProgressionEvent((AnalyticsProgressionStatus)(int)status, sink.ApplicationVersion, GetSafeLevelName(level.LevelNameAndProgressionFormatted));
+    }
+
+    public override void OnDesignEvent(string eventName) => Sink.CustomEvent(eventName);
+
+    public override void OnDesignEvent(string eventName, IReadOnlyDictionary<string, object?> value) => Sink.CustomEvent(eventName, value);
+}

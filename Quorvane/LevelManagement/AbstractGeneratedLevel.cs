@@ -1,0 +1,17 @@
+namespace Quorvane.LevelManagement;
+
+/// <summary>
+/// A level described by data instead of a scene of its own; a shared scene turns it into a level, and the
+/// asset itself is bound into that scene's container when it loads.
+/// </summary>
+[Serializable]
+public abstract class AbstractGeneratedLevel
+{
+    /// <summary>The asset's name; it is the level's name in logs and analytics.</summary>
+    public string Name { get; set; } = "";
+
+    /// <summary>Authored; true unless the asset says otherwise.</summary>
+    public bool Enabled { get; init; } = true;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,6 @@
+namespace Quorvane.LevelManagement;
+
+/// <summary>The level was started; houses release their characters.</summary>
+public sealed class LevelStartSignal
+{
+}

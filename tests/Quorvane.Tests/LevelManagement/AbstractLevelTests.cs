@@ -1,0 +1,136 @@
+using Platform.Engine;
+using Platform.Engine.Promises;
+using Platform.Engine.Signals;
+using Quorvane.LevelManagement;
+using static Quorvane.Tests.LevelManagement.LevelTestKit;
+
+namespace Quorvane.Tests.LevelManagement;
+
+public class AbstractLevelTests
+{
+    private sealed class SlowLevel : AbstractLevel
+    {
+        public Promise? Finishing;
+
+        protected override IPromise OnFinishLevel(bool success) => Finishing ?? base.OnFinishLevel(success);
+    }
+
+    private static (SlowLevel Level, TestLevelManager Manager, SignalBus Bus) Build(Engine engine, string name = "Level05", int progression = 7)
+    {
+        var bus = new SignalBus();
+        var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(1) }, bus);
+        var root = new GameObject(engine, "Level Root");
+        var level = new GameObject(engine, "Level", root.Transform).AddComponent<SlowLevel>();
+        level.AssignIdentity(name + " 0", name, progression - 1, progression, bus, manager);
+        return (level, manager, bus);
+    }
+
+    private static RecordingProgressionHandler Reports(TestLevelManager manager) =>
+        manager.Engine.FindObjectOfType<RecordingProgressionHandler>()!;
+
+    [Theory]
+    [InlineData(1, "A", "i_001_A")]
+    [InlineData(7, "Level05", "i_007_Level05")]
+    [InlineData(42, "x y", "i_042_x y")]
+    [InlineData(1234, "Big", "i_1234_Big")]
+    public void The_formatted_name_pads_the_progression_to_three_digits(int progression, string name, string expected)
+    {
+        using var engine = new Engine();
+        Assert.Equal(expected, Build(engine, name, progression).Level.LevelNameAndProgressionFormatted);
+    }
+
+    [Fact]
+    public void Start_activates_reports_and_announces_in_that_order()
+    {
+        using var engine = new Engine();
+        var (level, manager, bus) = Build(engine);
+
+        level.StartLevel();
+
+        Assert.True(level.IsActivated);
+        Assert.Equal(new[] { typeof(LevelActivatedSignal), typeof(LevelStartSignal) }, bus.Fired.Select(s => s.GetType()));
+        Assert.True(((LevelActivatedSignal)bus.Fired[0]).IsActivated);
+        Assert.Equal(("i_007_Level05", ProgressionStatus.Start), Assert.Single(Reports(manager).Reports));
+    }
+
+    [Fact]
+    public void A_failed_finish_deactivates_at_once_and_reports_only_when_the_finishing_work_is_done()
+    {
+        using var engine = new Engine();
+        var (level, manager, bus) = Build(engine);
+        level.StartLevel();
+        bus.Fired.Clear();
+        level.Finishing = new Promise();
+
+        level.FinishLevel(false);
+
+        Assert.False(level.IsActivated);
+        Assert.IsType<LevelActivatedSignal>(Assert.Single(bus.Fired));
+        Assert.Single(Reports(manager).Reports);
+
+        level.Finishing.Resolve();
+
+        Assert.Equal(ProgressionStatus.Fail, Reports(manager).Reports[^1].Status);
+        var finished = Assert.IsType<LevelFinishedSignal>(bus.Fired[^1]);
+        Assert.Same(level, finished.Level);
+        Assert.False(finished.Success);
+    }
+
+    [Fact]
+    public void A_rejected_finish_reports_nothing_and_reaches_the_unhandled_handler()
+    {
+        using var engine = new Engine();
+        var (level, manager, bus) = Build(engine);
+        var unhandled = new List<Exception>();
+        void Handler(object _, Exception e) => unhandled.Add(e);
+        UnhandledRejections.Handler += Handler;
+        try
+        {
+            level.Finishing = new Promise();
+            level.FinishLevel(true);
+            level.Finishing.Reject(new InvalidOperationException("boat sank"));
+            engine.Step();
+        }
+        finally
+        {
+            UnhandledRejections.Handler -= Handler;
+        }
+
+        Assert.Empty(Reports(manager).Reports);
+        Assert.DoesNotContain(bus.Fired, s => s is LevelFinishedSignal);
+        Assert.Contains(unhandled, e => e.Message == "boat sank");
+    }
+
+    [Fact]
+    public void Activation_is_announced_on_every_call_and_reset_is_announced()
+    {
+        using var engine = new Engine();
+        var (level, _, bus) = Build(engine);
+
+        level.IsActivated = false;
+        level.IsActivated = false;
+        level.ResetToDefault();
+
+        Assert.Equal(new[] { typeof(LevelActivatedSignal), typeof(LevelActivatedSignal), typeof(LevelResetSignal) }, bus.Fired.Select(s => s.GetType()));
+    }
+
+    [Fact]
+    public void The_runtime_root_is_made_once_under_the_level_root_and_again_after_it_was_destroyed()
+    {
+        using var engine = new Engine();
+        var (level, _, _) = Build(engine);
+
+        var first = level.RuntimeGeneratedRootTransform;
+        Assert.Same(first, level.RuntimeGeneratedRootTransform);
+        Assert.Equal("Runtime Generated", first.Name);
+        Assert.Same(level.RootTransform, first.Parent);
+        Assert.Equal("Level Root", level.RootTransform.Name);
+
+        engine.Destroy(first.GameObject);
+        engine.Step();
+
+        var second = level.RuntimeGeneratedRootTransform;
+        Assert.NotSame(first, second);
+        Assert.Same(level.RootTransform, second.Parent);
+    }
+}
