@@ -13,8 +13,9 @@ namespace Quorvane.LevelManagement;
 /// </summary>
 public abstract class AbstractLevel : Component
 {
-    [Inject(Id = "LevelIndex")] private int levelIndex;
-    [Inject(Id = "LevelProgression")] private int levelProgression;
+    // The loader's bindings fill these four before Awake.
+    [Inject(Id = "LevelIndex")] private int levelIndex = 0;
+    [Inject(Id = "LevelProgression")] private int levelProgression = 0;
     private Transform? cameraPosition;
     [Inject(Id = "Id")] private string levelInstanceId = "";
     [Inject(Id = "Name")] private string levelName = "";
@@ -57,7 +58,7 @@ public abstract class AbstractLevel : Component
     {
         get
         {
-            if (!runtimeGeneratedRootTransform.IsAlive() || runtimeGeneratedRootTransform!.GameObject.IsDestroyed)
+            if (runtimeGeneratedRootTransform is null || runtimeGeneratedRootTransform.GameObject.IsDestroyed)
                 runtimeGeneratedRootTransform = new GameObject(Engine, "Runtime Generated", RootTransform).Transform;
             return runtimeGeneratedRootTransform;
         }
@@ -95,15 +96,4 @@ public abstract class AbstractLevel : Component
     protected virtual IPromise OnFinishLevel(bool success) => Promise.Resolved();
 
     public virtual void ResetToDefault() => signalBus.TryFire(new LevelResetSignal());
-
-    /// <summary>Gives the level its identity where no container does it (tools and tests).</summary>
-    internal void AssignIdentity(string id, string name, int index, int progression, SignalBus bus, AbstractLevelManagementController controller)
-    {
-        levelInstanceId = id;
-        levelName = name;
-        levelIndex = index;
-        levelProgression = progression;
-        signalBus = bus;
-        levelManagementController = controller;
-    }
 }

@@ -19,7 +19,8 @@ public abstract class AbstractLevelManagementController : Component
     public const string LevelIndexKey = "Level Index";
     public const string LevelProgressionKey = "Level Progression";
 
-    [Inject] private SceneLoader sceneLoader = null!;
+    [Inject(Optional = true)] private SceneLoader? sceneLoader;
+    [Inject(Optional = true)] private DiContainer? container = null;
     [Inject] private LevelManagementSettings levelManagementSettings = null!;
     [Inject] private AbstractProgressionHandler progressionHandler = null!;
     private readonly List<AbstractLevel> loadedLevels = new();
@@ -54,6 +55,9 @@ public abstract class AbstractLevelManagementController : Component
     protected PreferenceStore Store => PreferenceStore.Of(Engine);
 
     protected AbstractProgressionHandler ProgressionHandler => progressionHandler;
+
+    /// <summary>The bound loader, or else the engine's own.</summary>
+    protected SceneLoader SceneLoader => sceneLoader ??= SceneLoader.For(Engine);
 
     public T GetLoadedLevel<T>(int index) where T : AbstractLevel
     {
@@ -122,13 +126,17 @@ public abstract class AbstractLevelManagementController : Component
         SceneLoadOperation operation;
         try
         {
-            operation = sceneLoader.LoadAdditive(levelWrapper.SceneName, container =>
+            operation = SceneLoader.LoadSceneAdditive(levelWrapper.SceneName, container, bindings =>
             {
-                container.BindInstance(id, "Id");
-                container.BindInstance(levelWrapper.LevelName, "Name");
-                container.BindInstance(levelIndex, "LevelIndex");
-                container.BindInstance(levelProgression, "LevelProgression");
-                if (levelWrapper.IsGeneratedLevel) container.BindInstance(levelWrapper.GeneratedLevel!);
+                bindings.BindInstance(id).WithId("Id");
+                bindings.BindInstance(levelWrapper.LevelName).WithId("Name");
+                bindings.BindInstance(levelIndex).WithId("LevelIndex");
+                bindings.BindInstance(levelProgression).WithId("LevelProgression");
+                if (levelWrapper.IsGeneratedLevel)
+                {
+                    var generated = levelWrapper.GeneratedLevel!;
+                    bindings.Bind(typeof(AbstractGeneratedLevel), generated.GetType()).FromInstance(generated);
+                }
             });
         }
         catch (Exception e)
@@ -175,8 +183,7 @@ public abstract class AbstractLevelManagementController : Component
         Engine.Log.Info("[" + GetType().Name + "] Unloading level " + level.LevelInstanceId);
         var promise = new Promise();
         loadedLevels.Remove(level);
-        var unload = sceneLoader.Unload(level.GameObject.Scene);
-        unload.Then(promise.Resolve, promise.Reject);
+        SceneLoader.UnloadSceneAsync(level.GameObject.Scene).AsPromise().Then(_ => promise.Resolve()).Catch(promise.Reject);
         return promise;
     }
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Platform.Engine;
 using Platform.Engine.Analytics;
-using Platform.Engine.Signals;
 using Quorvane.Integrations;
 using Quorvane.LevelManagement;
 using Quorvane.Tests.LevelManagement;
@@ -28,14 +27,8 @@ public class ProgressionHandlerTests
         Assert.Equal(safe, AbstractProgressionHandler.GetSafeLevelName(name));
     }
 
-    private static Level NewLevel(Engine engine, string name, int progression)
-    {
-        var bus = new SignalBus();
-        var manager = LevelTestKit.Manager(engine, new LevelManagementSettings { OrderedLevels = LevelTestKit.Levels(1) }, bus);
-        var level = new GameObject(engine, "Level").AddComponent<Level>();
-        level.AssignIdentity(name + " 0", name, progression - 1, progression, bus, manager);
-        return level;
-    }
+    private static Level NewLevel(Engine engine, string name, int progression) =>
+        new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = LevelTestKit.Levels(1) }).Level<Level>(name, progression);
 
     [Fact]
     public void A_start_and_a_failure_are_sent_as_two_progression_events_with_the_same_level_field()

@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Engine.Promises;
-using Platform.Engine.Signals;
 using Quorvane.LevelManagement;
 using static Quorvane.Tests.LevelManagement.LevelTestKit;
 
@@ -15,18 +14,11 @@ public class AbstractLevelTests
         protected override IPromise OnFinishLevel(bool success) => Finishing ?? base.OnFinishLevel(success);
     }
 
-    private static (SlowLevel Level, TestLevelManager Manager, SignalBus Bus) Build(Engine engine, string name = "Level05", int progression = 7)
+    private static (SlowLevel Level, LevelWorld World) Build(Engine engine, string name = "Level05", int progression = 7)
     {
-        var bus = new SignalBus();
-        var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(1) }, bus);
-        var root = new GameObject(engine, "Level Root");
-        var level = new GameObject(engine, "Level", root.Transform).AddComponent<SlowLevel>();
-        level.AssignIdentity(name + " 0", name, progression - 1, progression, bus, manager);
-        return (level, manager, bus);
+        var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = Levels(1) });
+        return (world.Level<SlowLevel>(name, progression), world);
     }
-
-    private static RecordingProgressionHandler Reports(TestLevelManager manager) =>
-        manager.Engine.FindObjectOfType<RecordingProgressionHandler>()!;
 
     [Theory]
     [InlineData(1, "A", "i_001_A")]
@@ -43,35 +35,35 @@ public class AbstractLevelTests
     public void Start_activates_reports_and_announces_in_that_order()
     {
         using var engine = new Engine();
-        var (level, manager, bus) = Build(engine);
+        var (level, world) = Build(engine);
 
         level.StartLevel();
 
         Assert.True(level.IsActivated);
-        Assert.Equal(new[] { typeof(LevelActivatedSignal), typeof(LevelStartSignal) }, bus.Fired.Select(s => s.GetType()));
-        Assert.True(((LevelActivatedSignal)bus.Fired[0]).IsActivated);
-        Assert.Equal(("i_007_Level05", ProgressionStatus.Start), Assert.Single(Reports(manager).Reports));
+        Assert.Equal(new[] { typeof(LevelActivatedSignal), typeof(LevelStartSignal) }, world.Signals.Select(s => s.GetType()));
+        Assert.True(((LevelActivatedSignal)world.Signals[0]).IsActivated);
+        Assert.Equal(("i_007_Level05", ProgressionStatus.Start), Assert.Single(world.Reports));
     }
 
     [Fact]
     public void A_failed_finish_deactivates_at_once_and_reports_only_when_the_finishing_work_is_done()
     {
         using var engine = new Engine();
-        var (level, manager, bus) = Build(engine);
+        var (level, world) = Build(engine);
         level.StartLevel();
-        bus.Fired.Clear();
+        world.Signals.Clear();
         level.Finishing = new Promise();
 
         level.FinishLevel(false);
 
         Assert.False(level.IsActivated);
-        Assert.IsType<LevelActivatedSignal>(Assert.Single(bus.Fired));
-        Assert.Single(Reports(manager).Reports);
+        Assert.IsType<LevelActivatedSignal>(Assert.Single(world.Signals));
+        Assert.Single(world.Reports);
 
         level.Finishing.Resolve();
 
-        Assert.Equal(ProgressionStatus.Fail, Reports(manager).Reports[^1].Status);
-        var finished = Assert.IsType<LevelFinishedSignal>(bus.Fired[^1]);
+        Assert.Equal(ProgressionStatus.Fail, world.Reports[^1].Status);
+        var finished = Assert.IsType<LevelFinishedSignal>(world.Signals[^1]);
         Assert.Same(level, finished.Level);
         Assert.False(finished.Success);
     }
@@ -80,7 +72,7 @@ public class AbstractLevelTests
     public void A_rejected_finish_reports_nothing_and_reaches_the_unhandled_handler()
     {
         using var engine = new Engine();
-        var (level, manager, bus) = Build(engine);
+        var (level, world) = Build(engine);
         var unhandled = new List<Exception>();
         void Handler(object _, Exception e) => unhandled.Add(e);
         UnhandledRejections.Handler += Handler;
@@ -96,8 +88,8 @@ public class AbstractLevelTests
             UnhandledRejections.Handler -= Handler;
         }
 
-        Assert.Empty(Reports(manager).Reports);
-        Assert.DoesNotContain(bus.Fired, s => s is LevelFinishedSignal);
+        Assert.Empty(world.Reports);
+        Assert.DoesNotContain(world.Signals, s => s is LevelFinishedSignal);
         Assert.Contains(unhandled, e => e.Message == "boat sank");
     }
 
@@ -105,20 +97,20 @@ public class AbstractLevelTests
     public void Activation_is_announced_on_every_call_and_reset_is_announced()
     {
         using var engine = new Engine();
-        var (level, _, bus) = Build(engine);
+        var (level, world) = Build(engine);
 
         level.IsActivated = false;
         level.IsActivated = false;
         level.ResetToDefault();
 
-        Assert.Equal(new[] { typeof(LevelActivatedSignal), typeof(LevelActivatedSignal), typeof(LevelResetSignal) }, bus.Fired.Select(s => s.GetType()));
+        Assert.Equal(new[] { typeof(LevelActivatedSignal), typeof(LevelActivatedSignal), typeof(LevelResetSignal) }, world.Signals.Select(s => s.GetType()));
     }
 
     [Fact]
     public void The_runtime_root_is_made_once_under_the_level_root_and_again_after_it_was_destroyed()
     {
         using var engine = new Engine();
-        var (level, _, _) = Build(engine);
+        var (level, _) = Build(engine);
 
         var first = level.RuntimeGeneratedRootTransform;
         Assert.Same(first, level.RuntimeGeneratedRootTransform);

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Engine.Signals;
 using Platform.Engine.Storage;
 using Quorvane.LevelManagement;
 using static Quorvane.Tests.LevelManagement.LevelTestKit;
@@ -65,8 +64,8 @@ public class LevelOrderTests
     public void One_level_never_wraps_so_no_seed_is_drawn_even_when_randomising()
     {
         using var engine = new Engine();
-        var bus = new SignalBus();
-        var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(1), RepeatRandomized = true }, bus);
+        var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = Levels(1), RepeatRandomized = true });
+        var manager = world.Manager;
 
         for (var i = 0; i < 4; i++)
         {
@@ -77,7 +76,7 @@ public class LevelOrderTests
         Assert.Equal(0, manager.LevelIndex);
         Assert.Equal(5, manager.LevelProgression);
         Assert.False(PreferenceStore.Of(engine).HasKey(Seed));
-        Assert.Empty(bus.Fired);
+        Assert.Empty(world.Signals);
     }
 
     [Fact]
@@ -121,8 +120,8 @@ public class LevelOrderTests
 
         using var engine = new Engine { Random = new RandomSource(randomSeed) };
         var lines = engine.Log.Capture();
-        var bus = new SignalBus();
-        var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = levels, RepeatRandomized = true }, bus);
+        var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = levels, RepeatRandomized = true });
+        var manager = world.Manager;
         manager.LevelIndex = 4;
         manager.LevelProgression = 5;
 
@@ -132,7 +131,7 @@ public class LevelOrderTests
         Assert.Equal(seed, PreferenceStore.Of(engine).GetInt(Seed, -1));
         Assert.Equal(expected, manager.LevelIndex);
         Assert.Equal("B", manager.GetLevelWrapperEnumeratorFromCurrent().First().LevelName);
-        Assert.IsType<LevelWrapSignal>(Assert.Single(bus.Fired));
+        Assert.IsType<LevelWrapSignal>(Assert.Single(world.Signals));
         Assert.Contains(lines, l => l.Message == "[TestLevelManager] NOTE: levels are repeating. Generated seed for new random order: " + seed);
         Assert.Contains(lines, l => l.Message == $"[TestLevelManager] Increasing level from 4 -> {expected}, level progression from 5 -> 6.");
     }

@@ -1,12 +1,12 @@
-using System.Reflection;
 using Platform.Engine;
-using Platform.Engine.Signals;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
 using Quorvane.Integrations;
 using Quorvane.LevelManagement;
 
 namespace Quorvane.Tests.LevelManagement;
 
-/// <summary>A level manager as the game's container would make it, for tests of its own rules.</summary>
+/// <summary>The game's level manager with its protected parts opened for tests.</summary>
 internal sealed class TestLevelManager : DefaultLevelManagementController
 {
     public bool Override
@@ -34,6 +34,61 @@ internal sealed class RecordingProgressionHandler : AbstractProgressionHandler
     }
 }
 
+/// <summary>
+/// A game-wide container set up the way the game's composition root does it, with the level signals
+/// declared and recorded.
+/// </summary>
+internal sealed class LevelWorld
+{
+    public LevelWorld(Engine engine, LevelManagementSettings settings, SceneLoader? loader = null, bool realHandler = false)
+    {
+        Engine = engine;
+        Container = new DiContainer("Game", engine);
+        if (realHandler) Container.Install(new LevelManagementInstaller(settings));
+        else
+        {
+            Container.Bind<AbstractProgressionHandler>().To<RecordingProgressionHandler>().FromNewObject(LevelManagementInstaller.IntegrationGroupName).AsSingle();
+            Container.BindInstance(settings).AsSingle();
+        }
+        if (loader is not null) Container.BindInstance(loader).AsSingle();
+        Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController, TestLevelManager>()
+            .To<TestLevelManager>().FromNewObject("Default Controllers").AsSingle().NonLazy();
+        Record<LevelActivatedSignal>();
+        Record<LevelStartSignal>();
+        Record<LevelFinishedSignal>();
+        Record<LevelResetSignal>();
+        Record<LevelWrapSignal>();
+        Container.Build();
+        Manager = Container.Resolve<TestLevelManager>();
+    }
+
+    public Engine Engine { get; }
+    public DiContainer Container { get; }
+    public TestLevelManager Manager { get; }
+    public List<object> Signals { get; } = new();
+
+    public List<(string Level, ProgressionStatus Status)> Reports =>
+        ((RecordingProgressionHandler)Container.Resolve<AbstractProgressionHandler>()).Reports;
+
+    /// <summary>A level component filled the way the level loader's bindings fill it.</summary>
+    public T Level<T>(string name, int progression, string? id = null) where T : AbstractLevel
+    {
+        var scope = Container.CreateChild(name);
+        scope.BindInstance(id ?? name + " 0").WithId("Id");
+        scope.BindInstance(name).WithId("Name");
+        scope.BindInstance(progression - 1).WithId("LevelIndex");
+        scope.BindInstance(progression).WithId("LevelProgression");
+        var root = new GameObject(Engine, "Level Root");
+        return scope.InstantiateComponent<T>(new GameObject(Engine, "Level", root.Transform));
+    }
+
+    private void Record<T>()
+    {
+        Container.SignalBus.DeclareSignal<T>();
+        Container.SignalBus.Subscribe<T>(s => Signals.Add(s!));
+    }
+}
+
 internal static class LevelTestKit
 {
     public static List<LevelWrapper> Levels(params string[] names) =>
@@ -42,27 +97,5 @@ internal static class LevelTestKit
     public static List<LevelWrapper> Levels(int count) =>
         Levels(Enumerable.Range(1, count).Select(i => $"Level{i:00}").ToArray());
 
-    public static TestLevelManager Manager(Engine engine, LevelManagementSettings settings, SignalBus? bus = null)
-    {
-        using var build = engine.BeginBuild();
-        var manager = new GameObject(engine, "Level Management").AddComponent<TestLevelManager>();
-        var handler = new GameObject(engine, "Integration Controllers").AddComponent<RecordingProgressionHandler>();
-        SetField(manager, "levelManagementSettings", settings);
-        SetField(manager, "progressionHandler", handler);
-        SetField(manager, "signalBus", bus ?? new SignalBus());
-        SetField(handler, "levelManagementController", manager);
-        return manager;
-    }
-
-    private static void SetField(object target, string name, object value)
-    {
-        for (var t = target.GetType(); t is not null; t = t.BaseType)
-        {
-            var field = t.GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (field is null) continue;
-            field.SetValue(target, value);
-            return;
-        }
-        throw new MissingFieldException(target.GetType().Name, name);
-    }
+    public static TestLevelManager Manager(Engine engine, LevelManagementSettings settings) => new LevelWorld(engine, settings).Manager;
 }
