@@ -2,6 +2,8 @@ using Platform.Engine;
 using Platform.Engine.Storage;
 using Platform.Raylib;
 using Tessaly.App;
+using Tessaly.Composition;
+using Tessaly.Grid;
 
 namespace Tessaly;
 
@@ -27,14 +29,15 @@ public static class Program
         var app = new GameApp(engine, DataFolder.Resolve(options.DataDir));
         if (options.Headless)
         {
-            app.Start();
+            if (!TryStart(app)) return 1;
             HeadlessRunner.Run(engine, options.Frames, options.Seconds);
             return 0;
         }
 
         using var window = new GameWindow(new WindowSettings());
+        window.Scene.ShadowPlaneHeight = GameApp.ShadowGroundHeight;
         engine.ScreenSize = window.ScreenSize;
-        app.Start();
+        if (!TryStart(app)) return 1;
         var frames = options.FrameStats ?? options.Frames
             ?? (options.ScreenshotPath is not null ? GameOptions.DefaultScreenshotFrames : options.PrintLayout ? GameOptions.DefaultLayoutFrames : null);
         var code = window.Run(engine, new WindowRunOptions
@@ -45,5 +48,20 @@ public static class Program
         });
         if (options.PrintLayout) Console.WriteLine(LayoutReport.PlayButtonLine(engine));
         return code;
+    }
+
+    /// <summary>Starts the game; a broken content file is reported by name and ends the run.</summary>
+    private static bool TryStart(GameApp app)
+    {
+        try
+        {
+            app.Start();
+            return true;
+        }
+        catch (Exception e) when (e is SettingsLoadException or LevelFormatException or FileNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return false;
+        }
     }
 }

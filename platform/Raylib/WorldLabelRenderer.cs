@@ -94,8 +94,13 @@ public sealed class WorldLabelRenderer : IDisposable
             var extent = font.Measure(text.Value, size);
             var color = SceneRenderer.ToRaylib(text.Color.WithAlpha(text.Color.a * label.Alpha));
             var topLeft = label.Pixel - extent * 0.5f;
-            var shadow = new RlColor((byte)20, (byte)30, (byte)50, (byte)(color.A * 0.35f));
-            font.Draw(text.Value, topLeft + new Vector2(0f, MathF.Max(1f, size * 0.06f)), size, shadow);
+            // A dark rim keeps the label readable over any tile colour.
+            var rim = new RlColor((byte)25, (byte)30, (byte)45, (byte)(color.A * 0.8f));
+            var o = MathF.Max(1f, size * 0.06f);
+            font.Draw(text.Value, topLeft + new Vector2(-o, 0f), size, rim);
+            font.Draw(text.Value, topLeft + new Vector2(o, 0f), size, rim);
+            font.Draw(text.Value, topLeft + new Vector2(0f, -o), size, rim);
+            font.Draw(text.Value, topLeft + new Vector2(0f, o * 1.5f), size, rim);
             font.Draw(text.Value, topLeft, size, color);
         }
         else if (label.Element is Image image && image.Color.a > 0f)

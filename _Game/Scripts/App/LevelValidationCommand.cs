@@ -1,20 +1,34 @@
-using System.Text.Json;
+using Tessaly.Composition;
+using Tessaly.Grid;
 
 namespace Tessaly.App;
 
 /// <summary>
-/// The executable's "--validate": checks level files (a folder stands for its *.json files) and prints one
-/// line per problem, naming the file. Exit code 0 when all are sound, 1 otherwise.
+/// The executable's "--validate": checks level files (a folder stands for its *.json files) with the level
+/// validator and prints one line per problem, naming the file and the entry. Exit code 0 when all are sound,
+/// 1 otherwise.
 /// </summary>
 public static class LevelValidationCommand
 {
-    public static int Run(IReadOnlyList<string> paths, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> paths, TextWriter output, TextWriter errors, string? settingsPath = null)
     {
-        var files = new List<string>();
         var failed = false;
+        Settings? settings = null;
+        settingsPath ??= SettingsLoader.DefaultPath;
+        try
+        {
+            settings = SettingsLoader.Load(settingsPath);
+        }
+        catch (SettingsLoadException e)
+        {
+            // Without the catalogue the board rules still apply; say why the catalogue checks are missing.
+            errors.WriteLine(e.Message);
+            failed = true;
+        }
+        var files = new List<string>();
         foreach (var path in paths)
         {
-            if (Directory.Exists(path)) files.AddRange(Directory.GetFiles(path, "*.json").Order(StringComparer.Ordinal));
+            if (Directory.Exists(path)) files.AddRange(GameApp.LevelFiles(path));
             else if (File.Exists(path)) files.Add(path);
             else
             {
@@ -24,30 +38,11 @@ public static class LevelValidationCommand
         }
         foreach (var file in files)
         {
-            var problems = Check(file);
-            foreach (var p in problems) errors.WriteLine($"{file}: {p}");
+            var problems = LevelValidator.Validate(file, settings);
+            foreach (var p in problems) errors.WriteLine(p.ToString());
             if (problems.Count > 0) failed = true;
             else output.WriteLine($"{file}: ok");
         }
         return failed ? 1 : 0;
-    }
-
-    /// <summary>The problems of one file; a file that cannot be read or parsed is one problem.</summary>
-    internal static List<string> Check(string file)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = false });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new List<string> { "a level is a JSON object" };
-            return new List<string>();
-        }
-        catch (JsonException e)
-        {
-            return new List<string> { $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}" };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new List<string> { $"cannot be read: {e.Message}" };
-        }
     }
 }

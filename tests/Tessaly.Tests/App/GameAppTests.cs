@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Tessaly.App;
+using Tessaly.Grid;
 
 namespace Tessaly.Tests.App;
 
@@ -34,14 +35,16 @@ public class GameAppTests
     }
 
     [Fact]
-    public void Start_up_builds_a_board_a_main_camera_and_the_data_folder_services()
+    public void Start_up_builds_the_first_level_and_a_main_camera()
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-app");
         try
         {
             using var engine = new Engine();
-            new GameApp(engine, dir.FullName).Start();
+            var app = new GameApp(engine, dir.FullName);
+            app.Start();
             Assert.NotEmpty(engine.FindObjectsOfType<MeshRenderer>());
+            Assert.NotNull(app.Level);
             Assert.NotNull(Camera.Main);
             Assert.Equal(Camera.MainCameraTag, Camera.Main!.GameObject.Tag);
             Assert.Equal(60, HeadlessRunner.Run(engine, 60, null));
@@ -85,7 +88,8 @@ public class GameAppTests
         var dir = Directory.CreateTempSubdirectory("tessaly-levels");
         try
         {
-            File.WriteAllText(Path.Combine(dir.FullName, "level1.json"), "{\"tiles\": []}");
+            var good = GameApp.LevelFiles(LevelFileReader.DefaultFolder)[0];
+            File.Copy(good, Path.Combine(dir.FullName, "level1.json"));
             File.WriteAllText(Path.Combine(dir.FullName, "level2.json"), "{\"tiles\": [}");
             var output = new StringWriter();
             var errors = new StringWriter();
@@ -94,6 +98,22 @@ public class GameAppTests
             Assert.Contains("level2.json", errors.ToString());
             Assert.Contains("missing.json", errors.ToString());
             Assert.DoesNotContain("level1.json", errors.ToString());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Level_files_play_in_natural_order()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-order");
+        try
+        {
+            foreach (var name in new[] { "Level10.json", "Level2.json", "Level1.json", "notes.txt" }) File.WriteAllText(Path.Combine(dir.FullName, name), "{}");
+            Assert.Equal(new[] { "Level1.json", "Level2.json", "Level10.json" }, GameApp.LevelFiles(dir.FullName).Select(Path.GetFileName));
+            Assert.Empty(GameApp.LevelFiles(Path.Combine(dir.FullName, "none")));
         }
         finally
         {
