@@ -26,11 +26,15 @@ public sealed class GameWindow : IDisposable
     public GameWindow(WindowSettings settings)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (settings.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Open(settings, false);
+        Renderer = GlInfo.Renderer();
+        // A CPU rasteriser spends more on multisampling than a frame has, so only a real GPU gets it (the
+        // hint counts when the window opens, hence the second opening).
+        if (settings.Antialias && Renderer is not null && !GlInfo.IsSoftware(Renderer))
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            Open(settings, true);
+        }
         Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
         // Escape belongs to the game; closing the window is the way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -38,6 +42,18 @@ public sealed class GameWindow : IDisposable
         font = new UiFont(FontLocator.Find());
         labels = new WorldLabelRenderer(font);
         ui = new UiRenderer(font);
+    }
+
+    /// <summary>The OpenGL renderer's name, when the driver tells it.</summary>
+    public string? Renderer { get; }
+
+    private static void Open(WindowSettings settings, bool antialias)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
     }
 
     /// <summary>The view used while the scenes hold no enabled camera.</summary>

@@ -9,6 +9,6 @@ public sealed record WindowSettings
     public int MinimumWidth { get; init; } = 270;
     public int MinimumHeight { get; init; } = 480;
 
-    /// <summary>Multisampling smooths the low-poly edges; off where the driver makes it slow.</summary>
+    /// <summary>Multisampling smooths the low-poly edges; the window drops it on a software rasteriser.</summary>
     public bool Antialias { get; init; } = true;
 }
