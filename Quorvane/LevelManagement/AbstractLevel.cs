@@ -45,9 +45,9 @@ public abstract class AbstractLevel : Component
         set => cameraPosition = value;
     }
 
+    /// <summary>The authored camera point; a level without one (or whose point was destroyed) uses its own position.</summary>
     public virtual Vector3 CameraPosition =>
-        cameraPosition.IsAlive() ? cameraPosition!.Position
-            : throw new InvalidOperationException($"The level {levelName} has no camera position.");
+        cameraPosition is not null && !cameraPosition.GameObject.IsDestroyed ? cameraPosition.Position : Transform.Position;
 
     /// <summary>"i_", the progression with at least three digits, "_", the level name: i_007_Level05.</summary>
     public virtual string LevelNameAndProgressionFormatted =>

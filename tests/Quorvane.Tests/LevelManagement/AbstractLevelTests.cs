@@ -125,4 +125,19 @@ public class AbstractLevelTests
         Assert.NotSame(first, second);
         Assert.Same(level.RootTransform, second.Parent);
     }
+
+    [Fact]
+    public void The_camera_position_is_the_authored_point_or_else_the_level_itself()
+    {
+        using var engine = new Engine();
+        var (level, _) = Build(engine);
+        level.RootTransform.Position = new System.Numerics.Vector3(1, 0, 2);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 2), level.CameraPosition);
+
+        var point = new GameObject(engine, "Camera Point", level.RootTransform);
+        point.Transform.LocalPosition = new System.Numerics.Vector3(0, 10, -5);
+        level.CameraPositionTransform = point.Transform;
+
+        Assert.Equal(new System.Numerics.Vector3(1, 10, -3), level.CameraPosition);
+    }
 }
