@@ -52,9 +52,9 @@ public static class SceneObjects
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         Bounds? union = null;
+        // Particle systems are not renderers here, so their live extent never widens the union.
         foreach (var renderer in gameObject.GetComponentsInChildren<Renderer>())
         {
-            if (!IsCounted(renderer)) continue;
             var b = renderer.Bounds;
             if (union is { } u)
             {
@@ -75,9 +75,6 @@ public static class SceneObjects
         gameObject.Layer = layer;
         foreach (var child in gameObject.Transform.Children) child.GameObject.SetLayerRecursive(layer);
     }
-
-    // Particle renderers are left out: their extent follows the live particles, not the object.
-    private static bool IsCounted(Renderer renderer) => renderer is MeshRenderer;
 
     private static void CollectFirstPerObject<T>(GameObject gameObject, bool includeInactive, List<T> into) where T : class
     {

@@ -108,6 +108,9 @@ public class SceneObjectsTests
         hidden.Transform.Position = new Vector3(50, 0, 0);
         hidden.AddComponent<MeshRenderer>();
         hidden.SetActive(false);
+        var sparks = new GameObject("sparks", root.Transform);
+        sparks.Transform.Position = new Vector3(0, 40, 0);
+        sparks.AddComponent<Platform.Engine.Particles.ParticleSystem>().Emit(10);
 
         var bounds = root.CalculateBounds()!.Value;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Particles;
 using Platform.Engine.UI;
 using Quorvane.StateMachine;
 using Quorvane.Utilities;
@@ -75,6 +76,25 @@ public class SmallUtilitiesTests
         var seen = Enumerable.Range(0, 100).Select(_ => EnumTools.RandomEnumValue<Three>()).ToHashSet();
         Assert.Equal(3, seen.Count);
         Assert.Throws<InvalidOperationException>(() => EnumTools.RandomEnumValue<Nothing>());
+    }
+
+    [Fact]
+    public void ToggleEmissionRecursive_ReachesInactiveSystemsBelow()
+    {
+        using var engine = new Engine();
+        var confetti = new GameObject("confetti").AddComponent<ParticleSystem>();
+        var child = new GameObject("sparks", confetti.Transform).AddComponent<ParticleSystem>();
+        var hidden = new GameObject("hidden", child.Transform);
+        var hiddenSystem = hidden.AddComponent<ParticleSystem>();
+        hidden.SetActive(false);
+        var outside = new GameObject("outside").AddComponent<ParticleSystem>();
+
+        confetti.ToggleEmissionRecursive(false);
+        Assert.All(new[] { confetti, child, hiddenSystem }, s => Assert.False(s.EmissionEnabled));
+        Assert.True(outside.EmissionEnabled);
+
+        confetti.ToggleEmissionRecursive(true);
+        Assert.All(new[] { confetti, child, hiddenSystem }, s => Assert.True(s.EmissionEnabled));
     }
 
     [Fact]
