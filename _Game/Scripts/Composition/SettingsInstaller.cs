@@ -1,21 +1,18 @@
+using Platform.Engine.Injection;
+
 namespace Tessaly.Composition;
 
-/// <summary>
-/// Hands the one settings record to the game-wide container. Until the container lands, <see cref="InstallBindings"/>
-/// takes the registration step as a callback.
-/// </summary>
-public sealed class SettingsInstaller
+/// <summary>Hands the one settings record to the game-wide container, so every reader gets the same instance.</summary>
+public sealed class SettingsInstaller : Installer
 {
-    public Settings settings = new();
+    public Settings settings;
 
-    public SettingsInstaller()
-    {
-    }
+    public SettingsInstaller() => settings = new Settings();
 
     public SettingsInstaller(Settings settings) => this.settings = settings;
 
-    /// <summary>Reads the shipped settings file into a new installer.</summary>
+    /// <summary>An installer holding the settings read from the shipped file (or <paramref name="path"/>).</summary>
     public static SettingsInstaller FromFile(string? path = null) => new(SettingsLoader.Load(path ?? SettingsLoader.DefaultPath));
 
-    public void InstallBindings(Action<Settings> bindInstance) => bindInstance(settings);
+    public override void InstallBindings() => Container.BindInstance(settings).AsSingle();
 }

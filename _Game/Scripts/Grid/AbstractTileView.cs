@@ -26,10 +26,10 @@ public abstract class AbstractTileView : Component
     [Inject(Optional = true)] public ITileLevelRoot? levelController;
     [Inject(Optional = true)] public ITileCamera? cameraController;
     [Inject(Optional = true)] public ITileCurrency? currencyController;
-    [Inject(Id = "cost", Optional = true)] public Text? cost;
-    [Inject(Id = "unlockButton", Optional = true)] public Button? unlockButton;
-    [Inject(Id = "canvas", Optional = true)] public Canvas? canvas;
-    [Inject(Id = "unlockParticles", Optional = true)] public ITileEffect? unlockParticles;
+    public Text? cost;
+    public Button? unlockButton;
+    public Canvas? canvas;
+    public ITileEffect? unlockParticles;
 
     public bool isLocked;
     public bool isDraggable = true;
@@ -52,7 +52,7 @@ public abstract class AbstractTileView : Component
     [Inject(Optional = true)] public TilePathNodeController? TilePathNodeController { get; set; }
 
     /// <summary>Parent of the visible parts; lifted while dragged and carrying the characters on the tile.</summary>
-    [Inject(Id = "Graphic")] public Transform Graphic { get; set; } = null!;
+    public Transform Graphic { get; set; } = null!;
 
     /// <summary>Position of this tile in the grid's collection order; stable for the level's life.</summary>
     public int Index { get; internal set; } = -1;
@@ -189,9 +189,10 @@ public abstract class AbstractTileView : Component
     /// <summary>Applies a lock state: label, button and panel always; the look only when the state changes.</summary>
     public void SetLocked(bool isLocked, bool instantly = false)
     {
+        // The panel closes first: its close notice may show the button again, and the new state must win.
+        UnlockTileView?.Toggle(false, instantly);
         cost?.GameObject.SetActive(isLocked);
         unlockButton?.GameObject.SetActive(isLocked);
-        UnlockTileView?.Toggle(false, instantly);
         if (isLocked == isLockedInternal) return;
 
         var renderers = GreyableRenderers();

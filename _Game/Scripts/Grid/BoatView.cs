@@ -9,7 +9,7 @@ namespace Tessaly.Grid;
 public sealed class BoatView : Component
 {
     [Inject] public Settings settings = null!;
-    [Inject(Optional = true)] public TileAnimator? animator;
+    public TileAnimator? animator;
 
     public bool sail;
     public float speed;

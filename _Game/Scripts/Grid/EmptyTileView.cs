@@ -1,12 +1,11 @@
 using Platform.Engine;
-using Platform.Engine.Injection;
 
 namespace Tessaly.Grid;
 
 /// <summary>Grass without a road, sometimes with a duck that only shows on an unlocked tile.</summary>
 public sealed class EmptyTileView : AbstractTileView
 {
-    [Inject(Id = "duck", Optional = true)] public Transform? duck;
+    public Transform? duck;
 
     public EmptyTileView() => isDraggable = true;
 

@@ -1,11 +1,10 @@
-using Platform.Engine.Injection;
 
 namespace Tessaly.Grid;
 
 /// <summary>The exit with its jetty and boat; characters leave the level here.</summary>
 public sealed class ExitTileView : AbstractTileView
 {
-    [Inject(Id = "confetti", Optional = true)] public ITileEffect? confetti;
+    public ITileEffect? confetti;
 
     public ExitTileView() => isDraggable = true;
 

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Engine.Injection;
 using Tessaly.Composition;
 
 namespace Tessaly.Grid;
@@ -7,7 +6,7 @@ namespace Tessaly.Grid;
 /// <summary>Holds a house's models, one child per size in size order.</summary>
 public sealed class HousePropContainerView : Component
 {
-    [Inject(Optional = true)] public TileAnimator? animator;
+    public TileAnimator? animator;
 
     public void SetEnabled(HouseTypes houseType)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Tessaly.Composition;
@@ -5,21 +6,25 @@ using Tessaly.Composition;
 namespace Tessaly.Grid;
 
 /// <summary>
-/// Turns a level description into the level's objects in a scene: a root at the world origin, a "Grid" below
-/// it carrying the <see cref="GridController"/>, and one tile per entry below the grid. Everything is made in
-/// one engine build, so the tiles, their parts and the grid are wired (and optionally injected) before any
-/// of them wakes; tiles then compute their cells and the grid collects them.
+/// Turns a level description into the level's objects in a scene: a root at the world origin, a "Ground"
+/// collider for the drag ray, a "Grid" carrying the <see cref="GridController"/>, and one tile per entry below
+/// the grid. Everything is made in one engine build, so tiles, parts and grid are wired (and injected, when a
+/// container is given) before any of them wakes; tiles then compute their cells and the grid collects them.
 /// </summary>
 public static class LevelBuilder
 {
     public const string GridName = "Grid";
+    public const string GroundName = "Ground";
+
+    /// <summary>The physics layer of the ground the drag ray hits (the shipped groundLayerMask holds it).</summary>
+    public const int GroundLayer = 8;
 
     /// <param name="scene">The scene to build in; the engine's active scene when none.</param>
-    /// <param name="injector">Fills the injection points of every new component before it wakes.</param>
+    /// <param name="container">The level's container: each tile then gets a container of its own under it.</param>
     /// <param name="beforeWake">Last step before waking: add level-wide components to the root here.</param>
     /// <param name="validate">False lets tests build partial boards (no exit, missing cells).</param>
     public static LevelObjects Build(Engine engine, LevelDescription description, Settings settings, Scene? scene = null,
-        IInjector? injector = null, Action<LevelObjects>? beforeWake = null, bool validate = true)
+        DiContainer? container = null, Action<LevelObjects>? beforeWake = null, bool validate = true)
     {
         if (validate)
         {
@@ -33,17 +38,24 @@ public static class LevelBuilder
         {
             using var build = engine.BeginBuild();
             var root = new GameObject(engine, description.Name);
+            AddGround(root.Transform, description, settings);
             var gridObject = new GameObject(engine, GridName, root.Transform);
             var grid = gridObject.AddComponent<GridController>();
             grid.settings = settings;
             var tiles = new List<AbstractTileView>(description.Tiles.Count);
-            foreach (var tile in description.Tiles) tiles.Add(TileTemplates.Create(tile, settings, gridObject.Transform));
+            foreach (var tile in description.Tiles)
+            {
+                if (container is null) tiles.Add(TileTemplates.Create(tile, settings, gridObject.Transform));
+                else
+                {
+                    var copy = container.InstantiateTemplate(TileTemplates.Template(tile, settings), gridObject.Transform);
+                    tiles.Add(copy.GetComponent<AbstractTileView>()!);
+                }
+            }
             var objects = new LevelObjects(description, root, grid, tiles);
             beforeWake?.Invoke(objects);
-            if (injector is not null)
-            {
-                foreach (var component in build.Components.ToList()) injector.Inject(component);
-            }
+            // Tiles have containers of their own and were filled already; this reaches the grid and the root.
+            container?.InjectGameObject(root);
             return objects;
         }
         finally
@@ -54,6 +66,18 @@ public static class LevelBuilder
 
     /// <summary>Reads a level file and builds it.</summary>
     public static LevelObjects BuildFile(Engine engine, string path, Settings settings, Scene? scene = null,
-        IInjector? injector = null, Action<LevelObjects>? beforeWake = null) =>
-        Build(engine, LevelFileReader.Read(path, settings), settings, scene, injector, beforeWake);
+        DiContainer? container = null, Action<LevelObjects>? beforeWake = null) =>
+        Build(engine, LevelFileReader.Read(path, settings), settings, scene, container, beforeWake);
+
+    private static void AddGround(Transform root, LevelDescription description, Settings settings)
+    {
+        var n = Mathf.CeilToInt(MathF.Sqrt(description.Tiles.Count));
+        var side = n * settings.tileSize;
+        var margin = 2f * settings.tileSize;
+        var ground = new GameObject(root.GameObject.Engine, GroundName, root) { Layer = GroundLayer };
+        var collider = ground.AddComponent<BoxCollider>();
+        // Top face at y = 0, a little below the tiles' own colliders, so a ray over a tile hits the tile first.
+        collider.Center = new Vector3(side / 2f, -0.5f, side / 2f);
+        collider.Size = new Vector3(side + 2f * margin, 1f, side + 2f * margin);
+    }
 }

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Engine.Injection;
 using Tessaly.Composition;
 
 namespace Tessaly.Grid;
@@ -11,7 +10,7 @@ namespace Tessaly.Grid;
 public sealed class SpawnTileView : AbstractTileView
 {
     public HouseTypes houseType;
-    [Inject(Id = "spawnTransform", Optional = true)] public Transform? spawnTransform;
+    public Transform? spawnTransform;
 
     public SpawnTileView() => isDraggable = true;
 

@@ -1,4 +1,3 @@
-using Platform.Engine.Injection;
 using Platform.Engine.UI;
 
 namespace Tessaly.Grid;
@@ -7,9 +6,9 @@ namespace Tessaly.Grid;
 public sealed class TargetTileView : AbstractTileView
 {
     public int multiplier = 1;
-    [Inject(Id = "multiplierText", Optional = true)] public Text? multiplierText;
-    [Inject(Id = "coinsParticles", Optional = true)] public ITileEffect? coinsParticles;
-    [Inject(Optional = true)] public TileAnimator? animator;
+    public Text? multiplierText;
+    public ITileEffect? coinsParticles;
+    public TileAnimator? animator;
 
     public TargetTileView() => isDraggable = true;
 

@@ -11,7 +11,7 @@ namespace Tessaly.Grid;
 public sealed class TilePathNodeModel : Component
 {
     /// <summary>The owning tile, supplied by the tile's container (or found above the node).</summary>
-    [Inject] public AbstractTileView? tile;
+    [Inject(Optional = true)] public AbstractTileView? tile;
 
     public bool isEntryExit;
 

@@ -16,6 +16,14 @@ public static class TileTemplates
     public const string ModelName = "Model";
     public const string NodesName = "Nodes";
 
+    /// <summary>
+    /// The tile as a template: a copy made through a container gets a container of its own that binds the tile
+    /// as <see cref="AbstractTileView"/>, so its parts (unlock panel, views) can receive the tile they belong to.
+    /// </summary>
+    public static GameObjectTemplate Template(TileDescription d, Settings settings) =>
+        new($"{d.Kind} tile", parent => Create(d, settings, parent ?? throw new ArgumentNullException(nameof(parent))).GameObject,
+            container => container.BindInstance<AbstractTileView>(container.ContextObject!.GetComponent<AbstractTileView>()!));
+
     public static AbstractTileView Create(TileDescription d, Settings settings, Transform parent)
     {
         var engine = parent.GameObject.Engine;
@@ -48,6 +56,9 @@ public static class TileTemplates
         view.isDraggable = d.Draggable;
         view.Graphic = graphic;
         view.TilePathNodeController = BuildNodes(model, shape, d.Rotation, view);
+        var collider = root.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(size / 2f, 0.05f, size / 2f);
+        collider.Size = new Vector3(size, 0.1f, size);
         BuildPriceCanvas(graphic, view, size);
         view.unlockParticles = Burst(graphic, "UnlockParticles", new Vector3(size / 2f, 0.2f, size / 2f), 10,
             new[] { new Color(1f, 0.95f, 0.5f), Color.White }, size * 0.45f);

@@ -52,6 +52,38 @@ public class ShippedLevelTests
         Assert.Equal(solvedAsShipped, solved);
     }
 
+    [Theory]
+    [InlineData("Level02.json", "3,3>1,1 2,1>2,0", false)]
+    [InlineData("Level03.json", "2,4>2,3", true)]
+    public void The_later_levels_are_solved_by_their_intended_swaps(string file, string swaps, bool buyLocked)
+    {
+        var settings = SettingsLoader.Load(TestLevels.ContentPath(SettingsLoader.FileName));
+        using var engine = new Engine();
+        var objects = LevelBuilder.BuildFile(engine, TestLevels.ContentPath("levels", file), settings);
+        engine.Step();
+        var grid = objects.Grid;
+        foreach (var swap in swaps.Split(' '))
+        {
+            var cells = swap.Split('>').Select(c => c.Split(',').Select(int.Parse).ToArray()).ToArray();
+            var tile = objects.TileAt(cells[0][0], cells[0][1])!;
+            tile.Transform.Position = tile.CellAnchor(new Vector2Int(cells[1][0], cells[1][1]));
+            var settled = grid.UpdateTile(tile, out var model);
+            Assert.NotNull(model.swappedWithTile);
+            Assert.True(engine.RunUntil(() => settled.State == Platform.Engine.Promises.PromiseState.Resolved, 2f));
+        }
+        var house = grid.GetTile<SpawnTileView>()!;
+        var exit = grid.GetTile<ExitTileView>()!;
+        var reached = Reachable(grid, house);
+        Assert.Contains(grid.GetTile<ResourceTileView>()!, reached);
+        Assert.Contains(grid.GetTile<TargetTileView>()!, reached);
+        // Where a tile is locked, the exit waits for the purchase: meanwhile the characters earn its price.
+        Assert.Equal(!buyLocked, reached.Contains(exit));
+        if (!buyLocked) return;
+
+        foreach (var t in grid.Tiles.Where(t => t.IsLocked).ToList()) t.SetLocked(false);
+        Assert.Contains(exit, Reachable(grid, house));
+    }
+
     /// <summary>Tiles a character could walk to: over path neighbours, never onto a locked tile.</summary>
     internal static HashSet<AbstractTileView> Reachable(GridController grid, AbstractTileView start)
     {

@@ -45,6 +45,26 @@ internal static class TestLevels
         return level;
     }
 
+    /// <summary>A road tile made by hand with the given way points (side, entry/exit flag), in that order.</summary>
+    public static RoadTileView HandMadeTile(Engine engine, params (System.Numerics.Vector3 side, bool entryExit)[] nodes)
+    {
+        using var build = engine.BeginBuild();
+        var root = new GameObject(engine, "Tile");
+        var tile = root.AddComponent<RoadTileView>();
+        tile.settings = Settings();
+        tile.Graphic = new GameObject(engine, "Graphic", root.Transform).Transform;
+        var controllerObject = new GameObject(engine, "Nodes", tile.Graphic);
+        tile.TilePathNodeController = controllerObject.AddComponent<TilePathNodeController>();
+        foreach (var (side, entryExit) in nodes)
+        {
+            var node = tile.TilePathNodeController.AddNode();
+            node.side = side;
+            node.isEntryExit = entryExit;
+            node.tile = tile;
+        }
+        return tile;
+    }
+
     public static string ContentPath(params string[] parts) =>
         Path.Combine(new[] { AppContext.BaseDirectory, "Content" }.Concat(parts).ToArray());
 }
