@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 using System.Reflection;
 using Autofac;
@@ -128,8 +129,8 @@ public sealed class DiContainer : IInjector, IDisposable
         Parent?.EnsureBuilt();
         var first = scope is null;
         var fresh = bindings.GetRange(registeredCount, bindings.Count - registeredCount);
-        registeredCount = bindings.Count;
         Validate(fresh);
+        registeredCount = bindings.Count;
         var holder = new ScopeHolder();
         void Configure(ContainerBuilder b) => Register(b, fresh, first, holder);
         ILifetimeScope next;
@@ -148,7 +149,25 @@ public sealed class DiContainer : IInjector, IDisposable
         {
             if (b.NonLazy) ResolveBinding(b);
         }
-        if (first && pendingCopies.Count > 0)
+        if (!Assembling) SetUpPendingCopies();
+    }
+
+    /// <summary>
+    /// True while a scene is being assembled into this container: template copies wait for the scene's
+    /// installers (even if something resolves early), and are finished by <see cref="EndAssembly"/>.
+    /// </summary>
+    internal bool Assembling { get; set; }
+
+    internal void EndAssembly()
+    {
+        Assembling = false;
+        EnsureBuilt();
+        SetUpPendingCopies();
+    }
+
+    private void SetUpPendingCopies()
+    {
+        while (pendingCopies.Count > 0)
         {
             var copies = pendingCopies.ToArray();
             pendingCopies.Clear();
@@ -635,18 +654,25 @@ public sealed class DiContainer : IInjector, IDisposable
     /// Builds a copy of the template, runs its own installer in a child container first when it has one,
     /// injects every component of the copy, and lets them <c>Awake</c> afterwards. The copy dies with this container.
     /// </summary>
-    public GameObject InstantiateTemplate(GameObjectTemplate template, Transform? parent = null)
+    public GameObject InstantiateTemplate(GameObjectTemplate template, Transform? parent = null) => InstantiateTemplate(template, parent, null);
+
+    /// <summary>The same, with the copy placed at a world position before anything of it is injected or wakes.</summary>
+    public GameObject InstantiateTemplate(GameObjectTemplate template, Vector3 position, Transform? parent = null) =>
+        InstantiateTemplate(template, parent, (Vector3?)position);
+
+    private GameObject InstantiateTemplate(GameObjectTemplate template, Transform? parent, Vector3? position)
     {
         ArgumentNullException.ThrowIfNull(template);
         ThrowIfDisposed();
         var e = parent?.GameObject.Engine ?? RequireEngine();
         using var build = e.BeginBuild();
         var copy = template.Build(parent);
+        if (position is { } p) copy.Transform.Position = p;
         PlaceInScene(copy);
         Track(copy);
         // A scene being assembled instantiates templates before its installers have run: finish the copy
         // when this container is built; the open build keeps every Awake waiting until then.
-        if (scope is null && e.BuildDepth > 1) pendingCopies.Add((copy, template));
+        if (Assembling || (scope is null && e.BuildDepth > 1)) pendingCopies.Add((copy, template));
         else SetUpCopy(copy, template);
         return copy;
     }

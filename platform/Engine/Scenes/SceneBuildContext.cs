@@ -22,6 +22,9 @@ public sealed class SceneBuildContext
     public DiContainer Container { get; }
     public Engine Engine => Scene.Engine;
 
+    /// <summary>The container the scene's container is a child of: ready to resolve while the scene's own is not.</summary>
+    public DiContainer? Parent => Container.Parent;
+
     internal IReadOnlyList<Action<DiContainer>> Installers => installers;
 
     /// <summary>Runs after the loader's extra bindings and before the scene-placed installers.</summary>

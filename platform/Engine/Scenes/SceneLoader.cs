@@ -209,11 +209,12 @@ public sealed class SceneLoader : IDisposable
             using var build = engine.BeginBuild();
             try
             {
+                container.Assembling = true;
                 var context = new SceneBuildContext(op.SceneName, scene, container);
                 op.Source!.Build(op.SceneName, context);
                 foreach (var install in context.Installers) install(container);
                 foreach (var installer in container.SceneInstallers(scene)) installer.Install(container);
-                container.Build();
+                container.EndAssembly();
                 container.InjectScene(scene);
             }
             catch

@@ -30,6 +30,12 @@ public class TemplateInjectionTests
         [Inject] public TileModel Model = null!;
     }
 
+    private sealed class PlacedPart : Component
+    {
+        public System.Numerics.Vector3 SeenInAwake;
+        protected internal override void Awake() => SeenInAwake = Transform.Position;
+    }
+
     private static GameObjectTemplate TileTemplate(Type? installer = null) => new("Tile", parent =>
     {
         var root = new GameObject("Tile", parent);
@@ -89,6 +95,21 @@ public class TemplateInjectionTests
         var copy = level.InstantiateTemplate(TileTemplate());
         level.Dispose();
         Assert.False(copy.IsAlive());
+    }
+
+    [Fact]
+    public void A_copy_placed_through_the_container_is_in_place_when_it_wakes()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer();
+        var template = new GameObjectTemplate("Placed", parent =>
+        {
+            var root = new GameObject("Placed", parent);
+            root.AddComponent<PlacedPart>();
+            return root;
+        });
+        var copy = c.InstantiateTemplate(template, new System.Numerics.Vector3(3f, 0f, 4f));
+        Assert.Equal(new System.Numerics.Vector3(3f, 0f, 4f), copy.GetComponent<PlacedPart>()!.SeenInAwake);
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public class SceneLoaderTests
         }, c => c.BindInstance("cell"));
         loader.Register("grid", ctx =>
         {
+            // Reading something early must not freeze the scene's bindings before its installers ran.
+            Assert.Null(ctx.Container.TryResolve<LevelInfo>());
             ctx.AddInstaller(c => c.Bind<LevelInfo>().AsSingle());
             var board = ctx.CreateObject("Board");
             ctx.Instantiate(tile, board.Transform);
