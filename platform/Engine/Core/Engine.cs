@@ -78,6 +78,9 @@ public sealed class Engine : IDisposable
     /// <summary>Called once per frame after post-update: the backend draws here.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>Raised at the end of each fixed physics step, after every PhysicsUpdate; contacts are found here.</summary>
+    internal event Action? PhysicsStepped;
+
     public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T RequireService<T>() where T : class =>
@@ -369,6 +372,7 @@ public sealed class Engine : IDisposable
             {
                 if (c.started && Runs(c)) c.PhysicsUpdate();
             }
+            PhysicsStepped?.Invoke();
             InPhysicsStep = false;
             Routines.AfterPhysicsStep();
         }

@@ -105,6 +105,12 @@ public sealed class BoxCollider : Collider
         return c + Vector3.Transform(Vector3.Clamp(local, -h, h), rotation);
     }
 
+    public override bool Overlaps(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return other.OverlapsBox(WorldCenter, WorldHalfExtents, WorldRotation);
+    }
+
     public override bool OverlapsBox(Vector3 otherCenter, Vector3 halfExtents, Quaternion orientation) =>
         OrientedBoxes.Overlap(WorldCenter, WorldHalfExtents, WorldRotation, otherCenter, Vector3.Abs(halfExtents), orientation);
 }

@@ -24,6 +24,12 @@ public abstract class Collider : Component
     /// <summary>True when the collider overlaps the oriented box.</summary>
     public abstract bool OverlapsBox(Vector3 center, Vector3 halfExtents, Quaternion orientation);
 
+    /// <summary>True when this collider and <paramref name="other"/> overlap or touch.</summary>
+    public abstract bool Overlaps(Collider other);
+
+    /// <summary>The body this collider belongs to: a <see cref="Rigidbody"/> on its object or the nearest ancestor.</summary>
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
     public bool OverlapsSphere(Vector3 center, float radius) =>
         Vector3.DistanceSquared(ClosestPoint(center), center) <= radius * radius;
 

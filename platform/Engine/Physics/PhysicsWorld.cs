@@ -11,7 +11,14 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<RaycastHit> hitBuffer = new();
 
-    private PhysicsWorld(Engine engine) => Engine = engine;
+    private readonly ContactTracker contacts;
+
+    private PhysicsWorld(Engine engine)
+    {
+        Engine = engine;
+        contacts = new ContactTracker(engine);
+        engine.PhysicsStepped += () => contacts.Step(colliders);
+    }
 
     public Engine Engine { get; }
 
