@@ -152,27 +152,33 @@ public static class TileModels
         Part(prop, "Crown", MeshShape.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.4f, 0.34f, 0.4f), LeafColor);
         Part(prop, "CrownTop", MeshShape.Sphere, new Vector3(0.05f, 0.54f, -0.03f), new Vector3(0.24f, 0.2f, 0.24f), new Color(0.3f, 0.63f, 0.3f));
         var color = FruitColor(fruit);
-        var spots = new[] { new Vector3(0.17f, 0.36f, -0.1f), new Vector3(-0.16f, 0.42f, -0.09f), new Vector3(0.02f, 0.3f, -0.19f), new Vector3(-0.1f, 0.32f, 0.15f), new Vector3(0.14f, 0.46f, 0.12f) };
+        // Most fruit hangs on the side the camera sees (south), on the crown's surface.
+        var spots = new[]
+        {
+            new Vector3(0.17f, 0.36f, -0.12f), new Vector3(-0.16f, 0.42f, -0.11f), new Vector3(0.02f, 0.3f, -0.2f),
+            new Vector3(-0.05f, 0.47f, -0.15f), new Vector3(0.2f, 0.44f, 0.02f), new Vector3(-0.19f, 0.33f, 0.06f),
+            new Vector3(-0.1f, 0.32f, 0.15f), new Vector3(0.12f, 0.5f, 0.12f),
+        };
         foreach (var p in spots)
         {
             switch (fruit)
             {
                 case ResourceTypes.Banana:
-                    Part(prop, "Fruit", MeshShape.Capsule, p, new Vector3(0.04f, 0.09f, 0.04f), color, Rotations.Euler(0f, 0f, 35f));
+                    Part(prop, "Fruit", MeshShape.Capsule, p, new Vector3(0.05f, 0.11f, 0.05f), color, Rotations.Euler(0f, 0f, 35f));
                     break;
                 case ResourceTypes.Pineapple:
-                    Part(prop, "Fruit", MeshShape.Sphere, p, new Vector3(0.07f, 0.1f, 0.07f), color);
+                    Part(prop, "Fruit", MeshShape.Sphere, p, new Vector3(0.08f, 0.11f, 0.08f), color);
                     Part(prop, "FruitTop", MeshShape.Cone, p + new Vector3(0f, 0.07f, 0f), new Vector3(0.05f, 0.05f, 0.05f), new Color(0.25f, 0.6f, 0.2f));
                     break;
                 case ResourceTypes.Grapes:
                     for (var i = 0; i < 3; i++)
-                        Part(prop, "Fruit", MeshShape.Sphere, p + new Vector3((i - 1) * 0.025f, -i % 2 * 0.03f, 0f), new Vector3(0.04f), color);
+                        Part(prop, "Fruit", MeshShape.Sphere, p + new Vector3((i - 1) * 0.03f, -i % 2 * 0.035f, 0f), new Vector3(0.05f), color);
                     break;
                 case ResourceTypes.Dragonfruit:
-                    Part(prop, "Fruit", MeshShape.Sphere, p, new Vector3(0.08f, 0.09f, 0.08f), color);
+                    Part(prop, "Fruit", MeshShape.Sphere, p, new Vector3(0.1f, 0.11f, 0.1f), color);
                     break;
                 default:
-                    Part(prop, "Fruit", MeshShape.Sphere, p, new Vector3(0.07f), color);
+                    Part(prop, "Fruit", MeshShape.Sphere, p, new Vector3(0.09f), color);
                     break;
             }
         }

@@ -145,7 +145,7 @@ public static class TileTemplates
         var shop = model.Find("Shop")!;
         view.animator = shop.GameObject.AddComponent<TileAnimator>();
         var size = settings.tileSize;
-        var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.62f, size / 2f), new Vector2(120f, 60f));
+        var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.85f, size / 2f), new Vector2(120f, 60f));
         view.multiplierText = Label(canvas.Transform, "Multiplier", string.Format("x{0}", d.Multiplier), 44f, settings.shopMultiplierColorUnlocked);
         view.coinsParticles = Burst(graphic, "Coins", new Vector3(size / 2f, 0.3f, size / 2f), 8, new[] { new Color(1f, 0.82f, 0.1f) }, size * 0.3f);
         return view;
@@ -165,7 +165,7 @@ public static class TileTemplates
 
     private static void BuildPriceCanvas(Transform graphic, AbstractTileView view, float size)
     {
-        var canvas = WorldCanvas(graphic, "PriceCanvas", new Vector3(size / 2f, size * 0.45f, size / 2f), new Vector2(150f, 64f));
+        var canvas = WorldCanvas(graphic, "PriceCanvas", new Vector3(size / 2f, size * 0.4f, size / 2f), new Vector2(130f, 56f));
         view.canvas = canvas;
         var buttonObject = new GameObject(graphic.GameObject.Engine, "UnlockButton", canvas.Transform);
         buttonObject.AddComponent<RectTransform>().Stretch();
@@ -173,7 +173,7 @@ public static class TileTemplates
         image.Color = new Color(0.12f, 0.14f, 0.2f, 0.85f);
         image.CornerRadius = 16f;
         view.unlockButton = buttonObject.AddComponent<Button>();
-        view.cost = Label(canvas.Transform, "Cost", "$0", 40f, Color.White);
+        view.cost = Label(canvas.Transform, "Cost", "$0", 36f, Color.White);
         view.cost.GameObject.SetActive(false);
         buttonObject.SetActive(false);
     }
