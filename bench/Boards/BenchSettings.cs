@@ -1,0 +1,30 @@
+using Platform.Engine;
+using Tessaly.Composition;
+
+namespace Tessaly.Bench.Boards;
+
+/// <summary>A tuning record for generated boards; some fruits share a value so trees can tie on value.</summary>
+public static class BenchSettings
+{
+    public static readonly int[] FruitValues = { 3, 5, 5, 3, 4 };
+
+    public static Settings Create(float tileSize = 2f)
+    {
+        var s = new Settings
+        {
+            tileSize = tileSize,
+            tileDragYOffset = 0.5f,
+            tileDragAnimationDuration = 0.1f,
+            tileMoveDuration = 0.2f,
+            tileUnlockDuration = 0.5f,
+            tileCostColorAvailable = Color.White,
+            tileCostColorUnavailable = Color.Red,
+            shopMultiplierColorLocked = Color.Grey,
+            shopMultiplierColorUnlocked = Color.Yellow,
+        };
+        foreach (var fruit in Enum.GetValues<ResourceTypes>()) s.resourceInfos.Add(new ResourceInfoModel(fruit, FruitValues[(int)fruit], 1));
+        foreach (var house in Enum.GetValues<HouseTypes>()) s.houseInfos.Add(new HouseInfoModel(house, 1 + (int)house, 1));
+        foreach (var m in new[] { 1, 2, 3 }) s.shopInfos.Add(new ShopInfoModel(m, m));
+        return s;
+    }
+}
