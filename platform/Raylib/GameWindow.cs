@@ -44,6 +44,9 @@ public sealed class GameWindow : IDisposable
         ui = new UiRenderer(font);
     }
 
+    /// <summary>The longest real time one frame counts for (the engine's own cap applies too).</summary>
+    public double MaximumFrameTime { get; set; } = 0.1;
+
     /// <summary>The OpenGL renderer's name, when the driver tells it.</summary>
     public string? Renderer { get; }
 
@@ -73,7 +76,7 @@ public sealed class GameWindow : IDisposable
     {
         var stats = options.FrameStats ? new FrameStatistics(options.Frames ?? 600) : null;
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var frameClock = new FrameClock();
         var frames = 0;
         var exitCode = 0;
         UpdateScreen(engine);
@@ -81,16 +84,15 @@ public sealed class GameWindow : IDisposable
         {
             var frameStart = clock.Elapsed.TotalSeconds;
             var target = engine.TargetFrameRate > 0 ? 1.0 / engine.TargetFrameRate : 0.0;
-            var dt = frames == 0 ? (target > 0 ? target : 1.0 / 60.0) : frameStart - last;
-            last = frameStart;
-            dt = Math.Clamp(dt, 0.0, engine.MaximumDeltaTime);
+            frameClock.MaximumFrameTime = Math.Min(MaximumFrameTime, engine.MaximumDeltaTime);
+            var dt = frameClock.Next(frameStart, target);
 
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             UpdateScreen(engine);
             input.Feed(engine);
 
             var t0 = clock.Elapsed.TotalMilliseconds;
-            engine.Step((float)dt);
+            engine.Step(dt);
             var t1 = clock.Elapsed.TotalMilliseconds;
             DrawFrame(engine);
             var t2 = clock.Elapsed.TotalMilliseconds;

@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Comparison<Item> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private Vector3 eye;
     private Vector3 eyeForward;
+    private LayerMask cullingMask = LayerMask.Everything;
 
     public SceneRenderer()
     {
@@ -72,6 +73,7 @@ public sealed class SceneRenderer : IDisposable
         WorldCanvases.Clear();
         ScreenCanvases.Clear();
         eye = view.Position;
+        cullingMask = view.CullingMask;
         eyeForward = view.Forward;
         var scenes = engine.Scenes;
         for (var s = 0; s < scenes.Count; s++)
@@ -90,7 +92,10 @@ public sealed class SceneRenderer : IDisposable
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            if (c is MeshRenderer mr) Add(mr, world);
+            if (c is MeshRenderer mr)
+            {
+                if (cullingMask.Contains(go.Layer)) Add(mr, world);
+            }
             else if (c is Canvas canvas)
             {
                 if (canvas.RenderMode == CanvasRenderMode.WorldSpace) WorldCanvases.Add(canvas);

@@ -13,11 +13,15 @@ public readonly record struct ViewCamera(Vector3 Position, Quaternion Rotation, 
 
     public float OrthographicSize { get; init; } = 5f;
 
+    /// <summary>The layers drawn.</summary>
+    public LayerMask CullingMask { get; init; } = LayerMask.Everything;
+
     /// <summary>The view of an engine camera as it is this frame.</summary>
     public static ViewCamera From(Camera camera) => new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip)
     {
         Orthographic = camera.Orthographic,
         OrthographicSize = camera.OrthographicSize,
+        CullingMask = camera.CullingMask,
     };
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

@@ -1,0 +1,24 @@
+namespace Platform.Raylib;
+
+/// <summary>
+/// Turns the wall clock into the engine's frame times: the first frame counts as one target frame, time
+/// never runs backwards, and a stall (a breakpoint, a dragged window) counts for at most
+/// <see cref="MaximumFrameTime"/>, so it never fires a burst of physics steps afterwards.
+/// </summary>
+public sealed class FrameClock
+{
+    private double? last;
+
+    /// <summary>The longest real time one frame may report, in seconds.</summary>
+    public double MaximumFrameTime { get; set; } = 0.1;
+
+    /// <summary>The seconds to step the engine by for a frame starting at <paramref name="now"/> (seconds).</summary>
+    public float Next(double now, double targetFrameTime)
+    {
+        var first = last is null;
+        var elapsed = first ? (targetFrameTime > 0 ? targetFrameTime : 1.0 / 60.0) : now - last!.Value;
+        last = now;
+        if (!double.IsFinite(elapsed) || elapsed < 0) elapsed = 0;
+        return (float)Math.Min(elapsed, MaximumFrameTime);
+    }
+}
