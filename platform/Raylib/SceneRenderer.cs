@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Particles;
 using Platform.Engine.UI;
 using Raylib_cs;
 using EngineColor = Platform.Engine.Color;
@@ -65,6 +66,10 @@ public sealed class SceneRenderer : IDisposable
 
     public int LastDrawCount => opaqueCount + transparentCount;
 
+    private readonly List<ParticleSystem> particleSystems = new();
+    private Vector3 viewRight = Vector3.UnitX;
+    private Vector3 viewUp = Vector3.UnitY;
+
     /// <summary>Collects what the scenes hold; call once per frame before <see cref="Draw"/>.</summary>
     public void Collect(Engine.Engine engine, in ViewCamera view)
     {
@@ -72,6 +77,9 @@ public sealed class SceneRenderer : IDisposable
         transparentCount = 0;
         WorldCanvases.Clear();
         ScreenCanvases.Clear();
+        particleSystems.Clear();
+        viewRight = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        viewUp = view.Up;
         eye = view.Position;
         cullingMask = view.CullingMask;
         eyeForward = view.Forward;
@@ -95,6 +103,10 @@ public sealed class SceneRenderer : IDisposable
             if (c is MeshRenderer mr)
             {
                 if (cullingMask.Contains(go.Layer)) Add(mr, world);
+            }
+            else if (c is ParticleSystem ps)
+            {
+                if (ps.ParticleCount > 0 && cullingMask.Contains(go.Layer)) particleSystems.Add(ps);
             }
             else if (c is Canvas canvas)
             {
@@ -138,6 +150,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < opaqueCount; i++) DrawItem(opaque[i]);
         DrawShadows();
+        DrawParticles();
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
         for (var i = 0; i < transparentCount; i++) DrawItem(transparent[i]);
         shader.SetDesaturation(0f);
@@ -168,6 +181,47 @@ public sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.DrawMesh(meshes.Get(item.Shape), shadowMaterial, GlSpace.Model(flat));
             height -= step;
         }
+    }
+
+    /// <summary>
+    /// Particles as small spinning squares facing the view, all in Raylib's one immediate batch rather than a
+    /// draw call each.
+    /// </summary>
+    private void DrawParticles()
+    {
+        if (particleSystems.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var k = 0; k < particleSystems.Count; k++)
+        {
+            var ps = particleSystems[k];
+            var particles = ps.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var centre = ps.WorldPosition(p);
+                var half = p.Size * 0.5f;
+                var angle = p.Age * 5f + i * 1.7f;
+                var (sin, cos) = MathF.SinCos(angle);
+                var a = (viewRight * cos + viewUp * sin) * half;
+                var b = (viewUp * cos - viewRight * sin) * half;
+                var c = ToRaylib(p.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(centre - a - b);
+                Vertex(centre + a - b);
+                Vertex(centre + a + b);
+                Vertex(centre - a + b);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 world)
+    {
+        var gl = GlSpace.Point(world);
+        Rlgl.Vertex3f(gl.X, gl.Y, gl.Z);
     }
 
     /// <summary>Only what rises above the ground casts onto it; the ground's own slabs do not.</summary>
