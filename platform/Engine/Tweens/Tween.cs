@@ -52,8 +52,8 @@ public abstract class Tween
     /// <summary>Seconds played since creation, delay included.</summary>
     public float ElapsedTotal => (float)time;
 
-    /// <summary>Index of the current run (0 for the first); -1 before the start.</summary>
-    public int CompletedLoops => Math.Max(0, currentLoop);
+    /// <summary>Runs finished so far (all of them once the tween has reached its end).</summary>
+    public int CompletedLoops => atEnd ? Loops : Math.Max(0, currentLoop);
 
     public Ease EffectiveEase => Ease == Ease.Unset ? Runner.DefaultEase : Ease;
 

@@ -174,11 +174,13 @@ public class TweenTests
         using var engine = new Engine();
         var box = new Box();
         var done = 0;
-        FloatTween(box, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => done++);
+        var tween = FloatTween(box, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => done++);
         engine.RunFor(0.5f * loops - 0.1f);
         Assert.Equal(0, done);
+        Assert.Equal(loops - 1, tween.CompletedLoops);
         engine.RunFor(0.1f);
         Assert.Equal(1, done);
+        Assert.Equal(loops, tween.CompletedLoops);
         Assert.Equal(expected, box.Value, 3);
 
         var completed = FloatTween(box, 1f, 0.5f).SetLoops(loops, type);
