@@ -8,6 +8,13 @@ namespace Tessaly.Grid;
 /// Reads a level file (JSON) into a <see cref="LevelDescription"/>. Every problem of form is collected with
 /// its entry, so an author sees them all at once; the board's rules are checked by <see cref="LevelValidator"/>.
 /// </summary>
+/// <remarks>
+/// The format: <c>{ "name", "isTutorialLevel", "overrideExitPrice", "exitPrice", "tiles": [ ... ] }</c>, only
+/// "tiles" required. A tile: <c>"cell": [x, y]</c> and <c>"kind"</c> (Grass, Road, House, Tree, Shop, Exit) are
+/// required; <c>"road"</c> (a <see cref="RoadShape"/>, default by kind), <c>"rotation"</c> (0, 90, 180, 270,
+/// clockwise from above), <c>"locked"</c> (false) and <c>"draggable"</c> (true) are optional; then per kind
+/// <c>"fruit"</c> (Tree, required), <c>"multiplier"</c> (Shop, 1), <c>"house"</c> (House, Small), <c>"duck"</c> (Grass).
+/// </remarks>
 public static class LevelFileReader
 {
     private static readonly string[] levelFields = { "name", "isTutorialLevel", "overrideExitPrice", "exitPrice", "tiles" };
