@@ -2,7 +2,8 @@ namespace Platform.Engine;
 
 /// <summary>
 /// The primitive shapes the backend knows how to draw, each of unit size around its origin: every shape fits
-/// the unit cube centred there, and the plane is that cube's flat middle (1 by 1 in x and z, facing +y).
+/// the unit cube centred there; the plane is that cube's flat middle (1 by 1 in x and z, facing +y), the
+/// hemisphere its upper half (dome on y = 0), the capsule 0.5 wide and the torus 0.3 thick.
 /// </summary>
 public enum MeshShape
 {
@@ -67,8 +68,15 @@ public sealed class MeshRenderer : Renderer
         set => Material.Color = value;
     }
 
-    /// <summary>The shape's box in its own space, before the transform.</summary>
-    public Bounds LocalBounds => new(System.Numerics.Vector3.Zero, Shape == MeshShape.Plane ? new System.Numerics.Vector3(1f, 0f, 1f) : System.Numerics.Vector3.One);
+    /// <summary>The shape's box in its own space, before the transform (as the backend builds the meshes).</summary>
+    public Bounds LocalBounds => Shape switch
+    {
+        MeshShape.Plane => new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1f, 0f, 1f)),
+        MeshShape.Capsule => new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.5f, 1f, 0.5f)),
+        MeshShape.Torus => new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1f, 0.3f, 1f)),
+        MeshShape.HemiSphere => new(new System.Numerics.Vector3(0f, 0.25f, 0f), new System.Numerics.Vector3(1f, 0.5f, 1f)),
+        _ => new(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One),
+    };
 
     /// <summary>World axis-aligned bounds: the shape's box carried through the whole transform chain.</summary>
     public override Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorld);

@@ -41,5 +41,11 @@ public class BoundsTests
 
         renderer.Shape = MeshShape.Plane;
         Assert.Equal(0f, renderer.Bounds.Size.Y, 4);
+
+        // The dome sits on its base: scaled by 2 in the parent, it rises from y 0 to y 1.
+        go.Transform.LocalScale = Vector3.One;
+        renderer.Shape = MeshShape.HemiSphere;
+        Assert.Equal(0f, renderer.Bounds.Min.Y, 4);
+        Assert.Equal(1f, renderer.Bounds.Max.Y, 4);
     }
 }
