@@ -25,6 +25,23 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Fields_keep_their_documented_order()
+    {
+        var expected = new[]
+        {
+            "cameraModel", "cameraDragSpeed", "cameraDragDrag", "cameraBoundsMin", "cameraBoundsMax", "groundLayerMask", "tileSize",
+            "tileDragYOffset", "tileDragAnimationDuration", "tileMoveDuration", "tileUnlockDuration", "tileCostColorAvailable",
+            "tileCostColorUnavailable", "tileBasePrice", "tileRingIncrementPrice", "tileUnlockedExtraPrice", "tileExitPriceMultiplier",
+            "tileTutorialMultiplier", "characterWalkSpeed", "characterWalkSlowSpeed", "characterTeleportTimeout",
+            "characterWalkOutSpawnDuration", "characterMinDistance", "characterMinDelayBeforeSlowing", "characterRotationSpeed",
+            "uiUnlockShowDuration", "uiMaxTouchDeltaForTouch", "uiSellAnimationDuration", "currencyStartAmount", "resourceInfos",
+            "houseInfos", "shopMultiplierColorLocked", "shopMultiplierColorUnlocked", "shopInfos", "finishBoatSpeed",
+            "finishBoatAcceleration", "finishSailDelay", "characterTemplate",
+        };
+        Assert.Equal(expected, typeof(Settings).GetFields().OrderBy(f => f.MetadataToken).Select(f => f.Name));
+    }
+
+    [Fact]
     public void Lookups_return_the_first_entry_of_a_key_or_none()
     {
         var s = new Settings();
