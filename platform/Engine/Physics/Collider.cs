@@ -33,7 +33,8 @@ public abstract class Collider : Component
     public bool OverlapsSphere(Vector3 center, float radius) =>
         Vector3.DistanceSquared(ClosestPoint(center), center) <= radius * radius;
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Engine).Register(this);
+    // Sealed so a derived shape cannot forget to join or leave the queries.
+    protected internal sealed override void OnEnable() => PhysicsWorld.Of(Engine).Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(Engine).Unregister(this);
+    protected internal sealed override void OnDisable() => PhysicsWorld.Of(Engine).Unregister(this);
 }
