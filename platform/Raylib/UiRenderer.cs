@@ -74,6 +74,7 @@ public sealed class UiRenderer : IDisposable
         if (fill <= 0f) return;
         if (fill < 1f) px.Width *= fill;
         var color = SceneRenderer.ToRaylib(c.WithAlpha(c.a * alpha));
+        if (image.Sprite.Length > 0 && DrawIcon(image.Sprite, px, color)) return;
         var shortSide = MathF.Min(px.Width, px.Height);
         var radius = image.CornerRadius * scale;
         if (radius > 0.5f && shortSide > 1f)
@@ -81,6 +82,28 @@ public sealed class UiRenderer : IDisposable
             Raylib_cs.Raylib.DrawRectangleRounded(px, Math.Clamp(2f * radius / shortSide, 0f, 1f), 10, color);
         }
         else Raylib_cs.Raylib.DrawRectangleRec(px, color);
+    }
+
+    /// <summary>The procedural icons an image may name: "circle" and "coin" (a disc with a rim and a shine).</summary>
+    internal static bool DrawIcon(string sprite, Rectangle px, Raylib_cs.Color color)
+    {
+        var centre = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
+        var r = MathF.Min(px.Width, px.Height) * 0.5f;
+        switch (sprite)
+        {
+            case "circle":
+                Raylib_cs.Raylib.DrawCircleV(centre, r, color);
+                return true;
+            case "coin":
+                var rim = new Raylib_cs.Color((byte)(color.R * 0.75f), (byte)(color.G * 0.6f), (byte)(color.B * 0.4f), color.A);
+                Raylib_cs.Raylib.DrawCircleV(centre, r, rim);
+                Raylib_cs.Raylib.DrawCircleV(centre, r * 0.8f, color);
+                var shine = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.45f));
+                Raylib_cs.Raylib.DrawCircleV(centre + new Vector2(-r * 0.28f, -r * 0.28f), r * 0.22f, shine);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private void DrawText(Text text, Rectangle px, float alpha, float scale)

@@ -110,6 +110,7 @@ public sealed class WorldLabelRenderer : IDisposable
             var size = sizeUi * label.PixelsPerUiUnit;
             var r = new Raylib_cs.Rectangle(label.Pixel.X - size.X * 0.5f, label.Pixel.Y - size.Y * 0.5f, size.X, size.Y);
             var color = SceneRenderer.ToRaylib(image.Color.WithAlpha(image.Color.a * label.Alpha));
+            if (image.Sprite.Length > 0 && UiRenderer.DrawIcon(image.Sprite, r, color)) return;
             var roundness = image.CornerRadius > 0f ? Math.Clamp(2f * image.CornerRadius / MathF.Max(1f, MathF.Min(sizeUi.X, sizeUi.Y)), 0f, 1f) : 0f;
             if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRounded(r, roundness, 8, color);
             else Raylib_cs.Raylib.DrawRectangleRec(r, color);
