@@ -24,6 +24,13 @@ public static class TransformTweens
     public static Tween TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         t.TweenLocalRotation(Rotations.Euler(TweenFactory.Finite(eulerDegrees, nameof(eulerDegrees))), duration);
 
+    /// <summary>
+    /// Tweens the local Euler angles (degrees) component by component from their start values, so a change of
+    /// 360 or more spins whole turns instead of taking the shorter way.
+    /// </summary>
+    public static Tween TweenLocalEulerAngles(this Transform t, Vector3 end, float duration) =>
+        TweenFactory.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, end, duration).SetTarget(t);
+
     public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
         TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
 

@@ -217,6 +217,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void Rotation_tweens_take_the_shorter_way_and_euler_tweens_spin_whole_turns()
+    {
+        using var engine = new Engine();
+        var shortWay = new GameObject("a").Transform;
+        shortWay.TweenRotation(new Vector3(0, 270, 0), 1f).SetEase(Ease.Linear);
+        var spin = new GameObject("b").Transform;
+        spin.TweenLocalEulerAngles(new Vector3(0, 360, 0), 1f).SetEase(Ease.Linear);
+        engine.RunFor(0.5f);
+        Assert.Equal(315f, shortWay.EulerAngles.Y, 1);
+        Assert.Equal(180f, spin.LocalEulerAngles.Y, 1);
+        engine.RunFor(0.5f);
+        Assert.Equal(270f, shortWay.EulerAngles.Y, 1);
+        Assert.True(Rotations.Angle(Quaternion.Identity, spin.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
     public void From_sets_the_start_value_at_once()
     {
         using var engine = new Engine();
