@@ -24,6 +24,9 @@ public sealed class TouchScreen
     private readonly Dictionary<int, Vector2> lastFramePosition = new();
     private readonly List<(int id, Vector2 pos, bool isDown)> pending = new();
     private readonly List<Touch> touches = new();
+    // Reused every frame so that reading input allocates nothing.
+    private readonly Dictionary<int, Vector2> ended = new();
+    private readonly HashSet<int> began = new();
 
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
@@ -39,8 +42,8 @@ public sealed class TouchScreen
     internal void BeginFrame()
     {
         touches.Clear();
-        var ended = new Dictionary<int, Vector2>();
-        var began = new HashSet<int>();
+        ended.Clear();
+        began.Clear();
         foreach (var (id, pos, isDown) in pending)
         {
             if (isDown)
