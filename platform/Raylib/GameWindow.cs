@@ -13,9 +13,6 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    private static readonly Raylib_cs.Color skyTop = new(132, 196, 236, 255);
-    private static readonly Raylib_cs.Color skyBottom = new(204, 232, 248, 255);
-
     private readonly InputDevices input = new();
     private readonly SceneRenderer scene;
     private readonly WorldLabelRenderer labels;
@@ -126,8 +123,7 @@ public sealed class GameWindow : IDisposable
         var size = engine.ScreenSize;
         scene.Collect(engine, view);
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(skyBottom);
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, (int)size.X, (int)size.Y, skyTop, skyBottom);
+        Raylib_cs.Raylib.ClearBackground(scene.SkyBottom);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(view.ToRaylib());
         scene.Draw();

@@ -149,6 +149,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < opaqueCount; i++) DrawItem(opaque[i]);
+        DrawSky();
         DrawShadows();
         DrawParticles();
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
@@ -181,6 +182,36 @@ public sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.DrawMesh(meshes.Get(item.Shape), shadowMaterial, GlSpace.Model(flat));
             height -= step;
         }
+    }
+
+    public Raylib_cs.Color SkyTop { get; set; } = new(132, 196, 236, 255);
+    public Raylib_cs.Color SkyBottom { get; set; } = new(204, 232, 248, 255);
+
+    /// <summary>
+    /// The sky gradient as a quad on the far plane, drawn after the opaque scene so the depth test skips every
+    /// pixel the board already covers (filling the whole window first costs a software rasteriser dearly).
+    /// </summary>
+    private void DrawSky()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        const float far = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
+        Rlgl.Vertex3f(-1f, -1f, far);
+        Rlgl.Vertex3f(1f, -1f, far);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Vertex3f(1f, 1f, far);
+        Rlgl.Vertex3f(-1f, 1f, far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     /// <summary>
