@@ -76,6 +76,7 @@ public sealed class GameWindow : IDisposable
         var frameClock = new FrameClock();
         var frames = 0;
         var exitCode = 0;
+        var paused = false;
         UpdateScreen(engine);
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
@@ -85,6 +86,13 @@ public sealed class GameWindow : IDisposable
             var dt = frameClock.Next(frameStart, target);
 
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            var minimized = Raylib_cs.Raylib.IsWindowMinimized();
+            if (minimized != paused)
+            {
+                // A minimised window is the desktop's version of an app sent to the background.
+                paused = minimized;
+                engine.NotifyPause(paused);
+            }
             UpdateScreen(engine);
             input.Feed(engine);
 

@@ -35,7 +35,7 @@ read -r _ x y <<<"$layout"
 "$exe" --data-dir "$data" >"$work/game.log" 2>&1 &
 game=$!
 win=$(timeout 20 xdotool search --sync --name '^Tessaly$' | head -n 1) || { echo "click-play: FAIL: no window named Tessaly" >&2; exit 1; }
-sleep 2
+sleep 3
 import -window "$win" "$work/before.png"
 
 # Raylib polls the mouse once a frame: hold the press for several frames or the click is lost.

@@ -32,5 +32,5 @@ public sealed record GameOptions
     public const int DefaultScreenshotFrames = 120;
 
     /// <summary>Frames to run before reading the layout: enough for screens to settle.</summary>
-    public const int DefaultLayoutFrames = 30;
+    public const int DefaultLayoutFrames = 120;
 }
