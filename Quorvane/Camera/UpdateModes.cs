@@ -1,4 +1,4 @@
-namespace Tessaly.Composition;
+namespace Quorvane.Cameras;
 
 /// <summary>Which phase a following camera moves in.</summary>
 public enum UpdateModes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tessaly.Composition;
+namespace Quorvane.Cameras;
 
 /// <summary>How a camera frames a point: offset from it, Euler angles, smoothing and update phase.</summary>
 public sealed class CameraModel

@@ -1,0 +1,11 @@
+using Tessaly.Grid;
+
+namespace Tessaly.Interaction;
+
+/// <summary>A tile was picked up.</summary>
+public sealed class DragStartSignal
+{
+    public DragStartSignal(AbstractTileView dragTile) => DragTile = dragTile;
+
+    public AbstractTileView DragTile { get; }
+}
