@@ -1,0 +1,25 @@
+using Platform.Engine.Injection;
+using Platform.Engine.Signals;
+
+namespace Tessaly.Interaction;
+
+/// <summary>
+/// The level's tile dragging: declares the drag signals on the level's bus and creates the
+/// <see cref="TileDragController"/> with the level. The level installer may call the two steps separately.
+/// </summary>
+public sealed class DraggingInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        DeclareSignals(Container);
+        Bind(Container);
+    }
+
+    public static void Bind(DiContainer container) => container.Bind<TileDragController>().FromNewObject().AsSingle().NonLazy();
+
+    public static void DeclareSignals(DiContainer container)
+    {
+        container.DeclareSignal<DragStartSignal>();
+        container.DeclareSignal<DragEndSignal>();
+    }
+}

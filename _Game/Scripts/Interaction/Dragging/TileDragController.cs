@@ -1,0 +1,105 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Injection;
+using Platform.Engine.Signals;
+using Quorvane.Feedback;
+using Quorvane.Input;
+using Tessaly.Composition;
+using Tessaly.Grid;
+
+namespace Tessaly.Interaction;
+
+/// <summary>
+/// Lets the player pick up a tile, carry it over the board and drop it on another cell, where the grid swaps
+/// it with the tile there. A touch that lands on no movable tile pans the camera instead. The pick-up and the
+/// settled drop are announced on the level's bus; new touches are ignored until the dropped tile has settled.
+/// </summary>
+public class TileDragController : Component, IFeedbackObject
+{
+    /// <summary>How far the ray that carries a held tile looks for the ground.</summary>
+    public const float GroundRayLength = 1000f;
+
+    [Inject] public IInputController inputController = null!;
+    [Inject] public CameraController cameraController = null!;
+    [Inject] public Settings settings = null!;
+    [Inject] public GridController gridController = null!;
+    [Inject] public SignalBus signalBus = null!;
+    [Inject(Optional = true)] public FeedbackController? feedbackController;
+
+    /// <summary>The running level; without one (a board on its own) the level counts as started.</summary>
+    [Inject(Optional = true)] public ITileInteractionLevel? levelController;
+
+    private AbstractTileView? draggingTile;
+    private Vector3 dragOffset;
+    private bool canDrag = true;
+    private IInputController? subscribedInput;
+
+    /// <summary>The tile held by the finger; none when nothing is held.</summary>
+    public AbstractTileView? DraggingTile => draggingTile;
+
+    /// <summary>False from a pick-up until the dropped tile has settled.</summary>
+    public bool CanDrag => canDrag;
+
+    protected override void Start()
+    {
+        subscribedInput = inputController;
+        subscribedInput.TouchStart += OnTouchStart;
+        subscribedInput.TouchEnd += OnTouchEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedInput is null) return;
+        subscribedInput.TouchStart -= OnTouchStart;
+        subscribedInput.TouchEnd -= OnTouchEnd;
+        subscribedInput = null;
+    }
+
+    private bool IsLevelActivated => levelController?.IsActivated ?? true;
+
+    private void OnTouchStart()
+    {
+        if (!canDrag || !IsLevelActivated) return;
+        var ray = cameraController.GetRay(inputController.GetTouchPosition());
+        if (!Physics.Raycast(ray, out var hit)) return;
+        var tile = hit.Collider.GetComponentInParent<AbstractTileView>();
+        if (tile is null || tile.IsLocked)
+        {
+            cameraController.StartDrag();
+            return;
+        }
+        if (!tile.IsDraggable || draggingTile is not null) return;
+
+        draggingTile = tile;
+        dragOffset = tile.Transform.Position - hit.Point;
+        canDrag = false;
+        tile.SetDragged(true);
+        feedbackController?.Feedback(this, HapticLevel.Light);
+        signalBus.TryFire(new DragStartSignal(tile));
+    }
+
+    protected override void Update()
+    {
+        if (draggingTile is null) return;
+        var ray = cameraController.GetRay(inputController.GetTouchPosition());
+        // Off the ground (beyond its edge) the tile stays where it was last carried.
+        if (Physics.Raycast(ray, out var hit, GroundRayLength, settings.groundLayerMask))
+            draggingTile.Transform.Position = hit.Point + dragOffset;
+    }
+
+    private void OnTouchEnd()
+    {
+        cameraController.StopDrag();
+        var tile = draggingTile;
+        if (tile is null) return;
+        tile.SetDragged(false);
+        var settled = gridController.UpdateTile(tile, out var tileUpdateModel);
+        draggingTile = null;
+        settled.Then(() =>
+        {
+            feedbackController?.Feedback(this, HapticLevel.Light);
+            canDrag = true;
+            signalBus.TryFire(new DragEndSignal(true, tileUpdateModel));
+        });
+    }
+}
