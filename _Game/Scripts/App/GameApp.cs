@@ -1,5 +1,7 @@
 using Platform.Engine;
 using Platform.Engine.Analytics;
+using Platform.Engine.Injection;
+using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
 using Quorvane.Utilities;
 using Tessaly.Composition;
@@ -8,15 +10,19 @@ using Tessaly.Grid;
 namespace Tessaly.App;
 
 /// <summary>
-/// The executable's start-up until the game flow takes over: the data folder's services, the settings, the
-/// current level (the first file of the levels folder in natural order) and a camera framing its board.
+/// The executable's start-up: the data folder's services, the settings, a check of every level file, then the
+/// main scene (camera, screens, the game-wide installers) and the game-wide container. From its first frame
+/// the game flow takes over: it loads the current level behind the fade and shows the start screen.
 /// </summary>
-public sealed class GameApp
+public sealed class GameApp : IGameRestarter
 {
     /// <summary>Shadows fall just above the roads, the highest flat surface of a tile.</summary>
     public const float ShadowGroundHeight = 0.03f;
 
     private readonly Engine engine;
+    private bool servicesInstalled;
+    private bool restartPending;
+    private Settings? settings;
 
     public GameApp(Engine engine, string dataFolder, string? levelsFolder = null, string? settingsPath = null)
     {
@@ -30,7 +36,17 @@ public sealed class GameApp
     public string LevelsFolder { get; }
     public string SettingsPath { get; }
 
-    public LevelObjects? Level { get; private set; }
+    /// <summary>Keeps the engine log on (the shipped game switches it off at start).</summary>
+    public bool KeepLog { get; init; }
+
+    public GameContainer? Container { get; private set; }
+
+    public GameScreens? Screens { get; private set; }
+
+    public GameController? GameController => Container?.Container.Resolve<GameController>();
+
+    /// <summary>The level loaded now; none until the game flow's first load has finished.</summary>
+    public LevelController? Level => Container is null || Container.Container.IsDisposed ? null : GameController?.LevelController;
 
     /// <summary>The level files in play order: natural order of their names.</summary>
     public static List<string> LevelFiles(string folder)
@@ -45,28 +61,67 @@ public sealed class GameApp
     public void Start()
     {
         engine.MakeCurrent();
-        engine.TargetFrameRate = 60;
-        Directory.CreateDirectory(DataFolder);
-        PreferenceStore.Install(engine, DataFolder);
-        JsonLinesAnalyticsSink.Install(engine, DataFolder);
-        var settings = SettingsLoader.Load(SettingsPath);
-        var first = LevelFiles(LevelsFolder).FirstOrDefault()
-            ?? throw new FileNotFoundException($"There is no level file (*.json) in '{LevelsFolder}'.");
-        Level = LevelBuilder.BuildFile(engine, first, settings);
-        var board = BoardBounds(Level);
+        if (!servicesInstalled)
+        {
+            Directory.CreateDirectory(DataFolder);
+            PreferenceStore.Install(engine, DataFolder);
+            JsonLinesAnalyticsSink.Install(engine, DataFolder);
+            settings = SettingsLoader.Load(SettingsPath);
+            CheckLevels(settings);
+            servicesInstalled = true;
+        }
         using (engine.BeginBuild())
         {
             var cameraObject = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
             var camera = cameraObject.AddComponent<Camera>();
             camera.FieldOfView = 40f;
-            cameraObject.AddComponent<BoardFramingController>().Board = board;
+            cameraObject.AddComponent<BoardFramingController>();
+            Screens = GameScreensBuilder.Build(engine);
+            var composition = new GameObject(engine, "Composition").AddComponent<DefaultInstaller>();
+            composition.levelsFolder = LevelsFolder;
+            composition.keepLog = KeepLog;
+            composition.restarter = this;
+            Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
     }
 
-    /// <summary>The box around the board's tiles: the grid's cells, up to the height of what stands on them.</summary>
-    public static Bounds BoardBounds(LevelObjects level)
+    /// <summary>Starts again from the first scene at the end of this frame (the F2 debug key).</summary>
+    public void Restart()
     {
-        var grid = level.Grid;
+        if (restartPending) return;
+        restartPending = true;
+        engine.FrameEnded += RestartAtFrameEnd;
+    }
+
+    private void RestartAtFrameEnd()
+    {
+        engine.FrameEnded -= RestartAtFrameEnd;
+        restartPending = false;
+        Container?.Dispose();
+        Container = null;
+        engine.GetService<SceneLoader>()?.Dispose();
+        foreach (var scene in engine.Scenes.ToArray())
+        {
+            if (scene != engine.MainScene) engine.CloseScene(scene);
+        }
+        foreach (var root in engine.MainScene.RootObjects.ToArray()) engine.DestroyImmediate(root);
+        Start();
+    }
+
+    // Every level is read once before play, so a broken file is reported by name now rather than as a level
+    // that silently never loads later (the log is off while the game runs).
+    private void CheckLevels(Settings checkedSettings)
+    {
+        var files = LevelFiles(LevelsFolder);
+        if (files.Count == 0) throw new FileNotFoundException($"There is no level file (*.json) in '{LevelsFolder}'.");
+        foreach (var file in files) LevelFileReader.Read(file, checkedSettings);
+    }
+
+    /// <summary>The box around the board's tiles: the grid's cells, up to the height of what stands on them.</summary>
+    public static Bounds BoardBounds(LevelObjects level) => BoardBounds(level.Grid);
+
+    public static Bounds BoardBounds(GridController grid)
+    {
         var size = grid.GetLevelSize();
         var centre = grid.GetCenter();
         var height = 0.6f * grid.settings.tileSize;

@@ -43,12 +43,13 @@ public class GameAppTests
             using var engine = new Engine();
             var app = new GameApp(engine, dir.FullName);
             app.Start();
-            Assert.NotEmpty(engine.FindObjectsOfType<MeshRenderer>());
-            Assert.NotNull(app.Level);
             Assert.NotNull(Camera.Main);
             Assert.Equal(Camera.MainCameraTag, Camera.Main!.GameObject.Tag);
             Assert.Equal(60, HeadlessRunner.Run(engine, 60, null));
             Assert.Equal(60, engine.FrameCount);
+            // The game flow loads the level over the first frames.
+            Assert.NotNull(app.Level);
+            Assert.NotEmpty(engine.FindObjectsOfType<MeshRenderer>());
         }
         finally
         {

@@ -1,0 +1,59 @@
+using Platform.Engine;
+using Platform.Engine.Injection;
+using Platform.Engine.Promises;
+using Platform.Engine.Scenes;
+using Platform.Engine.Signals;
+using Quorvane.Feedback;
+using Quorvane.LevelManagement;
+using Quorvane.Screens;
+
+namespace Tessaly.Composition;
+
+/// <summary>
+/// The game-wide bindings, placed on the main scene: the process-wide switches (unhandled promise failures,
+/// 60 frames per second, the engine log off), the game flow, level management over the level files,
+/// feedback with the desktop haptics, the game-wide signals and the scene source that builds level scenes.
+/// </summary>
+public sealed class DefaultInstaller : MonoInstaller
+{
+    public const string DefaultControllersGroup = "Default Controllers";
+    public const string UnhandledPromiseFormat = "Unhandled promise exception from {0}:\r\n{1}";
+
+    /// <summary>The folder of level files; each file is one level scene, played in natural order of the names.</summary>
+    public string levelsFolder = "";
+
+    /// <summary>Whether the engine log stays on; the shipped game switches it off, a debugging run may keep it.</summary>
+    public bool keepLog;
+
+    /// <summary>What the F2 key restarts; none leaves the key without effect.</summary>
+    public IGameRestarter? restarter;
+
+    public override void InstallBindings()
+    {
+        var engine = Container.Engine ?? Engine;
+        // The handler is process-wide: remove it first so several games in one process share one subscription.
+        Promise.UnhandledException -= OnUnhandledPromise;
+        Promise.UnhandledException += OnUnhandledPromise;
+        engine.TargetFrameRate = 60;
+        SignalBusInstaller.Install(Container);
+        if (!keepLog) engine.Log.Enabled = false;
+
+        if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
+        Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
+        Container.Bind<GameController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>()
+            .To<DefaultLevelManagementController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<FeedbackController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+
+        var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);
+        Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));
+        SceneLoader.For(engine).AddSource(new LevelSceneSource(levelsFolder));
+
+        Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
+        Container.DeclareSignal<PlaySignal>();
+    }
+
+    /// <summary>Logs through the running engine's log, which the shipped game has switched off.</summary>
+    public static void OnUnhandledPromise(object source, Exception error) =>
+        Engine.CurrentOrNull?.Log.Error(string.Format(UnhandledPromiseFormat, source, error));
+}

@@ -1,0 +1,21 @@
+using Platform.Engine.Injection;
+using Quorvane.Screens;
+
+namespace Tessaly.Composition;
+
+/// <summary>The screens' own bindings, placed on their canvas: the game flow and the coin account receive them.</summary>
+public sealed class GameScreensInstaller : MonoInstaller
+{
+    public const string FadeId = "Fade";
+
+    public GameScreens? screens;
+
+    public override void InstallBindings()
+    {
+        if (screens is null) throw new InvalidOperationException($"{Name}: the screens installer was placed without its screens.");
+        Container.BindInstance(screens).AsSingle();
+        Container.Bind<ScreenController>().WithId(FadeId).FromInstance(screens.Fade).AsSingle();
+        Container.BindInstance(screens.Main).AsSingle();
+        Container.BindInstance(screens.Gameplay).AsSingle();
+    }
+}

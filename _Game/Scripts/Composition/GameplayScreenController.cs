@@ -1,0 +1,24 @@
+using Platform.Engine.Animation;
+using Platform.Engine.UI;
+using Quorvane.Screens;
+
+namespace Tessaly.Composition;
+
+/// <summary>The screen shown while a level plays: the coin counter, which pops on a gain and shakes on a refusal.</summary>
+public class GameplayScreenController : ScreenController
+{
+    public const string IncreaseTrigger = "increase";
+    public const string ShakeTrigger = "shake";
+
+    public Text? coinText;
+    public Animator? animator;
+
+    public void UpdateCurrency(int currency, bool instantly)
+    {
+        if (coinText is not null) coinText.Value = string.Format("${0}", currency);
+        if (!instantly) animator?.SetTrigger(IncreaseTrigger);
+    }
+
+    /// <summary>Shown when a purchase is refused for lack of coins.</summary>
+    public void PlayCurrencyShake() => animator?.SetTrigger(ShakeTrigger);
+}

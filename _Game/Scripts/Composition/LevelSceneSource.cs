@@ -1,0 +1,48 @@
+using Platform.Engine.Scenes;
+using Quorvane.LevelManagement;
+using Tessaly.Grid;
+
+namespace Tessaly.Composition;
+
+/// <summary>
+/// Builds a level scene from its level file: the board through the level builder with the level's container
+/// (each tile gets its own), and the <see cref="LevelController"/> with the file's options on the level root.
+/// A scene name is looked up as a file of the levels folder, never taken as a path.
+/// </summary>
+public sealed class LevelSceneSource : ISceneSource
+{
+    private readonly string folder;
+
+    public LevelSceneSource(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        this.folder = Path.GetFullPath(folder);
+    }
+
+    public bool CanBuild(string name) => PathOf(name) is { } path && File.Exists(path);
+
+    public void Build(string name, SceneBuildContext context)
+    {
+        var path = PathOf(name) ?? throw new ArgumentException($"Level name '{name}' is not a plain level name.", nameof(name));
+        var container = context.Container;
+        var settings = container.Resolve<Settings>();
+        var description = LevelFileReader.Read(path, settings);
+        // The level's bindings go in before the builder fills the tiles, so each tile sees them.
+        container.Install(new LevelInstaller());
+        LevelBuilder.Build(context.Engine, description, settings, context.Scene, container, objects =>
+        {
+            var level = objects.Root.AddComponent<LevelController>();
+            level.isTutorialLevel = description.IsTutorialLevel;
+            level.overrideExitPrice = description.OverrideExitPrice;
+            level.exitPrice = description.ExitPrice;
+        });
+    }
+
+    /// <summary>The level file for a plain level name inside the folder; none for anything else.</summary>
+    private string? PathOf(string name)
+    {
+        if (LevelFolder.ProblemWithName(name) is not null) return null;
+        var path = Path.GetFullPath(Path.Combine(folder, name + LevelFolder.LevelFileExtension));
+        return string.Equals(Path.GetDirectoryName(path), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal) ? path : null;
+    }
+}
