@@ -34,7 +34,17 @@ public static class Program
             return 0;
         }
 
-        using var window = new GameWindow(new WindowSettings());
+        GameWindow window;
+        try
+        {
+            window = new GameWindow(new WindowSettings());
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        using var _ = window;
         window.Scene.ShadowPlaneHeight = GameApp.ShadowGroundHeight;
         engine.ScreenSize = window.ScreenSize;
         if (!TryStart(app)) return 1;

@@ -22,16 +22,14 @@ public sealed class GameWindow : IDisposable
 
     public GameWindow(WindowSettings settings)
     {
+        // Raylib crashes rather than fails when it finds no display, so look before opening.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run under a virtual screen or use --headless.");
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Open(settings, false);
-        Renderer = GlInfo.Renderer();
-        // A CPU rasteriser spends more on multisampling than a frame has, so only a real GPU gets it (the
-        // hint counts when the window opens, hence the second opening).
-        if (settings.Antialias && Renderer is not null && !GlInfo.IsSoftware(Renderer))
-        {
-            Raylib_cs.Raylib.CloseWindow();
-            Open(settings, true);
-        }
+        // Raylib cannot reopen a window reliably, so multisampling is decided before the only opening.
+        Antialiased = settings.Antialias && !DisplayProbe.LooksSoftware();
+        Open(settings, Antialiased);
         Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
         // Escape belongs to the game; closing the window is the way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -44,8 +42,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>The longest real time one frame counts for (the engine's own cap applies too).</summary>
     public double MaximumFrameTime { get; set; } = 0.1;
 
-    /// <summary>The OpenGL renderer's name, when the driver tells it.</summary>
-    public string? Renderer { get; }
+    /// <summary>Whether the window asked for multisampling.</summary>
+    public bool Antialiased { get; }
 
     private static void Open(WindowSettings settings, bool antialias)
     {

@@ -15,5 +15,8 @@ public static class GlSpace
     public static Vector3 Direction(Vector3 world) => new(world.X, world.Y, -world.Z);
 
     /// <summary>A model matrix for Raylib from a row-vector local-to-world matrix of the engine.</summary>
-    public static Matrix4x4 Model(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(mirror * localToWorld * mirror);
+    public static Matrix4x4 Model(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(ModelRows(localToWorld));
+
+    /// <summary>The same model matrix kept in the row-vector convention, for transforming vertices on the CPU.</summary>
+    public static Matrix4x4 ModelRows(in Matrix4x4 localToWorld) => mirror * localToWorld * mirror;
 }

@@ -14,13 +14,19 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec4 fragColor;
+        out float fragDesaturation;
         void main()
         {
+            fragColor = vertexColor;
+            fragDesaturation = vertexTexCoord.x;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -31,6 +37,8 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec4 fragColor;
+        in float fragDesaturation;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -43,10 +51,11 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 c = colDiffuse.rgb * (ambient + lightColor * direct);
+            vec4 albedo = colDiffuse * fragColor;
+            vec3 c = albedo.rgb * (ambient + lightColor * direct);
             float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(c, vec3(grey), clamp(desaturation, 0.0, 1.0));
-            finalColor = vec4(c, colDiffuse.a);
+            c = mix(c, vec3(grey), clamp(desaturation + fragDesaturation, 0.0, 1.0));
+            finalColor = vec4(c, albedo.a);
         }
         """;
 

@@ -43,16 +43,17 @@ public static class PrimitiveGeometry
         }
     }
 
-    public static Triangles Build(MeshShape shape) => shape switch
+    /// <param name="coarse">Fewer facets, for shapes drawn so small that the detail would not show.</param>
+    public static Triangles Build(MeshShape shape, bool coarse = false) => shape switch
     {
         MeshShape.Cube => Cube(),
-        MeshShape.Sphere => Sphere(0.5f, 14, 9, 0f, 1f),
-        MeshShape.HemiSphere => Sphere(0.5f, 14, 5, 0f, 0.5f, capBase: true),
-        MeshShape.Cylinder => Lathe(new[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }, 16),
-        MeshShape.Cone => Lathe(new[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }, 16),
+        MeshShape.Sphere => coarse ? Sphere(0.5f, 8, 5, 0f, 1f) : Sphere(0.5f, 14, 9, 0f, 1f),
+        MeshShape.HemiSphere => coarse ? Sphere(0.5f, 8, 3, 0f, 0.5f, capBase: true) : Sphere(0.5f, 14, 5, 0f, 0.5f, capBase: true),
+        MeshShape.Cylinder => Lathe(new[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f) }, coarse ? 8 : 16),
+        MeshShape.Cone => Lathe(new[] { new Vector2(0f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0f, 0.5f) }, coarse ? 8 : 16),
         MeshShape.Plane => Plane(),
-        MeshShape.Capsule => Capsule(),
-        MeshShape.Torus => Torus(0.35f, 0.15f, 18, 8),
+        MeshShape.Capsule => Capsule(coarse ? 8 : 14, coarse ? 2 : 4),
+        MeshShape.Torus => coarse ? Torus(0.35f, 0.15f, 10, 6) : Torus(0.35f, 0.15f, 18, 8),
         _ => Cube(),
     };
 
@@ -131,13 +132,11 @@ public static class PrimitiveGeometry
         return t;
     }
 
-    private static Triangles Capsule()
+    private static Triangles Capsule(int slices, int rings)
     {
         var t = new Triangles();
         const float radius = 0.25f;
         const float half = 0.25f;
-        const int slices = 14;
-        const int rings = 4;
         Vector3 At(float lat, int slice, float offset)
         {
             var phi = MathF.PI * (lat - 0.5f);

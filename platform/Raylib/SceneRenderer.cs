@@ -21,11 +21,14 @@ public sealed class SceneRenderer : IDisposable
         public RlColor Color;
         public float Desaturation;
         public MeshShape Shape;
+        public bool Coarse;
         public float Depth;
         public bool CastsShadow;
     }
 
     private readonly MeshLibrary meshes = new();
+    private readonly MeshBatch opaqueBatch = new();
+    private readonly MeshBatch shadowBatch = new();
     private readonly LitShader shader;
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material shadowMaterial;
@@ -65,6 +68,13 @@ public sealed class SceneRenderer : IDisposable
     public List<Canvas> ScreenCanvases { get; } = new();
 
     public int LastDrawCount => opaqueCount + transparentCount;
+
+    /// <summary>Shapes smaller than this (world units, largest axis) are drawn with fewer facets.</summary>
+    public float CoarseBelow { get; set; } = 0.25f;
+
+    private static float LargestAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     private readonly List<ParticleSystem> particleSystems = new();
     private Vector3 viewRight = Vector3.UnitX;
@@ -130,6 +140,7 @@ public sealed class SceneRenderer : IDisposable
             Desaturation = material.GetFloat(MeshRenderer.DesaturationProperty),
             Shape = mr.Shape,
             CastsShadow = mr.CastShadows,
+            Coarse = LargestAxis(world) < CoarseBelow,
         };
         if (color.a < 0.999f)
         {
@@ -148,13 +159,30 @@ public sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         Rlgl.EnableBackfaceCulling();
-        for (var i = 0; i < opaqueCount; i++) DrawItem(opaque[i]);
+        DrawOpaque();
         DrawSky();
         DrawShadows();
         DrawParticles();
         if (transparentCount > 1) transparent.AsSpan(0, transparentCount).Sort(farFirst);
         for (var i = 0; i < transparentCount; i++) DrawItem(transparent[i]);
         shader.SetDesaturation(0f);
+    }
+
+    /// <summary>Every opaque renderer in one merged draw.</summary>
+    private unsafe void DrawOpaque()
+    {
+        var vertices = 0;
+        for (var i = 0; i < opaqueCount; i++) vertices += meshes.Geometry(opaque[i].Shape, opaque[i].Coarse).positions.Length;
+        opaqueBatch.Begin(vertices);
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            var (positions, normals) = meshes.Geometry(item.Shape, item.Coarse);
+            opaqueBatch.Add(positions, normals, GlSpace.ModelRows(item.World), item.Color, item.Desaturation);
+        }
+        shader.SetDesaturation(0f);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)255, (byte)255, (byte)255, (byte)255);
+        opaqueBatch.Draw(litMaterial);
     }
 
     private unsafe void DrawItem(in Item item)
@@ -167,11 +195,17 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void DrawShadows()
     {
         var count = 0;
-        for (var i = 0; i < opaqueCount; i++) if (CastsOnGround(opaque[i])) count++;
+        var vertices = 0;
+        for (var i = 0; i < opaqueCount; i++)
+        {
+            if (!CastsOnGround(opaque[i])) continue;
+            count++;
+            vertices += meshes.Geometry(opaque[i].Shape, opaque[i].Coarse).positions.Length;
+        }
         if (count == 0) return;
-        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(ShadowColor);
-        // Each shadow lies a hair below the one drawn before it, so where two overlap the later one fails
-        // the depth test and the ground is darkened once, not twice.
+        shadowBatch.Begin(vertices);
+        // Each shadow lies a hair below the one before it, so where two overlap the later one fails the
+        // depth test and the ground is darkened once, not twice.
         var step = MathF.Min(0.0006f, 0.05f / count);
         var height = ShadowPlaneHeight + 0.006f + step * count;
         for (var i = 0; i < opaqueCount; i++)
@@ -179,9 +213,12 @@ public sealed class SceneRenderer : IDisposable
             ref var item = ref opaque[i];
             if (!CastsOnGround(item)) continue;
             var flat = item.World * ShadowProjection.OntoPlane(LightDirection, height);
-            Raylib_cs.Raylib.DrawMesh(meshes.Get(item.Shape), shadowMaterial, GlSpace.Model(flat));
+            var (positions, normals) = meshes.Geometry(item.Shape, item.Coarse);
+            shadowBatch.Add(positions, normals, GlSpace.ModelRows(flat), default, 0f, withNormals: false);
             height -= step;
         }
+        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(ShadowColor);
+        shadowBatch.Draw(shadowMaterial, withAttributes: false);
     }
 
     public Raylib_cs.Color SkyTop { get; set; } = new(132, 196, 236, 255);
@@ -272,6 +309,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        opaqueBatch.Dispose();
+        shadowBatch.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

@@ -7,18 +7,22 @@ namespace Tessaly.Tests.App;
 /// <summary>The window-free parts of the backend: geometry, the mirror, shadows, statistics, fonts.</summary>
 public class BackendMathTests
 {
-    public static TheoryData<MeshShape> Shapes()
+    public static TheoryData<MeshShape, bool> Shapes()
     {
-        var data = new TheoryData<MeshShape>();
-        foreach (var s in Enum.GetValues<MeshShape>()) data.Add(s);
+        var data = new TheoryData<MeshShape, bool>();
+        foreach (var s in Enum.GetValues<MeshShape>())
+        {
+            data.Add(s, false);
+            data.Add(s, true);
+        }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_shape_fits_the_unit_cube_and_winds_with_its_normals(MeshShape shape)
+    public void Every_shape_fits_the_unit_cube_and_winds_with_its_normals(MeshShape shape, bool coarse)
     {
-        var t = PrimitiveGeometry.Build(shape);
+        var t = PrimitiveGeometry.Build(shape, coarse);
         Assert.True(t.TriangleCount > 0);
         for (var i = 0; i < t.Positions.Count; i += 3)
         {
