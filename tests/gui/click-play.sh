@@ -59,8 +59,10 @@ fi
 sleep 1
 import -window "$win" "$work/after.png"
 diff=$(compare -metric AE "$work/before.png" "$work/after.png" null: 2>&1 || true)
-if ! [[ "$diff" =~ ^[0-9]+$ ]] || [ "$diff" -eq 0 ]; then
+# Some ImageMagick versions print large counts in exponent form; awk reads both.
+changed=$(printf '%s\n' "$diff" | awk 'NR == 1 && $1 ~ /^[0-9.eE+]+$/ { printf "%d", $1 + 0; exit } END { if (NR == 0) print "" }')
+if [ -z "$changed" ] || [ "$changed" -le 0 ]; then
   echo "click-play: FAIL: the window did not change after the click (compare said: $diff)" >&2
   exit 1
 fi
-echo "click-play: PASS (clicked ($x, $y), $diff pixels changed)"
+echo "click-play: PASS (clicked ($x, $y), $changed pixels changed)"
