@@ -46,7 +46,6 @@ internal sealed class InteractionWorld : IDisposable
         Settings.cameraDragDrag = 0.1f;
         Settings.groundLayerMask = LayerMask.FromLayers(LevelBuilder.GroundLayer);
         tune?.Invoke(Settings);
-        Level = TestLevels.Build(Engine, description, Settings);
 
         Game = new DiContainer("Game", Engine);
         Game.BindInstance(Settings).AsSingle();
@@ -57,16 +56,19 @@ internal sealed class InteractionWorld : IDisposable
         Game.Bind<FeedbackController>().FromNewObject().AsSingle().NonLazy();
         Game.Build();
         Camera = Game.Resolve<CameraController>();
-        Camera.Center = Level.Grid.GetCenter();
-        Camera.Place();
 
+        // The level's services are bound first and the board is built through the level's container, as a
+        // loaded level is: every tile gets a container of its own (and its unlock panel) under it.
         LevelContainer = Game.CreateChild("Level");
-        LevelContainer.BindInstance(Level.Grid).AsSingle();
+        LevelContainer.Bind<GridController>().FromComponentInHierarchy().AsSingle();
         LevelContainer.BindInstance<ITileInteractionLevel>(LevelState).AsSingle();
         DraggingInstaller.DeclareSignals(LevelContainer);
         DraggingInstaller.Bind(LevelContainer);
         levelBindings?.Invoke(LevelContainer);
+        Level = LevelBuilder.Build(Engine, description, Settings, container: LevelContainer, validate: false);
         LevelContainer.Build();
+        Camera.Center = Level.Grid.GetCenter();
+        Camera.Place();
         LevelContainer.SignalBus.Subscribe<DragStartSignal>(s => Signals.Add(s));
         LevelContainer.SignalBus.Subscribe<DragEndSignal>(s => Signals.Add(s));
         Engine.Step();

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Injection;
+using Platform.Engine.Signals;
+using Quorvane.Input;
+using Tessaly.Composition;
+using Tessaly.Grid;
+
+namespace Tessaly.Interaction;
+
+/// <summary>
+/// Turns a tap on an affordable locked tile into its open unlock panel, and the panel's button into a
+/// purchase: the tile unlocks, the coins are taken and <see cref="Purchase"/> lets the prices be recomputed.
+/// A touch that moved further than a tap, or the start of a tile drag, opens nothing.
+/// </summary>
+public class TilePurchaseController : Component
+{
+    [Inject] public IInputController inputController = null!;
+    [Inject] public Settings settings = null!;
+    [Inject] public CameraController cameraController = null!;
+    [Inject] public CurrencyController currencyController = null!;
+    [Inject(Optional = true)] public ICurrencyShakeView? gameplayScreenController;
+    [Inject] public SignalBus signalBus = null!;
+
+    /// <summary>The running level; without one (a board on its own) the level counts as started.</summary>
+    [Inject(Optional = true)] public ITileInteractionLevel? levelController;
+
+    private Vector2 touchPos;
+    private AbstractTileView? lastOpenTile;
+    private IInputController? subscribedInput;
+    private bool subscribedDrag;
+
+    /// <summary>Raised after every purchase.</summary>
+    public event Action? Purchase;
+
+    /// <summary>The tile whose unlock panel is open, or none.</summary>
+    public AbstractTileView? LastOpenTile => lastOpenTile;
+
+    protected override void Start()
+    {
+        subscribedInput = inputController;
+        subscribedInput.TouchStart += OnTouchStart;
+        subscribedInput.TouchEnd += OnTouchEnd;
+        // Without tile dragging in the level there is no drag start to close the panel on.
+        if (signalBus.IsDeclared<DragStartSignal>())
+        {
+            signalBus.Subscribe<DragStartSignal>(OnDragStart);
+            subscribedDrag = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedInput is not null)
+        {
+            subscribedInput.TouchStart -= OnTouchStart;
+            subscribedInput.TouchEnd -= OnTouchEnd;
+            subscribedInput = null;
+        }
+        if (subscribedDrag && !signalBus.IsDisposed) signalBus.Unsubscribe<DragStartSignal>(OnDragStart);
+        subscribedDrag = false;
+    }
+
+    private bool IsLevelActivated => levelController?.IsActivated ?? true;
+
+    private void OnTouchStart() => touchPos = inputController.GetTouchPosition();
+
+    private void OnTouchEnd()
+    {
+        if (!IsLevelActivated) return;
+        if (Vector2.Distance(inputController.LastTouchPosition, touchPos) > settings.uiMaxTouchDeltaForTouch) return;
+
+        AbstractTileView? candidate = null;
+        if (Physics.Raycast(cameraController.GetRay(touchPos), out var hit))
+        {
+            var tile = hit.Collider.GetComponentInParent<AbstractTileView>();
+            if (tile is not null && tile.IsLocked)
+            {
+                if (currencyController.Currency < tile.Price) gameplayScreenController?.PlayCurrencyShake();
+                else candidate = tile;
+            }
+        }
+        candidate?.UnlockTileView?.Toggle(true);
+        if (lastOpenTile is not null && !ReferenceEquals(lastOpenTile, candidate) && lastOpenTile.IsAlive())
+            lastOpenTile.UnlockTileView?.Toggle(false, instanty: candidate is not null);
+        lastOpenTile = candidate;
+    }
+
+    private void OnDragStart(DragStartSignal signal)
+    {
+        if (lastOpenTile is null) return;
+        if (lastOpenTile.IsAlive()) lastOpenTile.UnlockTileView?.Toggle(false);
+        lastOpenTile = null;
+    }
+
+    /// <summary>
+    /// Buys a locked tile: its panel closes, it unlocks with its animation (a house releases its characters),
+    /// the price is taken from the balance and the prices are recomputed. A tile already unlocked, or one the
+    /// balance no longer covers, is not sold.
+    /// </summary>
+    public void PurchaseTile(AbstractTileView tileView)
+    {
+        ArgumentNullException.ThrowIfNull(tileView);
+        if (!tileView.IsLocked) return;
+        if (currencyController.Currency < tileView.Price)
+        {
+            gameplayScreenController?.PlayCurrencyShake();
+            return;
+        }
+        tileView.UnlockTileView?.Toggle(false, instanty: true);
+        tileView.SetLocked(false);
+        currencyController.Currency -= tileView.Price;
+        Purchase?.Invoke();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Injection;
+using Platform.Engine.Tweens;
+using Platform.Engine.UI;
+using Tessaly.Composition;
+using Tessaly.Grid;
+
+namespace Tessaly.Interaction;
+
+/// <summary>
+/// A tile's unlock panel: a small card with the price and a buy button, drawn over the screen above its tile
+/// (screen-overlay canvases take touches, so the button works and a tap on the card never reaches the board).
+/// It pops in and out with a scale tween; the button buys the tile.
+/// </summary>
+public class UnlockTileView : Component, ITileUnlockPanel
+{
+    public const string BuyLabel = "Buy";
+    public const int SortingOrder = 20;
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+    public static readonly Vector2 CardSize = new(260f, 190f);
+
+    /// <summary>How far above the tile's centre, in world units, the card stands.</summary>
+    public const float Height = 0.6f;
+
+    [Inject] public Settings settings = null!;
+    [Inject] public AbstractTileView tileView = null!;
+    [Inject(Optional = true)] public TilePurchaseController? tilePurchaseController;
+    [Inject(Optional = true)] public CameraController? cameraController;
+
+    public Canvas canvas = null!;
+    public RectTransform card = null!;
+    public Button unlockButton = null!;
+    public Text text = null!;
+
+    private Tween? tween;
+    private bool isShowing;
+    private bool wired;
+
+    public event Action<bool>? Show;
+
+    public bool IsShowing => isShowing;
+
+    protected override void Awake()
+    {
+        if (canvas is null) Build();
+    }
+
+    protected override void Start() => Wire();
+
+    protected override void OnDestroy()
+    {
+        if (wired) unlockButton.Clicked -= OnUnlockClicked;
+        wired = false;
+    }
+
+    private void Build()
+    {
+        canvas = UIFactory.CreateScreenCanvas(Engine, "UnlockPanel", ReferenceResolution, 0.5f, SortingOrder);
+        canvas.Transform.SetParent(Transform, worldPositionStays: false);
+        card = UIFactory.CreateImage(canvas.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), CardSize, cornerRadius: 28f).GetComponent<RectTransform>()!;
+        text = UIFactory.CreateText(card.Transform, "Price", "$0", 56f, Color.White, new Vector2(240f, 70f), new Vector2(0f, 45f));
+        text.Bold = true;
+        unlockButton = UIFactory.CreateButton(card.Transform, "BuyButton", BuyLabel, new Vector2(200f, 76f), new Color(0.25f, 0.7f, 0.35f),
+            new Vector2(0f, -40f), cornerRadius: 22f, fontSize: 40f);
+        canvas.GameObject.SetActive(false);
+    }
+
+    private void Wire()
+    {
+        if (wired) return;
+        unlockButton.Clicked += OnUnlockClicked;
+        wired = true;
+    }
+
+    private void OnUnlockClicked() => tilePurchaseController?.PurchaseTile(tileView);
+
+    protected override void PostUpdate()
+    {
+        if (canvas.GameObject.ActiveSelf) Place();
+    }
+
+    /// <summary>Puts the card over its tile as the game camera sees it now.</summary>
+    private void Place()
+    {
+        var camera = cameraController?.Camera ?? Camera.Main;
+        if (camera is null) return;
+        var centre = tileView.WorldPosition;
+        var screen = camera.WorldToScreenPoint(new Vector3(centre.X, Height, centre.Y));
+        var factor = canvas.ScaleFactor;
+        card.AnchoredPosition = (new Vector2(screen.X, screen.Y) - Engine.ScreenSize / 2f) / (factor > 0f ? factor : 1f);
+    }
+
+    public void Toggle(bool toggle, bool instanty = false)
+    {
+        if (isShowing == toggle) return;
+        if (toggle) text.Value = string.Format("${0}", tileView.Price);
+        var panel = canvas.GameObject;
+        if (instanty)
+        {
+            tween?.Kill();
+            tween = null;
+            card.Transform.LocalScale = Vector3.One;
+            panel.SetActive(toggle);
+            if (toggle) Place();
+        }
+        else
+        {
+            tween?.Kill();
+            if (toggle)
+            {
+                panel.SetActive(true);
+                Place();
+                card.Transform.LocalScale = Vector3.Zero;
+                tween = card.Transform.TweenScale(1f, settings.uiUnlockShowDuration).SetEase(Ease.OutBack);
+            }
+            else
+            {
+                card.Transform.LocalScale = Vector3.One;
+                tween = card.Transform.TweenScale(0f, settings.uiUnlockShowDuration).SetEase(Ease.OutQuad)
+                    .OnComplete(() => panel.SetActive(false));
+            }
+        }
+        isShowing = toggle;
+        Show?.Invoke(toggle);
+    }
+
+    /// <summary>The tile template's binding: every tile gets a panel of its own on a new object below it.</summary>
+    public static void Bind(DiContainer tileContainer) =>
+        tileContainer.Bind<ITileUnlockPanel>().To<UnlockTileView>().FromNewObject().AsSingle();
+}
