@@ -101,7 +101,7 @@ public sealed class GameWindow : IDisposable
             var t2 = clock.Elapsed.TotalMilliseconds;
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
-            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path, options.Output)) exitCode = 1;
+            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path, options.Errors)) exitCode = 1;
             Raylib_cs.Raylib.EndDrawing();
             var t3 = clock.Elapsed.TotalMilliseconds;
             if (frames == 1 && stats is not null) stats.StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -110,6 +110,12 @@ public sealed class GameWindow : IDisposable
             Pace(clock, frameStart, target);
         }
         engine.NotifyQuit();
+        if (options.ScreenshotPath is not null && options.Frames is { } wanted && frames < wanted)
+        {
+            // Closed by hand before the last frame: there is no screenshot, so do not report success.
+            options.Errors($"The window was closed after {frames} of {wanted} frames; no screenshot was saved.");
+            exitCode = 1;
+        }
         if (stats is not null)
         {
             foreach (var line in stats.Report()) options.Output(line);
@@ -138,7 +144,7 @@ public sealed class GameWindow : IDisposable
         ui.Draw(scene.ScreenCanvases, size);
     }
 
-    private static bool SaveScreenshot(string path, Action<string> output)
+    private static bool SaveScreenshot(string path, Action<string> errors)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
@@ -148,12 +154,12 @@ public sealed class GameWindow : IDisposable
             var dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (Raylib_cs.Raylib.ExportImage(image, full)) return true;
-            output($"Could not write the screenshot '{full}'.");
+            errors($"Could not write the screenshot '{full}'.");
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            output($"Could not write the screenshot '{path}': {e.Message}");
+            errors($"Could not write the screenshot '{path}': {e.Message}");
             return false;
         }
         finally

@@ -12,6 +12,9 @@ public sealed record WindowRunOptions
     /// <summary>Collect frame timings and print their percentiles when the run ends.</summary>
     public bool FrameStats { get; init; }
 
-    /// <summary>Where reports go (the console by default).</summary>
+    /// <summary>Where reports go (standard output by default).</summary>
     public Action<string> Output { get; init; } = Console.WriteLine;
+
+    /// <summary>Where problems go (standard error by default).</summary>
+    public Action<string> Errors { get; init; } = Console.Error.WriteLine;
 }
