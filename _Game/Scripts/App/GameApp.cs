@@ -72,10 +72,6 @@ public sealed class GameApp : IGameRestarter
         }
         using (engine.BeginBuild())
         {
-            var cameraObject = new GameObject(engine, "Main Camera") { Tag = Camera.MainCameraTag };
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.FieldOfView = 40f;
-            cameraObject.AddComponent<BoardFramingController>();
             Screens = GameScreensBuilder.Build(engine);
             var composition = new GameObject(engine, "Composition").AddComponent<DefaultInstaller>();
             composition.levelsFolder = LevelsFolder;

@@ -3,7 +3,9 @@ using Platform.Engine.Injection;
 using Platform.Engine.Promises;
 using Platform.Engine.Scenes;
 using Platform.Engine.Signals;
+using Quorvane.Cameras;
 using Quorvane.Feedback;
+using Quorvane.Input;
 using Quorvane.LevelManagement;
 using Quorvane.Screens;
 
@@ -11,8 +13,8 @@ namespace Tessaly.Composition;
 
 /// <summary>
 /// The game-wide bindings, placed on the main scene: the process-wide switches (unhandled promise failures,
-/// 60 frames per second, the engine log off), the game flow, level management over the level files,
-/// feedback with the desktop haptics, the game-wide signals and the scene source that builds level scenes.
+/// 60 frames per second, the engine log off), the game flow, touch input, level management over the level
+/// files, feedback with the desktop haptics, the game camera, the game-wide signals and the scene source that builds level scenes.
 /// </summary>
 public sealed class DefaultInstaller : MonoInstaller
 {
@@ -41,9 +43,12 @@ public sealed class DefaultInstaller : MonoInstaller
         if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
         Container.Bind<GameController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        InputInstaller.Bind(Container, DefaultControllersGroup);
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>()
             .To<DefaultLevelManagementController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<FeedbackController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Install(new CameraInstaller());
+        GameCameraInstaller.Bind(Container);
 
         var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);
         Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));

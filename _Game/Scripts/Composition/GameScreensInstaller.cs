@@ -1,5 +1,6 @@
 using Platform.Engine.Injection;
 using Quorvane.Screens;
+using Tessaly.Interaction;
 
 namespace Tessaly.Composition;
 
@@ -16,6 +17,6 @@ public sealed class GameScreensInstaller : MonoInstaller
         Container.BindInstance(screens).AsSingle();
         Container.Bind<ScreenController>().WithId(FadeId).FromInstance(screens.Fade).AsSingle();
         Container.BindInstance(screens.Main).AsSingle();
-        Container.BindInstance(screens.Gameplay).AsSingle();
+        Container.Bind<GameplayScreenController, ICurrencyCounterView>().FromInstance(screens.Gameplay).AsSingle();
     }
 }

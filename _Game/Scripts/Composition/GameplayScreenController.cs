@@ -1,11 +1,12 @@
 using Platform.Engine.Animation;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Interaction;
 
 namespace Tessaly.Composition;
 
 /// <summary>The screen shown while a level plays: the coin counter, which pops on a gain and shakes on a refusal.</summary>
-public class GameplayScreenController : ScreenController
+public class GameplayScreenController : ScreenController, ICurrencyCounterView
 {
     public const string IncreaseTrigger = "increase";
     public const string ShakeTrigger = "shake";

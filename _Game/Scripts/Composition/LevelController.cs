@@ -1,23 +1,28 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Promises;
+using Platform.Engine.Signals;
 using Quorvane.Feedback;
 using Quorvane.LevelManagement;
 using Quorvane.Utilities;
-using Tessaly.App;
+using Tessaly.Characters;
 using Tessaly.Grid;
+using Tessaly.Interaction;
 
 namespace Tessaly.Composition;
 
 /// <summary>
 /// The game's level, on the root of every level scene: carries the level's options, counts the characters
-/// that leave through the exit and finishes the level when all of them have left, and plays the finish
-/// sequence (confetti, the boat sailing off, a heavy pulse with a light shake).
+/// that leave through the exit and finishes the level when all created so far have left, and plays the
+/// finish sequence (confetti, the boat sailing off, a heavy pulse with a light shake).
 /// </summary>
-public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot
+public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, ITileInteractionLevel
 {
     /// <summary>Seconds the finish sequence lasts, whatever the boat does.</summary>
     public const float FinishDuration = 4f;
+
+    /// <summary>Coins the F6 debug key adds.</summary>
+    public const int DebugCoins = 1000;
 
     public bool isTutorialLevel;
     public bool overrideExitPrice;
@@ -25,8 +30,13 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot
 
     [Inject] public GridController gridController = null!;
     [Inject] public FeedbackController feedbackController = null!;
+    [Inject] public CharacterManager characterManager = null!;
+    [Inject(Optional = true)] public CurrencyController? currencyController;
+    [Inject(Optional = true)] public CameraController? cameraController;
 
     public int exitedCharacters;
+
+    private SignalBus? subscribedBus;
 
     public bool IsTutorialLevel => isTutorialLevel;
     public bool OverrideExitPrice => overrideExitPrice;
@@ -36,9 +46,28 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot
 
     protected override void Start()
     {
-        // The start-up's framing camera stands in for the game camera until that one is bound.
-        var framing = Engine.FindObjectOfType<BoardFramingController>();
-        if (framing is not null) framing.Board = GameApp.BoardBounds(gridController);
+        SignalBus.Subscribe<CharacterExitSignal>(OnCharacterExit);
+        subscribedBus = SignalBus;
+        if (cameraController is not null) cameraController.Center = gridController.GetCenter();
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Keyboard.GetKeyDown(Key.F6) && currencyController is not null) currencyController.Currency += DebugCoins;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedBus is { IsDisposed: false }) subscribedBus.Unsubscribe<CharacterExitSignal>(OnCharacterExit);
+        subscribedBus = null;
+    }
+
+    private void OnCharacterExit()
+    {
+        exitedCharacters++;
+        feedbackController.Feedback(this, HapticLevel.Medium);
+        // Characters of a house bought later count from their creation on, so this may finish early on purpose.
+        if (exitedCharacters >= characterManager.Characters.Count) FinishLevel(true);
     }
 
     /// <summary>Confetti and the boat; resolves after <see cref="FinishDuration"/> seconds of game time.</summary>
@@ -47,15 +76,7 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot
         var exit = gridController.GetTile<ExitTileView>();
         exit?.PlayConfetti();
         exit?.BoatView?.SailAway();
-        PlayFinishFeedback();
+        feedbackController.Feedback(this, HapticLevel.Heavy, CameraShakes.Light);
         return PromiseTools.Duration(FinishDuration);
-    }
-
-    // A shake needs a game camera; until one is bound only the pulse plays.
-    private void PlayFinishFeedback()
-    {
-        var container = GameObjectContext.ContainerOf(GameObject);
-        if (container?.TryResolve<ICameraShakeController>() is not null) feedbackController.Feedback(this, HapticLevel.Heavy, CameraShakes.Light);
-        else feedbackController.Feedback(this, HapticLevel.Heavy);
     }
 }

@@ -1,0 +1,123 @@
+using System.Text.RegularExpressions;
+using Platform.Engine;
+using Platform.Engine.Storage;
+using Quorvane.Feedback;
+using Quorvane.LevelManagement;
+using Tessaly.Characters;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Interaction;
+
+namespace Tessaly.Tests.Flow;
+
+/// <summary>Shipped levels played from the start screen to the next level, through the real start-up.</summary>
+public class LevelRoadTests
+{
+    [Fact]
+    public void Level01_plays_itself_to_the_end_and_the_next_level_comes_up_behind_the_fade()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var level = world.WaitForMainScreen();
+        Assert.Equal("Level01", level.LevelName);
+        var game = world.App.Container!.Container;
+        var settings = game.Resolve<Settings>();
+        var haptics = (DesktopHapticsPlayer)game.Resolve<IHapticsPlayer>();
+        float? finishedAt = null;
+        game.SignalBus.Subscribe<LevelFinishedSignal>(_ => finishedAt = engine.Time);
+
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => level.characterManager.Characters.Count > 0, 5f), "Play did not start the level.");
+        var character = Assert.Single(level.characterManager.Characters);
+        var house = level.gridController.GetTile<SpawnTileView>()!;
+        Assert.Equal(house, character.Tile);
+        // Walking out of the house is the house's tween: the character has no control until it arrives.
+        var releasedAt = engine.Time;
+        Assert.True(engine.RunUntil(() => character.HasControl, 2f));
+        Assert.InRange(engine.Time - releasedAt, settings.characterWalkOutSpawnDuration - 0.05f, settings.characterWalkOutSpawnDuration + 0.05f);
+        Assert.Equal(house.FirstPriorityNode!.Transform.Position, character.Transform.Position);
+
+        // The road to the boat is complete from the start, so the character heads there and boards.
+        Assert.True(engine.RunUntil(() => finishedAt is not null, 60f), "The level never finished.");
+        Assert.True(character.HasExited);
+        Assert.Equal(1, level.exitedCharacters);
+        Assert.Contains(HapticLevel.Medium, haptics.Pulses);
+        Assert.Equal(HapticLevel.Heavy, haptics.Last);
+
+        // The progression is advanced and saved before the finish sequence plays.
+        var stored = new PreferenceStore(world.DataFolder);
+        Assert.Equal(1, stored.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(2, stored.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+        var analytics = File.ReadAllText(Path.Combine(world.DataFolder, "analytics.jsonl"));
+        Assert.Contains("Start", analytics);
+        Assert.Contains("Complete", analytics);
+
+        // The gameplay screen stays up for the four seconds of the finish sequence, the boat sails meanwhile.
+        var screens = world.Screens;
+        var boat = level.gridController.GetTile<ExitTileView>()!.BoatView!;
+        var boatStart = boat.Transform.Position.X;
+        Assert.True(engine.RunUntil(() => screens.Gameplay.IsAnimating || !screens.Gameplay.IsShowing, 6f));
+        Assert.InRange(engine.Time - finishedAt!.Value, LevelController.FinishDuration - 0.02f, LevelController.FinishDuration + 0.1f);
+        Assert.True(boat.Transform.Position.X > boatStart + 1f);
+
+        // The next level is loaded behind the fade, then the start screen shows its number.
+        string? loadedBehind = null;
+        var fade = screens.Fade.GetComponentInChildren<Platform.Engine.UI.Image>(includeInactive: true)!;
+        Assert.True(engine.RunUntil(() =>
+        {
+            if (world.App.Level is { } next && next != level) loadedBehind = fade.Color.a > 0.95f ? next.LevelName : "(fade down)";
+            return loadedBehind is not null;
+        }, 10f));
+        Assert.Equal("Level02", loadedBehind);
+        var second = world.WaitForMainScreen();
+        Assert.Equal("level 2", screens.Main.levelText!.Value);
+        Assert.False(second.IsActivated);
+        Assert.True(level.IsDestroyed);
+        Assert.Equal(settings.currencyStartAmount, second.currencyController!.Currency);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void With_the_exit_locked_a_character_fetches_a_fruit_sells_it_and_boards_once_the_exit_is_bought()
+    {
+        using var levels = new TempLevels();
+        var shipped = File.ReadAllText(Path.Combine(LevelFileReader.DefaultFolder, "Level01.json"));
+        levels.Write("Level01", Regex.Replace(shipped, "\"kind\": \"Exit\"", "\"kind\": \"Exit\", \"locked\": true"));
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, levels.Folder);
+        var level = world.WaitForMainScreen();
+        var settings = world.App.Container!.Container.Resolve<Settings>();
+        var currency = level.currencyController!;
+        var exit = level.gridController.GetTile<ExitTileView>()!;
+        Assert.True(exit.IsLocked);
+
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => level.characterManager.Characters.Count > 0, 5f));
+        var character = Assert.Single(level.characterManager.Characters);
+        Assert.True(engine.RunUntil(() => character.CurrentResource is not null, 30f), "The character never picked a fruit.");
+        var fruit = character.CurrentResource!.Value;
+
+        // The coins arrive only once the sale's coin animation is over.
+        Assert.True(engine.RunUntil(() => currency.QueuedCurrencies.Count > 0, 30f), "The fruit was never sold.");
+        var soldAt = engine.Time;
+        var earned = settings.GetResource(fruit)!.Value * level.gridController.GetTile<TargetTileView>()!.Multiplier;
+        var before = currency.Currency;
+        engine.RunUntil(() => engine.Time >= soldAt + settings.uiSellAnimationDuration - 0.05f, 2f);
+        Assert.Equal(before, currency.Currency);
+        Assert.True(engine.RunUntil(() => currency.Currency == before + earned, 0.2f));
+        Assert.Null(character.CurrentResource);
+        Assert.False(level.IsActivated && character.HasExited);
+
+        // Buying the exit: the coins are spent and the tile unlocks; the character then finds the boat.
+        currency.Currency -= exit.Price;
+        exit.SetLocked(false);
+        Assert.True(engine.RunUntil(() => !level.IsActivated, 30f), "The level never finished.");
+        Assert.True(character.HasExited);
+        Assert.True(engine.RunUntil(() => world.App.Level != level && world.App.Level is not null, 10f));
+        // One level in the list: the next one is that level again, as the second play-through.
+        Assert.Equal("Level01", world.App.Level!.LevelName);
+        world.WaitForMainScreen();
+        Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
+        Assert.Empty(world.Errors);
+    }
+}
