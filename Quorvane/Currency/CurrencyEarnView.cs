@@ -102,6 +102,9 @@ public class CurrencyEarnView : Component, ICurrencyEarnView
         var local = UiPoints.ScreenToLocal(canvasRect, screen);
         var spawnScreen = UiPoints.LocalToScreen(canvasRect, local + settings.spawnOffset);
 
+        // Coins fly over everything else on the canvas, also over screens built after this view.
+        if (Transform.Parent is not null && GetComponent<Canvas>() is null) Transform.SetAsLastSibling();
+
         var count = Math.Clamp(value, 0, MaxCoinsPerPlay);
         var rest = value > MaxCoinsPerPlay ? value - count : 0;
         var coins = new UiCoinModel[count];

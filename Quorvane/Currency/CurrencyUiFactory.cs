@@ -79,6 +79,32 @@ public static class CurrencyUiFactory
     }
 
     /// <summary>
+    /// A rewarded-video coin button of type <typeparamref name="T"/>: the caption fills its upper half, the coins
+    /// on offer (beside a coin icon) its lower half. Its coins are paid through <paramref name="earnView"/>.
+    /// </summary>
+    public static T CreateRvButton<T>(Transform parent, string name, string caption, int outputCurrency, ICurrencyEarnView? earnView,
+        Vector2 size, Vector2 anchoredPosition = default, Color? color = null) where T : AbstractCurrencyRvButton, new()
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        using var build = parent.GameObject.Engine.BeginBuild();
+        var widget = UIFactory.CreateButton(parent, name, caption, size, color ?? new Color(0.35f, 0.75f, 0.3f), anchoredPosition, fontSize: size.Y * 0.3f);
+        var label = UIFactory.GetLabel(widget)!;
+        var labelRect = label.GetComponent<RectTransform>()!;
+        labelRect.AnchorMin = new Vector2(0f, 0.5f);
+        var icon = UIFactory.CreateImage(widget.Transform, "Coin", CoinColor, new Vector2(size.Y * 0.35f, size.Y * 0.35f), new Vector2(-size.Y * 0.4f, -size.Y * 0.25f));
+        icon.Sprite = "coin";
+        icon.TouchTarget = false;
+        var output = UIFactory.CreateText(widget.Transform, "Output", "", size.Y * 0.3f, Color.White, new Vector2(size.X * 0.5f, size.Y * 0.5f), new Vector2(size.Y * 0.2f, -size.Y * 0.25f));
+        output.Bold = true;
+        var button = widget.GameObject.AddComponent<T>();
+        button.text = label;
+        button.outputText = output;
+        button.earnView = earnView;
+        button.OutputCurrency = outputCurrency;
+        return button;
+    }
+
+    /// <summary>
     /// An animator on the counter with the trigger "increase" (a quick scale pulse) and "shake" (a sideways
     /// shake of the anchored position around where the counter stands now).
     /// </summary>
