@@ -69,8 +69,19 @@ public abstract class AbstractCounterView : Component, IFeedbackObject
         var rest = t.LocalScale;
         var tween = TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, rest, animationDuration).From(new Vector3(1.5f));
         tween.SetEase(Ease.OutBounce).SetUnscaled(true).SetTarget(t);
-        list.Add(Utilities.Tweens.GetPromise(tween));
+        list.Add(WhenEnded(tween));
         return list;
+    }
+
+    /// <summary>
+    /// Resolves when the tween completes, and also when something else kills it (its text destroyed, its
+    /// transform's tweens killed): a step that never ended would stop the counter for good.
+    /// </summary>
+    protected static IPromise WhenEnded(Tween tween)
+    {
+        var promise = new Promise();
+        tween.OnKill(() => promise.TryResolve());
+        return promise;
     }
 
     protected void ShowText()

@@ -32,8 +32,8 @@ public class CurrencyCounterView : AbstractCounterView
         var pulse = Sequence.Create()
             .Append(t.TweenScale(2f, half))
             .Append(t.TweenScale(1f, half));
-        pulse.SetUnscaled(true);
-        list.Add(Utilities.Tweens.GetPromise(pulse));
+        pulse.SetUnscaled(true).SetTarget(t);
+        list.Add(WhenEnded(pulse));
         return list;
     }
 

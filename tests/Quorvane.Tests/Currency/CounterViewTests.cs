@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Tweens;
 using Platform.Engine.UI;
 using Quorvane.Currency;
 using Quorvane.Feedback;
@@ -85,6 +86,21 @@ public class CounterViewTests
         engine.RunUntil(() => !f.EarnView.IsBusy, 3f);
         Assert.Equal(13, f.Counter.TargetAmount);
         Assert.Equal(13, CountUp(engine, f.Counter)[^1]);
+    }
+
+    [Fact]
+    public void A_step_whose_animations_are_killed_by_others_does_not_stop_the_count()
+    {
+        using var engine = new Engine();
+        var f = new CurrencyFixture(engine);
+        f.Counter.TargetAmount = 5;
+        for (var i = 0; i < 10; i++)
+        {
+            engine.Step();
+            f.Counter.text!.Transform.KillTweens();
+            f.Counter.coinImage!.Transform.KillTweens();
+        }
+        Assert.True(engine.RunUntil(() => f.Counter.ShowAmount == 5 && !f.Counter.IsAnimating, 1f));
     }
 
     [Fact]
