@@ -60,8 +60,18 @@ public class AssetProviderTests
         return provider;
     }
 
-    private static void Settle(Engine engine, IPromise promise) =>
-        Assert.True(engine.RunUntil(() => promise.State != PromiseState.Pending, 10f), "the load never ended");
+    // The archive opens on a worker thread, which keeps its own pace: frames are stepped until it is done,
+    // with a generous wall-clock bound so a busy machine does not fail the test.
+    private static void Settle(Engine engine, IPromise promise)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (promise.State == PromiseState.Pending && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            engine.Step();
+            if (promise.State == PromiseState.Pending) Thread.Sleep(1);
+        }
+        Assert.True(promise.State != PromiseState.Pending, "the load never ended");
+    }
 
     private static Exception? ErrorOf(IPromise promise)
     {
