@@ -258,4 +258,29 @@ public class SmallViewTests
         engine.Step();
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0f, 4f, 2f)), view.Transform.Forward) < 1e-4f);
     }
+
+    private sealed class PlainCamera : Quorvane.Cameras.AbstractCameraController
+    {
+    }
+
+    [Fact]
+    public void A_billboard_set_to_use_the_camera_faces_the_camera_controller_over_its_own_target()
+    {
+        using var engine = new Engine();
+        var camera = new GameObject(engine, "Camera").AddComponent<PlainCamera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        var target = new GameObject(engine, "Target");
+        target.Transform.Position = new Vector3(5f, 0f, 0f);
+        var view = new GameObject(engine, "Sign").AddComponent<BillboardView>();
+        view.lookAtTarget = target.Transform;
+        view.cameraController = camera;
+        view.useCamera = true;
+        engine.Step();
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, view.Transform.Forward) < 1e-4f);
+
+        engine.Destroy(camera.GameObject);
+        engine.Step();
+        engine.Step();
+        Assert.True(Vector3.Distance(Vector3.UnitX, view.Transform.Forward) < 1e-4f);
+    }
 }
