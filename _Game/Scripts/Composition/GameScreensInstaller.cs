@@ -17,6 +17,6 @@ public sealed class GameScreensInstaller : MonoInstaller
         Container.BindInstance(screens).AsSingle();
         Container.Bind<ScreenController>().WithId(FadeId).FromInstance(screens.Fade).AsSingle();
         Container.BindInstance(screens.Main).AsSingle();
-        Container.Bind<GameplayScreenController, ICurrencyCounterView>().FromInstance(screens.Gameplay).AsSingle();
+        Container.Bind<GameplayScreenController, ICurrencyCounterView, ICurrencyShakeView>().FromInstance(screens.Gameplay).AsSingle();
     }
 }

@@ -6,7 +6,7 @@ using Tessaly.Interaction;
 namespace Tessaly.Composition;
 
 /// <summary>The screen shown while a level plays: the coin counter, which pops on a gain and shakes on a refusal.</summary>
-public class GameplayScreenController : ScreenController, ICurrencyCounterView
+public class GameplayScreenController : ScreenController, ICurrencyCounterView, ICurrencyShakeView
 {
     public const string IncreaseTrigger = "increase";
     public const string ShakeTrigger = "shake";

@@ -28,6 +28,7 @@ public sealed class LevelInstaller : Installer
         Container.Bind<PathModel.Factory>().FromNew().AsSingle();
         Container.Bind<CharacterManager>().FromNewObject().AsSingle();
         Container.Bind<PathfindingController>().FromNew().AsSingle();
+        PricesInstaller.Bind(Container);
 
         // The scene's own objects, found in the level scene when first asked for.
         Container.Bind<GridController>().FromComponentInHierarchy().AsSingle();
