@@ -15,4 +15,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>Reported as the relative velocity of collisions; set by whoever moves the body.</summary>
     public Vector3 Velocity { get; set; }
+
+    /// <summary>Radians per second about each world axis; kept for whoever moves the body, like <see cref="Velocity"/>.</summary>
+    public Vector3 AngularVelocity { get; set; }
+
+    /// <summary>Turns the body to <paramref name="rotation"/> (world space); without a solver that is at once.</summary>
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = Quaternion.Normalize(rotation);
 }
