@@ -23,6 +23,7 @@ public class GameController : Component
     [Inject(Optional = true)] public IGameRestarter? restarter;
 
     private LevelController? levelController;
+    private LevelController? finishing;
     private bool subscribed;
 
     /// <summary>The level loaded now; none before the first load has finished.</summary>
@@ -62,11 +63,14 @@ public class GameController : Component
             .Done();
     }
 
-    // Success is not looked at: a level that reports failure advances all the same.
-    private void OnLevelFinished()
+    // Success is not looked at: a level that reports failure advances all the same. Each loaded level
+    // advances the progression once, however often it reports its end.
+    private void OnLevelFinished(LevelFinishedSignal signal)
     {
-        levelManagementController.IncreaseLevel();
         var finished = RequireLevel();
+        if (ReferenceEquals(finishing, finished) || !ReferenceEquals(signal.Level, finished)) return;
+        finishing = finished;
+        levelManagementController.IncreaseLevel();
         finished.PlayFinishAnimation()
             .Then(() => gameplayScreen.Toggle(false))
             .Then(() => fadeScreen.Toggle(true))

@@ -67,7 +67,8 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
         exitedCharacters++;
         feedbackController.Feedback(this, HapticLevel.Medium);
         // Characters of a house bought later count from their creation on, so this may finish early on purpose.
-        if (exitedCharacters >= characterManager.Characters.Count) FinishLevel(true);
+        // A level that has finished already (or never started) is not finished again: that would advance twice.
+        if (IsActivated && exitedCharacters >= characterManager.Characters.Count) FinishLevel(true);
     }
 
     /// <summary>Confetti and the boat; resolves after <see cref="FinishDuration"/> seconds of game time.</summary>

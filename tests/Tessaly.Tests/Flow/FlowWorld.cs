@@ -34,10 +34,10 @@ internal sealed class FlowWorld : IDisposable
 
     public string[] Errors => Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToArray();
 
-    /// <summary>Runs until the start screen is up and idle with a level loaded.</summary>
-    public LevelController WaitForMainScreen(float maxSeconds = 10f)
+    /// <summary>Runs until the start screen is up and idle with a level loaded (other than <paramref name="previous"/>).</summary>
+    public LevelController WaitForMainScreen(LevelController? previous = null, float maxSeconds = 15f)
     {
-        Assert.True(Engine.RunUntil(() => App.Level is not null && Screens.Main.IsShowing && !Screens.Main.IsAnimating
+        Assert.True(Engine.RunUntil(() => App.Level is not null && App.Level != previous && Screens.Main.IsShowing && !Screens.Main.IsAnimating
             && !Screens.Fade.IsShowing && !Screens.Fade.IsAnimating, maxSeconds), "The start screen never came up: " + string.Join("\n", Errors));
         return App.Level!;
     }

@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Quorvane.LevelManagement;
+using Tessaly.Composition;
 
 namespace Tessaly.Tests.Flow;
 
@@ -30,5 +31,48 @@ public class GameFlowTests
         var analytics = File.ReadAllText(Path.Combine(world.DataFolder, "analytics.jsonl"));
         Assert.Contains("Start", analytics);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void F2_restarts_the_game_from_its_first_scene_at_the_stored_progress()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var first = world.WaitForMainScreen();
+        world.App.Container!.Container.Resolve<AbstractLevelManagementController>().IncreaseLevel();
+        var oldScreens = world.Screens;
+
+        engine.Keyboard.Press(Key.F2);
+        engine.Step();
+        engine.Keyboard.Release(Key.F2);
+        engine.Step();
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(oldScreens, world.Screens);
+        Assert.True(world.Screens.Fade.IsShowing);
+
+        var level = world.WaitForMainScreen();
+        Assert.Equal("Level02", level.LevelName);
+        Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
+        Assert.Single(engine.FindObjectsOfType<GameController>());
+        Assert.Single(engine.FindObjectsOfType<MainScreenController>());
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_shipped_game_runs_with_the_engine_log_off()
+    {
+        using var engine = new Engine();
+        EngineLog.WriteToStandardError = false;
+        var data = Directory.CreateTempSubdirectory("tessaly-log");
+        try
+        {
+            new Tessaly.App.GameApp(engine, data.FullName).Start();
+            Assert.False(engine.Log.Enabled);
+            Assert.Equal(60, engine.TargetFrameRate);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
     }
 }

@@ -69,7 +69,7 @@ public class LevelRoadTests
             return loadedBehind is not null;
         }, 10f));
         Assert.Equal("Level02", loadedBehind);
-        var second = world.WaitForMainScreen();
+        var second = world.WaitForMainScreen(level);
         Assert.Equal("level 2", screens.Main.levelText!.Value);
         Assert.False(second.IsActivated);
         Assert.True(level.IsDestroyed);
