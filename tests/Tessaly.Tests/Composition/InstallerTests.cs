@@ -65,11 +65,13 @@ public class InstallerTests
         using var engine = new Engine();
         using var world = new FlowWorld(engine);
         world.WaitForMainScreen();
-        var failed = Promise.Rejected(new InvalidOperationException("broken step"));
+        // Rejections left over by other tests on this thread may be reported here too: look for this one.
+        var marker = "broken step " + Guid.NewGuid();
+        var failed = Promise.Rejected(new InvalidOperationException(marker));
         engine.Step();
-        var line = Assert.Single(world.Errors, e => e.StartsWith("Unhandled promise exception from "));
+        var line = Assert.Single(world.Errors, e => e.Contains(marker));
+        Assert.StartsWith("Unhandled promise exception from ", line);
         Assert.Contains(":\r\n", line);
-        Assert.Contains("broken step", line);
         engine.RunFor(0.5f);
         Assert.True(world.Screens.Main.IsShowing);
         _ = failed;
