@@ -33,9 +33,7 @@ public sealed class DefaultInstaller : MonoInstaller
     public override void InstallBindings()
     {
         var engine = Container.Engine ?? Engine;
-        // The handler is process-wide: remove it first so several games in one process share one subscription.
-        Promise.UnhandledException -= OnUnhandledPromise;
-        Promise.UnhandledException += OnUnhandledPromise;
+        InstallPromiseHandler();
         engine.TargetFrameRate = 60;
         SignalBusInstaller.Install(Container);
         if (!keepLog) engine.Log.Enabled = false;
@@ -56,6 +54,20 @@ public sealed class DefaultInstaller : MonoInstaller
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();
+    }
+
+    // The handler is process-wide: several games in one process (tests run in parallel) share one subscription.
+    private static readonly object handlerLock = new();
+    private static bool handlerInstalled;
+
+    private static void InstallPromiseHandler()
+    {
+        lock (handlerLock)
+        {
+            if (handlerInstalled) return;
+            Promise.UnhandledException += OnUnhandledPromise;
+            handlerInstalled = true;
+        }
     }
 
     /// <summary>Logs through the running engine's log, which the shipped game has switched off.</summary>
