@@ -18,6 +18,7 @@ public abstract class AbstractAssetProvider : Component
     private bool isLoaded;
     private Promise? loadingPromise;
     private IPromise? loadingFinishedPromise;
+    private Task<AssetArchive>? opening;
 
     /// <summary>The app's shipped content, which the archive path is taken relative to.</summary>
     public static string DefaultDataFolder => Path.Combine(AppContext.BaseDirectory, "Content");
@@ -108,7 +109,12 @@ public abstract class AbstractAssetProvider : Component
         return LoadAsset<T>(names[Math.Clamp(index, 0, names.Length - 1)]);
     }
 
-    protected override void OnDestroy() => Unload();
+    protected override void OnDestroy()
+    {
+        Unload();
+        // An archive still opening when the provider goes would otherwise keep its file open.
+        opening?.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
 
     private string[] NamesToPickFrom()
     {
@@ -120,11 +126,12 @@ public abstract class AbstractAssetProvider : Component
 
     private IEnumerator LoadRoutine(Promise loading)
     {
-        Task<AssetArchive> opening;
+        Task<AssetArchive> task;
         try
         {
             var path = ArchivePath();
-            opening = Task.Run(() => AssetArchive.Open(path));
+            task = Task.Run(() => AssetArchive.Open(path));
+            opening = task;
         }
         catch (Exception e)
         {
@@ -132,16 +139,17 @@ public abstract class AbstractAssetProvider : Component
             yield break;
         }
 
-        while (!opening.IsCompleted) yield return null;
+        while (!task.IsCompleted) yield return null;
+        opening = null;
 
-        if (opening.Status != TaskStatus.RanToCompletion)
+        if (task.Status != TaskStatus.RanToCompletion)
         {
-            var reason = opening.Exception?.InnerException;
+            var reason = task.Exception?.InnerException;
             if (reason is not null) DebugTools.LogError(this, reason.Message);
             loading.Reject(new InvalidOperationException("AssetBundle " + AssetBundlePath + " was not loaded", reason));
             yield break;
         }
-        assetBundle = opening.Result;
+        assetBundle = task.Result;
         isLoaded = true;
         DebugTools.Log(this, string.Format("Loaded AssetBundle {0}", assetBundle.Name));
         loading.Resolve();
