@@ -1,0 +1,113 @@
+using System.Numerics;
+using Platform.Engine;
+using Tessaly.Characters;
+using Tessaly.Composition;
+
+namespace Tessaly.Bench.Crowding;
+
+/// <summary>
+/// Ground positions of a crowd over a run of frames, worked out in advance from a seed, and bare characters
+/// (a controller on an object, nothing else) to put there. Two sets of characters given the same frames stand
+/// on exactly the same spots, so two crowding managers can be compared on them.
+/// </summary>
+public sealed class CrowdScenario
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly Vector2[][] frames;
+
+    private CrowdScenario(Settings settings, int count, CrowdLayout layout, Vector2[][] frames)
+    {
+        Settings = settings;
+        Count = count;
+        Layout = layout;
+        this.frames = frames;
+    }
+
+    public Settings Settings { get; }
+    public int Count { get; }
+    public CrowdLayout Layout { get; }
+    public int FrameCount => frames.Length;
+
+    public static Settings CrowdSettings() => new()
+    {
+        characterWalkSpeed = 1.2f,
+        characterWalkSlowSpeed = 0.6f,
+        characterMinDistance = 0.35f,
+        characterMinDelayBeforeSlowing = 0.3f,
+    };
+
+    public static CrowdScenario Create(int count, CrowdLayout layout, int frameCount, int seed, Settings? settings = null)
+    {
+        settings ??= CrowdSettings();
+        var random = new Random(seed);
+        var d = settings.characterMinDistance;
+        var positions = new Vector2[count];
+        var velocities = new Vector2[count];
+        // A square giving each character about two neighbours on average.
+        var side = MathF.Sqrt(count * MathF.PI * d * d / 2f);
+        for (var i = 0; i < count; i++)
+        {
+            positions[i] = layout == CrowdLayout.Cluster
+                ? RandomInDisc(random, d * 0.4f)
+                : new Vector2(random.NextSingle() * side, random.NextSingle() * side);
+            velocities[i] = RandomInDisc(random, settings.characterWalkSpeed);
+        }
+
+        var frames = new Vector2[frameCount][];
+        for (var f = 0; f < frameCount; f++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (layout == CrowdLayout.Cluster)
+                {
+                    // A shuffle on the spot that never leaves the huddle.
+                    var p = positions[i] + RandomInDisc(random, d * 0.02f);
+                    positions[i] = p.Length() > d * 0.4f ? p * 0.9f : p;
+                    continue;
+                }
+                velocities[i] = Vector2.Clamp(velocities[i] + RandomInDisc(random, settings.characterWalkSpeed * 0.3f),
+                    new Vector2(-settings.characterWalkSpeed), new Vector2(settings.characterWalkSpeed));
+                var next = positions[i] + velocities[i] * FrameTime;
+                if (next.X < 0f || next.X > side) velocities[i].X = -velocities[i].X;
+                if (next.Y < 0f || next.Y > side) velocities[i].Y = -velocities[i].Y;
+                positions[i] = Vector2.Clamp(next, Vector2.Zero, new Vector2(side));
+            }
+            frames[f] = (Vector2[])positions.Clone();
+        }
+        return new CrowdScenario(settings, count, layout, frames);
+    }
+
+    private static Vector2 RandomInDisc(Random random, float radius)
+    {
+        var angle = random.NextSingle() * MathF.Tau;
+        var r = radius * MathF.Sqrt(random.NextSingle());
+        return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+    }
+
+    /// <summary>Bare characters standing on the first frame's spots.</summary>
+    public List<CharacterController> CreateCharacters(Engine engine)
+    {
+        var list = new List<CharacterController>(Count);
+        using (engine.BeginBuild())
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                var go = new GameObject(engine, $"Character {i}");
+                list.Add(go.AddComponent<CharacterController>());
+            }
+        }
+        Apply(list, 0);
+        return list;
+    }
+
+    /// <summary>Puts the characters on the spots of <paramref name="frame"/> (taken round the run).</summary>
+    public void Apply(IReadOnlyList<CharacterController> characters, int frame)
+    {
+        var spots = frames[frame % frames.Length];
+        for (var i = 0; i < characters.Count && i < spots.Length; i++)
+            characters[i].Transform.Position = new Vector3(spots[i].X, 0f, spots[i].Y);
+    }
+
+    public override string ToString() => $"{Layout} of {Count}";
+}
