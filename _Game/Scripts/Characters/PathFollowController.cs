@@ -25,6 +25,8 @@ public sealed class PathFollowController : Component
     private int targetIndex;
     private bool followPath;
     private bool isPaused;
+    // The node last stepped past; a second step past it is shortened so no speed can swing around it forever.
+    private int overshotIndex = -1;
 
     /// <summary>The last node of the path was reached.</summary>
     public event Action? Finish;
@@ -73,6 +75,7 @@ public sealed class PathFollowController : Component
         path = pathModel;
         lastPath = pathModel;
         followPath = true;
+        overshotIndex = -1;
         MoveToTile?.Invoke(nodes[0].Tile);
     }
 
@@ -112,7 +115,15 @@ public sealed class PathFollowController : Component
             var d = Vector2.Normalize(toTarget);
             var direction = new Vector3(d.X, 0f, d.Y);
             // The step is not shortened near the node: a long frame may overshoot and walk back next frame.
-            body.Position = position + direction * (Speed * dt);
+            // Only the walk back is cut to the node, or a step wider than the arrival band would never land.
+            var step = Speed * dt;
+            var distance = toTarget.Length();
+            if (step > distance)
+            {
+                if (overshotIndex == targetIndex) step = distance;
+                else overshotIndex = targetIndex;
+            }
+            body.Position = position + direction * step;
             var look = Rotations.LookRotation(direction, Vector3.UnitY);
             body.Rotation = Quaternion.Lerp(body.Rotation, look, Math.Clamp(settings.characterRotationSpeed * dt, 0f, 1f));
             return;

@@ -86,12 +86,13 @@ internal sealed class CharacterWorld : IDisposable
         return world;
     }
 
-    /// <summary>A character standing on the given cell's first way point (or its centre), with control when asked.</summary>
+    /// <summary>A character standing on the given cell's priority way point, else its first (or its centre), with control when asked.</summary>
     public CharacterController Spawn(int x, int y, bool control = true) => Spawn(Tile(x, y), control);
 
     public CharacterController Spawn(AbstractTileView tile, bool control = true)
     {
-        var node = (tile as SpawnTileView)?.FirstPriorityNode ?? tile.TilePathNodeController?.Nodes[0];
+        var nodes = tile.TilePathNodeController?.Nodes;
+        var node = nodes?.FirstOrDefault(n => n.HasPriority) ?? nodes?[0];
         var position = node?.Transform.Position ?? new Vector3(tile.WorldPosition.X, 0f, tile.WorldPosition.Y);
         var character = Factory.Create(position, tile);
         if (control) character.HasControl = true;
