@@ -30,25 +30,33 @@ public class CrowdingBenchmarks
     [Params(CrowdLayout.Cluster, CrowdLayout.Crowd)]
     public CrowdLayout Layout { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    // Each side starts from a running crowd (pairs live, some characters slowed) and sets up only itself,
+    // so the slow reference does not hold up the measurement of the other.
+    [GlobalSetup(Target = nameof(Reference))]
+    public void SetupReference()
+    {
+        CreateScenario();
+        referenceCharacters = scenario.CreateCharacters(engine);
+        reference = new ReferenceCharacterManager(scenario.Settings);
+        foreach (var c in referenceCharacters) reference.RegisterCharacter(c);
+        for (var f = 0; f < WarmFrames; f++) Reference();
+    }
+
+    [GlobalSetup(Target = nameof(Ours))]
+    public void SetupOurs()
+    {
+        CreateScenario();
+        ourCharacters = scenario.CreateCharacters(engine);
+        ours = new GameObject(engine, "Characters").AddComponent<CharacterManager>();
+        ours.settings = scenario.Settings;
+        foreach (var c in ourCharacters) ours.RegisterCharacter(c);
+        for (var f = 0; f < WarmFrames; f++) Ours();
+    }
+
+    private void CreateScenario()
     {
         engine = new Engine();
         scenario = CrowdScenario.Create(Count, Layout, Frames, seed: 7);
-        referenceCharacters = scenario.CreateCharacters(engine);
-        ourCharacters = scenario.CreateCharacters(engine);
-        reference = new ReferenceCharacterManager(scenario.Settings);
-        foreach (var c in referenceCharacters) reference.RegisterCharacter(c);
-        var managerObject = new GameObject(engine, "Characters");
-        ours = managerObject.AddComponent<CharacterManager>();
-        ours.settings = scenario.Settings;
-        foreach (var c in ourCharacters) ours.RegisterCharacter(c);
-        // Start from a running crowd: pairs live, some characters slowed.
-        for (var f = 0; f < WarmFrames; f++)
-        {
-            Reference();
-            Ours();
-        }
     }
 
     [GlobalCleanup]

@@ -20,20 +20,19 @@ namespace Tessaly.Tests.Characters;
 /// </summary>
 internal sealed class CharacterWorld : IDisposable
 {
-    private CharacterWorld(Engine engine, DiContainer game, DiContainer level, Settings settings, LevelObjects objects)
+    private CharacterWorld(Engine engine, DiContainer game, DiContainer level, Settings settings)
     {
         Engine = engine;
         Game = game;
         Level = level;
         Settings = settings;
-        Objects = objects;
     }
 
     public Engine Engine { get; }
     public DiContainer Game { get; }
     public DiContainer Level { get; }
     public Settings Settings { get; }
-    public LevelObjects Objects { get; }
+    public LevelObjects Objects { get; private set; } = null!;
     public GridController Grid => Objects.Grid;
     public DesktopHapticsPlayer Haptics { get; } = new();
     public CounterRecorder Counter { get; } = new();
@@ -76,12 +75,12 @@ internal sealed class CharacterWorld : IDisposable
         level.DeclareSignal<DragEndSignal>();
         level.DeclareSignal<CharacterExitSignal>();
 
-        var objects = LevelBuilder.Build(engine, description, settings, container: level, validate: false);
-        var world = new CharacterWorld(engine, game, level, settings, objects);
+        var world = new CharacterWorld(engine, game, level, settings);
         game.Bind<FeedbackController>().FromNewObject().AsSingle();
         game.BindInstance<IHapticsPlayer>(world.Haptics).AsSingle();
         level.BindInstance<ICurrencyCounterView>(world.Counter).AsSingle();
         level.SignalBus.Subscribe<CharacterExitSignal>(() => world.Exits++);
+        world.Objects = LevelBuilder.Build(engine, description, settings, container: level, validate: false);
         engine.Step();
         return world;
     }
