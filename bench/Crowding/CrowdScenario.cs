@@ -14,9 +14,10 @@ public sealed class CrowdScenario
 {
     public const float FrameTime = 1f / 60f;
 
-    private readonly Vector2[][] frames;
+    // Frame after frame, Count spots each, in one block.
+    private readonly Vector2[] frames;
 
-    private CrowdScenario(Settings settings, int count, CrowdLayout layout, Vector2[][] frames)
+    private CrowdScenario(Settings settings, int count, CrowdLayout layout, Vector2[] frames)
     {
         Settings = settings;
         Count = count;
@@ -27,7 +28,7 @@ public sealed class CrowdScenario
     public Settings Settings { get; }
     public int Count { get; }
     public CrowdLayout Layout { get; }
-    public int FrameCount => frames.Length;
+    public int FrameCount => frames.Length / Count;
 
     public static Settings CrowdSettings() => new()
     {
@@ -54,7 +55,7 @@ public sealed class CrowdScenario
             velocities[i] = RandomInDisc(random, settings.characterWalkSpeed);
         }
 
-        var frames = new Vector2[frameCount][];
+        var frames = new Vector2[frameCount * count];
         for (var f = 0; f < frameCount; f++)
         {
             for (var i = 0; i < count; i++)
@@ -73,7 +74,7 @@ public sealed class CrowdScenario
                 if (next.Y < 0f || next.Y > side) velocities[i].Y = -velocities[i].Y;
                 positions[i] = Vector2.Clamp(next, Vector2.Zero, new Vector2(side));
             }
-            frames[f] = (Vector2[])positions.Clone();
+            positions.CopyTo(frames, f * count);
         }
         return new CrowdScenario(settings, count, layout, frames);
     }
@@ -104,9 +105,12 @@ public sealed class CrowdScenario
     /// <summary>Puts the characters on the spots of <paramref name="frame"/> (taken round the run).</summary>
     public void Apply(IReadOnlyList<CharacterController> characters, int frame)
     {
-        var spots = frames[frame % frames.Length];
-        for (var i = 0; i < characters.Count && i < spots.Length; i++)
-            characters[i].Transform.Position = new Vector3(spots[i].X, 0f, spots[i].Y);
+        var first = frame % FrameCount * Count;
+        for (var i = 0; i < characters.Count && i < Count; i++)
+        {
+            var spot = frames[first + i];
+            characters[i].Transform.Position = new Vector3(spot.X, 0f, spot.Y);
+        }
     }
 
     public override string ToString() => $"{Layout} of {Count}";

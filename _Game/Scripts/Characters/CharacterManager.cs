@@ -21,6 +21,9 @@ public sealed class CharacterManager : Component
 {
     [Inject] public Settings settings = null!;
 
+    private static readonly int[] ForwardX = { 0, 1, 1, 1, 0 };
+    private static readonly int[] ForwardY = { 0, -1, 0, 1, 1 };
+
     private readonly List<CharacterController> characters = new();
 
     // Live pairs in the order they began: first and second character index, start time.
@@ -39,7 +42,10 @@ public sealed class CharacterManager : Component
     private int[] began = Array.Empty<int>();
     private int beganCount;
 
-    // Ground positions and cells of this frame; the hash chains characters by cell.
+    // The characters as an array, their speed flags during a frame, and ground positions and cells of this
+    // frame; the hash chains characters by cell.
+    private CharacterController[] roster = Array.Empty<CharacterController>();
+    private bool[] slow = Array.Empty<bool>();
     private Vector2[] positions = Array.Empty<Vector2>();
     private int[] cellX = Array.Empty<int>();
     private int[] cellY = Array.Empty<int>();
@@ -56,6 +62,8 @@ public sealed class CharacterManager : Component
     {
         ArgumentNullException.ThrowIfNull(instance);
         characters.Add(instance);
+        if (roster.Length < characters.Count) Array.Resize(ref roster, Math.Max(8, roster.Length * 2));
+        roster[characters.Count - 1] = instance;
     }
 
     /// <summary>The live pairs in their order, as records (made on request, for inspection).</summary>
@@ -81,6 +89,9 @@ public sealed class CharacterManager : Component
             stamp = 1;
         }
 
+        // The flags are worked on in an array and written back once; nothing else sets them meanwhile.
+        for (var i = 0; i < n; i++) slow[i] = roster[i].MoveSlowly;
+
         // 1. This frame's close couples; those not live yet are remembered as beginning now.
         beganCount = 0;
         var minDistance = settings.characterMinDistance;
@@ -95,8 +106,8 @@ public sealed class CharacterManager : Component
             var key = a * capacity + b;
             if (closeStamp[key] != stamp)
             {
-                characters[a].MoveSlowly = false;
-                characters[b].MoveSlowly = false;
+                slow[a] = false;
+                slow[b] = false;
                 isLive[key] = false;
                 continue;
             }
@@ -124,9 +135,13 @@ public sealed class CharacterManager : Component
         for (var i = 0; i < liveCount; i++)
         {
             if (liveStart[i] + delay > now) continue;
-            var first = characters[liveFirst[i]];
-            var second = characters[liveSecond[i]];
-            if (!first.MoveSlowly && !second.MoveSlowly) first.MoveSlowly = true;
+            var first = liveFirst[i];
+            if (!slow[first] && !slow[liveSecond[i]]) slow[first] = true;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            if (roster[i].MoveSlowly != slow[i]) roster[i].MoveSlowly = slow[i];
         }
     }
 
@@ -138,7 +153,7 @@ public sealed class CharacterManager : Component
         Array.Fill(heads, -1, 0, headMask + 1);
         for (var i = 0; i < n; i++)
         {
-            var p = characters[i].Position2D;
+            var p = roster[i].Position2D;
             positions[i] = p;
             var cx = Cell(p.X, cellSize);
             var cy = Cell(p.Y, cellSize);
@@ -149,27 +164,31 @@ public sealed class CharacterManager : Component
             heads[h] = i;
         }
 
+        // Each unordered couple once: a cell with itself (lower index first) and with four of its eight
+        // neighbours, the other four seeing it from their side.
+        var nearEnough = minDistance * minDistance * 1.0001f;
         for (var i = 0; i < n; i++)
         {
             var cx = cellX[i];
             var cy = cellY[i];
             var p = positions[i];
-            for (var dx = -1; dx <= 1; dx++)
+            for (var k = 0; k < 5; k++)
             {
-                for (var dy = -1; dy <= 1; dy++)
+                var x = cx + ForwardX[k];
+                var y = cy + ForwardY[k];
+                for (var j = heads[Hash(x, y)]; j >= 0; j = next[j])
                 {
-                    var x = cx + dx;
-                    var y = cy + dy;
-                    for (var j = heads[Hash(x, y)]; j >= 0; j = next[j])
-                    {
-                        // Each unordered couple once (the higher index finds the lower); cells sharing a chain are told apart.
-                        if (j >= i || cellX[j] != x || cellY[j] != y) continue;
-                        if (Vector2.Distance(p, positions[j]) < minDistance)
-                        {
-                            MarkClose(j, i);
-                            MarkClose(i, j);
-                        }
-                    }
+                    // Cells sharing a chain are told apart; within the own cell only lower indices pair up.
+                    if (cellX[j] != x || cellY[j] != y || (k == 0 && j >= i)) continue;
+                    var q = positions[j];
+                    var dx = p.X - q.X;
+                    var dy = p.Y - q.Y;
+                    // A cheap test first; the exact one is the distance itself, as the rule is written.
+                    if (dx * dx + dy * dy > nearEnough || !(Vector2.Distance(p, q) < minDistance)) continue;
+                    var lo = Math.Min(i, j);
+                    var hi = Math.Max(i, j);
+                    MarkClose(lo, hi);
+                    MarkClose(hi, lo);
                 }
             }
         }
@@ -209,6 +228,7 @@ public sealed class CharacterManager : Component
         Array.Resize(ref liveStart, pairs);
         began = new int[pairs];
         positions = new Vector2[grown];
+        slow = new bool[grown];
         cellX = new int[grown];
         cellY = new int[grown];
         next = new int[grown];
