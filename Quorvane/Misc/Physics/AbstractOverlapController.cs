@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>An area query around its object: the colliders on <see cref="layerMask"/> inside the area right now.</summary>
 public abstract class AbstractOverlapController : Component

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>Re-publishes its object's trigger and collision notices as events, so a class elsewhere can listen.</summary>
 public class ColliderRelay : Component, ITriggerHandler, ICollisionHandler

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>One drawable part offered for combining: the renderer that holds the shape, its material and its index.</summary>
 public sealed class CombinableMeshModel

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>Static parts that share one material, so a backend may draw them together in one batch.</summary>
 public sealed class CombinedMeshGroup

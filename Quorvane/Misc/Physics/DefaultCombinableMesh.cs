@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>
 /// Offers every mesh renderer of its object for combining, one part per renderer in component order (each

@@ -1,4 +1,4 @@
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>A static object whose drawn parts may be merged with others of the same material.</summary>
 public interface ICombinableMesh

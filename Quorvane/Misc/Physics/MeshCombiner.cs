@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>
 /// Gathers the combinable parts below a root into one group per material id, in the order the ids are first

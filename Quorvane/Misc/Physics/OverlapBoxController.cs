@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>Finds the colliders in a box centred on the object and turned with it.</summary>
 public class OverlapBoxController : AbstractOverlapController

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>Finds the colliders in a sphere around a point given in the object's own space.</summary>
 public class OverlapSphereController : AbstractOverlapController

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>One bone of a ragdoll: the body that animation moves while the ragdoll is off.</summary>
 public sealed class RagdollBoneModel

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Quorvane.Misc.Physics;
+namespace Quorvane.Misc.PhysicsUtilities;
 
 /// <summary>
 /// Switches a character's bones between animation (kinematic, no contacts) and physics. The bones are the

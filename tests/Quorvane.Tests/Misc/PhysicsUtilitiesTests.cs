@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
-using Quorvane.Misc.Physics;
+using Quorvane.Misc.PhysicsUtilities;
 
 namespace Quorvane.Tests.Misc;
 
