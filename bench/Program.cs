@@ -1,8 +1,22 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Tessaly.Bench.Headless;
 
 namespace Tessaly.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--headless-rate")
+        {
+            var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
+            HeadlessPlay.Measure(1);
+            var (simulated, wall, rate) = HeadlessPlay.Measure(runs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless play: {simulated:0.0} game s in {wall:0.000} wall s over {runs} runs = {rate:0} game s per wall s"));
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -16,6 +16,9 @@ public sealed class Engine : IDisposable
     private Component[] snapshot = Array.Empty<Component>();
     private bool snapshotDirty = true;
     private readonly List<Component> toStart = new();
+    // Components that cannot start yet (inactive, disabled) wait in toStart; they are looked at again only
+    // after something that could let them run, instead of being copied and sorted every frame.
+    private bool startCheckDue;
     private readonly List<object> pendingDestroy = new();
     private readonly List<Scene> scenes = new();
     private long nextCreationId;
@@ -154,6 +157,7 @@ public sealed class Engine : IDisposable
             c.awoken = true;
             InsertLive(c);
             toStart.Add(c);
+            startCheckDue = true;
             c.Awake();
         }
         if (c.IsDestroyed || c.destroyPending) return;
@@ -188,6 +192,7 @@ public sealed class Engine : IDisposable
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.awoken || c.IsDestroyed) return;
+        startCheckDue = true;
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.enabledCalled)
         {
             c.enabledCalled = true;
@@ -205,6 +210,7 @@ public sealed class Engine : IDisposable
     {
         var isActive = root.ActiveInHierarchy;
         if (wasActive == isActive) return;
+        startCheckDue = true;
         var affected = new List<Component>();
         CollectSubtree(root, affected);
         if (isActive)
@@ -340,8 +346,9 @@ public sealed class Engine : IDisposable
         Touches.BeginFrame();
         uiHitTester.ProcessTouches();
 
-        if (toStart.Count > 0)
+        if (toStart.Count > 0 && startCheckDue)
         {
+            startCheckDue = false;
             var starting = toStart.ToArray();
             toStart.Clear();
             Array.Sort(starting, CompareOrder);
