@@ -26,10 +26,10 @@ public static class Program
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
 
         using var engine = new Engine();
-        var app = new GameApp(engine, DataFolder.Resolve(options.DataDir));
+        var app = new GameApp(engine, DataFolder.Resolve(options.DataDir)) { StartLevel = options.Level };
         if (options.Headless)
         {
-            if (!TryStart(app)) return 1;
+            if (!TryStart(engine, app, options)) return 1;
             HeadlessRunner.Run(engine, options.Frames, options.Seconds);
             return 0;
         }
@@ -47,7 +47,7 @@ public static class Program
         using var _ = window;
         window.Scene.ShadowPlaneHeight = GameApp.ShadowGroundHeight;
         engine.ScreenSize = window.ScreenSize;
-        if (!TryStart(app)) return 1;
+        if (!TryStart(engine, app, options)) return 1;
         var frames = options.FrameStats ?? options.Frames
             ?? (options.ScreenshotPath is not null ? GameOptions.DefaultScreenshotFrames : options.PrintLayout ? GameOptions.DefaultLayoutFrames : null);
         var code = window.Run(engine, new WindowRunOptions
@@ -55,17 +55,19 @@ public static class Program
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
             FrameStats = options.FrameStats is not null,
+            Screenshots = options.TimedScreenshots.Select(s => new ScheduledScreenshot(s.Path, s.Seconds)).ToArray(),
         });
         if (options.PrintLayout) Console.WriteLine(LayoutReport.PlayButtonLine(engine));
         return code;
     }
 
     /// <summary>Starts the game; a broken content file is reported by name and ends the run.</summary>
-    private static bool TryStart(GameApp app)
+    private static bool TryStart(Engine engine, GameApp app, GameOptions options)
     {
         try
         {
             app.Start();
+            if (options.Autoplay) new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
             return true;
         }
         catch (Exception e) when (e is SettingsLoadException or LevelFormatException or FileNotFoundException or IOException or UnauthorizedAccessException)

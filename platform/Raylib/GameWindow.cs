@@ -75,6 +75,8 @@ public sealed class GameWindow : IDisposable
         var frames = 0;
         var exitCode = 0;
         var paused = false;
+        var shots = options.Screenshots.OrderBy(s => s.Seconds).ToArray();
+        var nextShot = 0;
         UpdateScreen(engine);
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
@@ -101,6 +103,11 @@ public sealed class GameWindow : IDisposable
             var t2 = clock.Elapsed.TotalMilliseconds;
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
+            for (; nextShot < shots.Length && engine.UnscaledTime >= shots[nextShot].Seconds; nextShot++)
+            {
+                if (!SaveScreenshot(shots[nextShot].Path, options.Errors)) exitCode = 1;
+            }
+            if (options.Frames is null && shots.Length > 0 && nextShot == shots.Length) lastFrame = true;
             if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path, options.Errors)) exitCode = 1;
             Raylib_cs.Raylib.EndDrawing();
             var t3 = clock.Elapsed.TotalMilliseconds;
@@ -114,6 +121,11 @@ public sealed class GameWindow : IDisposable
         {
             // Closed by hand before the last frame: there is no screenshot, so do not report success.
             options.Errors($"The window was closed after {frames} of {wanted} frames; no screenshot was saved.");
+            exitCode = 1;
+        }
+        for (; nextShot < shots.Length; nextShot++)
+        {
+            options.Errors(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The run ended at {engine.UnscaledTime:0.00} s of game time, before the screenshot '{shots[nextShot].Path}' due at {shots[nextShot].Seconds:0.00} s; it was not saved."));
             exitCode = 1;
         }
         if (stats is not null)

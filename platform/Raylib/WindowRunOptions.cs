@@ -9,6 +9,12 @@ public sealed record WindowRunOptions
     /// <summary>Save the window as a PNG after the last frame of <see cref="Frames"/>.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Screenshots taken at given game times. With no <see cref="Frames"/> the window closes after the last
+    /// one; a run that ends before one of them is due reports it and fails.
+    /// </summary>
+    public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = Array.Empty<ScheduledScreenshot>();
+
     /// <summary>Collect frame timings and print their percentiles when the run ends.</summary>
     public bool FrameStats { get; init; }
 

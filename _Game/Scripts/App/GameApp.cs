@@ -39,6 +39,9 @@ public sealed class GameApp : IGameRestarter
     /// <summary>Keeps the engine log on (the shipped game switches it off at start).</summary>
     public bool KeepLog { get; init; }
 
+    /// <summary>Start at this level instead of the saved one, with preferences kept in memory (see <see cref="LevelStartOverride"/>).</summary>
+    public string? StartLevel { get; init; }
+
     public GameContainer? Container { get; private set; }
 
     public GameScreens? Screens { get; private set; }
@@ -64,7 +67,8 @@ public sealed class GameApp : IGameRestarter
         if (!servicesInstalled)
         {
             Directory.CreateDirectory(DataFolder);
-            PreferenceStore.Install(engine, DataFolder);
+            if (StartLevel is null) PreferenceStore.Install(engine, DataFolder);
+            else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
             JsonLinesAnalyticsSink.Install(engine, DataFolder);
             settings = SettingsLoader.Load(SettingsPath);
             CheckLevels(settings);

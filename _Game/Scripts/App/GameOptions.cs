@@ -28,6 +28,15 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Start at this level file's entry (a plain name, without the extension) instead of the saved one.</summary>
+    public string? Level { get; init; }
+
+    /// <summary>Press play by itself once the start screen has settled.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Screenshots taken when the game clock reaches their time, in the order given.</summary>
+    public IReadOnlyList<TimedScreenshot> TimedScreenshots { get; init; } = Array.Empty<TimedScreenshot>();
+
     /// <summary>Frames to run when asked for a screenshot without a frame count.</summary>
     public const int DefaultScreenshotFrames = 120;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvane.LevelManagement;
 
 namespace Tessaly.App;
 
@@ -10,6 +11,11 @@ public static class GameOptionsParser
 
           --data-dir DIR        keep preferences and analytics in DIR (else TESSALY_DATA_DIR, else the user data folder)
           --screenshot FILE     save the window as a PNG after the frames of --frames (default 120), then exit
+          --screenshot FILE@S   save the window when the game has run S seconds; may be given several times,
+                                the run ends after the last one unless --frames says otherwise
+          --level NAME          start at the level file NAME (no folder, no extension) instead of the saved level;
+                                progress is not saved in such a run
+          --autoplay            press play by itself once the start screen has settled
           --frames N            run N frames, then exit
           --frame-stats N       run N frames, print the 50th, 95th and 99th percentiles of update, draw and total
                                 frame time in milliseconds and the start-up time, then exit
@@ -25,6 +31,7 @@ public static class GameOptionsParser
     {
         var o = new GameOptions();
         var validate = new List<string>();
+        var timed = new List<TimedScreenshot>();
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -37,7 +44,7 @@ public static class GameOptionsParser
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            if (name is not "--validate" && !seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
+            if (name is not ("--validate" or "--screenshot") && !seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
                 return (null, $"The option {name} is given twice.");
 
             string? Value()
@@ -58,6 +65,18 @@ public static class GameOptionsParser
                 case "--print-layout":
                     o = o with { PrintLayout = true };
                     break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--level":
+                {
+                    var v = Value();
+                    if (string.IsNullOrEmpty(v)) return (null, "The option --level needs a level name after it.");
+                    var problem = LevelFolder.ProblemWithName(v);
+                    if (problem is not null) return (null, $"The option --level needs a plain level name (the file name without folder or extension); '{v}' {problem}.");
+                    o = o with { Level = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -69,6 +88,14 @@ public static class GameOptionsParser
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "The option --screenshot needs a file name after it.");
+                    var (shot, shotError) = ParseScreenshot(v);
+                    if (shotError is not null) return (null, shotError);
+                    if (shot is not null)
+                    {
+                        timed.Add(shot);
+                        break;
+                    }
+                    if (o.ScreenshotPath is not null) return (null, "The option --screenshot FILE is given twice; give the others a time (FILE@SECONDS).");
                     o = o with { ScreenshotPath = v };
                     break;
                 }
@@ -107,7 +134,7 @@ public static class GameOptionsParser
                     return (null, arg.StartsWith("-", StringComparison.Ordinal) ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
         }
-        o = o with { ValidatePaths = validate };
+        o = o with { ValidatePaths = validate, TimedScreenshots = timed };
         var conflict = Conflict(o);
         return conflict is null ? (o, null) : (null, conflict);
     }
@@ -118,16 +145,31 @@ public static class GameOptionsParser
         if (o.Seconds is not null && !o.Headless) return "The option --seconds only applies with --headless.";
         if (o.Headless)
         {
-            if (o.ScreenshotPath is not null) return "--headless has no window to take a screenshot of.";
+            if (o.ScreenshotPath is not null || o.TimedScreenshots.Count > 0) return "--headless has no window to take a screenshot of.";
             if (o.FrameStats is not null) return "--headless has no window to time; use --frame-stats without it.";
             if (o.PrintLayout) return "--headless has no window to lay out.";
             if (o.Frames is null && o.Seconds is null) return "--headless needs --frames N or --seconds S.";
             if (o.Frames is not null && o.Seconds is not null) return "--headless takes --frames or --seconds, not both.";
         }
         if (o.FrameStats is not null && o.Frames is not null) return "--frame-stats N already sets the frame count; drop --frames.";
-        if (o.ValidatePaths.Count > 0 && (o.Headless || o.ScreenshotPath is not null || o.FrameStats is not null || o.Frames is not null || o.PrintLayout))
+        if (o.ValidatePaths.Count > 0 && (o.Headless || o.ScreenshotPath is not null || o.TimedScreenshots.Count > 0 || o.FrameStats is not null
+                || o.Frames is not null || o.PrintLayout || o.Level is not null || o.Autoplay))
             return "--validate runs on its own; it cannot be combined with running the game.";
         return null;
+    }
+
+    // "FILE@SECONDS" is a timed screenshot; a file name may hold an '@' as long as what follows it is a path.
+    private static (TimedScreenshot? shot, string? error) ParseScreenshot(string value)
+    {
+        var at = value.LastIndexOf('@');
+        if (at < 0) return (null, null);
+        var time = value[(at + 1)..];
+        if (time.IndexOfAny(new[] { '/', '\\' }) >= 0) return (null, null);
+        var file = value[..at];
+        if (string.IsNullOrWhiteSpace(file) || !float.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            || !float.IsFinite(seconds) || seconds < 0f)
+            return (null, $"The option --screenshot takes FILE or FILE@SECONDS with SECONDS a number from 0 up, got '{value}'.");
+        return (new TimedScreenshot(file, seconds), null);
     }
 
     private static bool TryCount(string? value, out int count) =>

@@ -13,15 +13,21 @@ public static class LayoutReport
 {
     public static string PlayButtonLine(Engine engine)
     {
+        if (FindPlayButton(engine) is not { } button) return "play-button none";
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var window = new Vector2(centre.X, engine.ScreenSize.Y - centre.Y);
+        return string.Create(CultureInfo.InvariantCulture, $"play-button {MathF.Round(window.X):0} {MathF.Round(window.Y):0}");
+    }
+
+    /// <summary>The play button a player could press now, or none.</summary>
+    public static Button? FindPlayButton(Engine engine)
+    {
         foreach (var button in engine.FindObjectsOfType<Button>())
         {
             if (!button.IsInteractable || !button.Name.StartsWith("Play", StringComparison.OrdinalIgnoreCase)) continue;
-            var rect = button.GetComponent<RectTransform>();
-            if (rect is null) continue;
-            var centre = rect.GetScreenRect().Center;
-            var window = new Vector2(centre.X, engine.ScreenSize.Y - centre.Y);
-            return string.Create(CultureInfo.InvariantCulture, $"play-button {MathF.Round(window.X):0} {MathF.Round(window.Y):0}");
+            if (button.GetComponent<RectTransform>() is null) continue;
+            return button;
         }
-        return "play-button none";
+        return null;
     }
 }

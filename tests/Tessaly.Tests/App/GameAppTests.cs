@@ -58,6 +58,47 @@ public class GameAppTests
     }
 
     [Fact]
+    public void A_run_started_at_a_named_level_plays_it_without_saving_and_autoplay_presses_play_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-start-level");
+        try
+        {
+            using var engine = new Engine();
+            var app = new GameApp(engine, dir.FullName) { StartLevel = "level02" };
+            app.Start();
+            var autoplay = new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
+            HeadlessRunner.Run(engine, null, 4f);
+            Assert.Equal(1, autoplay.Presses);
+            var analytics = File.ReadAllText(Path.Combine(dir.FullName, "analytics.jsonl"));
+            Assert.Contains("\"Start\"", analytics);
+            Assert.Contains("Level02", analytics);
+            Assert.False(File.Exists(Path.Combine(dir.FullName, Platform.Engine.Storage.PreferenceStore.FileName)));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_start_level_names_itself_and_the_levels_there_are()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-start-level");
+        try
+        {
+            using var engine = new Engine();
+            var app = new GameApp(engine, dir.FullName) { StartLevel = "Level09" };
+            var error = Assert.Throws<FileNotFoundException>(app.Start);
+            Assert.Contains("Level09", error.Message);
+            Assert.Contains("Level01", error.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Headless_seconds_become_whole_frames_of_game_time()
     {
         using var engine = new Engine();

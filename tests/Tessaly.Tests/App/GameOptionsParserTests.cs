@@ -35,6 +35,26 @@ public class GameOptionsParserTests
     }
 
     [Fact]
+    public void Reads_the_level_autoplay_and_timed_screenshots()
+    {
+        var (o, error) = GameOptionsParser.Parse(new[]
+        {
+            "--level", "Level03", "--autoplay", "--screenshot", "a.png@1.5", "--screenshot=b.png@0", "--screenshot", "/tmp/me@home/c.png",
+        });
+        Assert.Null(error);
+        Assert.Equal("Level03", o!.Level);
+        Assert.True(o.Autoplay);
+        Assert.Equal(new[] { new TimedScreenshot("a.png", 1.5f), new TimedScreenshot("b.png", 0f) }, o.TimedScreenshots);
+        // An '@' followed by a path belongs to the file name.
+        Assert.Equal("/tmp/me@home/c.png", o.ScreenshotPath);
+        Assert.Null(o.Frames);
+
+        (o, error) = GameOptionsParser.Parse(new[] { "--headless", "--seconds", "3", "--level", "Level 2 (hard)", "--autoplay" });
+        Assert.Null(error);
+        Assert.Equal("Level 2 (hard)", o!.Level);
+    }
+
+    [Fact]
     public void Validate_takes_every_following_path()
     {
         var (o, error) = GameOptionsParser.Parse(new[] { "--validate", "a.json", "b.json", "levels" });
@@ -66,6 +86,21 @@ public class GameOptionsParserTests
     [InlineData("--validate")]
     [InlineData("--validate", "a.json", "--frames", "3")]
     [InlineData("--frames", "3", "--frames", "4")]
+    [InlineData("--level")]
+    [InlineData("--level", "../Level01")]
+    [InlineData("--level", "levels/Level01")]
+    [InlineData("--level", "C:\\Level01")]
+    [InlineData("--level", "Level01", "--level", "Level02")]
+    [InlineData("--validate", "a.json", "--level", "Level01")]
+    [InlineData("--validate", "a.json", "--autoplay")]
+    [InlineData("--screenshot", "a.png@")]
+    [InlineData("--screenshot", "a.png@-1")]
+    [InlineData("--screenshot", "a.png@soon")]
+    [InlineData("--screenshot", "a.png@NaN")]
+    [InlineData("--screenshot", "@2")]
+    [InlineData("--screenshot", "a.png", "--screenshot", "b.png")]
+    [InlineData("--headless", "--frames", "10", "--screenshot", "a.png@1")]
+    [InlineData("--validate", "a.json", "--screenshot", "a.png@1")]
     public void Bad_command_lines_are_errors(params string[] args)
     {
         var (o, error) = GameOptionsParser.Parse(args);
