@@ -83,6 +83,7 @@ public sealed class GameApp : IGameRestarter
             composition.restarter = this;
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
+        BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
     }
 
     /// <summary>Starts again from the first scene at the end of this frame (the F2 debug key).</summary>

@@ -8,30 +8,46 @@ namespace Tessaly.Tests.App;
 
 public class GameAppTests
 {
-    [Theory]
-    [InlineData(540f, 960f)]
-    [InlineData(1280f, 720f)]
-    [InlineData(300f, 1000f)]
-    public void The_camera_frames_the_whole_board_at_any_window_shape(float width, float height)
+    public static TheoryData<string, float, float> LevelsAndWindows()
     {
-        using var engine = new Engine { ScreenSize = new Vector2(width, height) };
-        var board = new Bounds(new Vector3(0.5f, 0f, 1f), new Vector3(5f, 0.6f, 6f));
-        var go = new GameObject(engine, "Camera");
-        var camera = go.AddComponent<Camera>();
-        go.AddComponent<BoardFramingController>().Board = board;
-        engine.Step();
-        var maxEdge = 0f;
-        for (var i = 0; i < 8; i++)
+        var data = new TheoryData<string, float, float>();
+        foreach (var file in GameApp.LevelFiles(LevelFileReader.DefaultFolder))
         {
-            var corner = board.Center + board.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            var v = camera.WorldToViewportPoint(corner);
-            Assert.True(v.Z > 0f);
-            Assert.InRange(v.X, 0f, 1f);
-            Assert.InRange(v.Y, 0f, 1f);
-            maxEdge = MathF.Max(maxEdge, MathF.Max(MathF.Abs(v.X - 0.5f), MathF.Abs(v.Y - 0.5f)));
+            foreach (var (w, h) in new[] { (540f, 960f), (1280f, 720f), (300f, 1000f), (1000f, 300f) }) data.Add(Path.GetFileNameWithoutExtension(file), w, h);
         }
-        // Framed, not lost in the distance: some corner comes close to an edge.
-        Assert.True(maxEdge > 0.4f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void The_game_camera_frames_every_shipped_board_whole_at_any_window_shape(string level, float width, float height)
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-framing");
+        try
+        {
+            using var engine = new Engine { ScreenSize = new Vector2(width, height) };
+            var app = new GameApp(engine, dir.FullName) { StartLevel = level };
+            app.Start();
+            HeadlessRunner.Run(engine, 60, null);
+            var board = GameApp.BoardBounds(app.Level!.gridController);
+            var camera = Camera.Main!;
+            var maxEdge = 0f;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = board.Center + board.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+                var v = camera.WorldToViewportPoint(corner);
+                Assert.True(v.Z > 0f);
+                Assert.InRange(v.X, 0.02f, 0.98f);
+                Assert.InRange(v.Y, 0.02f, 0.98f);
+                maxEdge = MathF.Max(maxEdge, MathF.Max(MathF.Abs(v.X - 0.5f), MathF.Abs(v.Y - 0.5f)));
+            }
+            // Framed, not lost in the distance: some corner comes close to an edge.
+            Assert.True(maxEdge > 0.35f, $"the board fills too little of the window (largest corner offset {maxEdge})");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 
     [Fact]
