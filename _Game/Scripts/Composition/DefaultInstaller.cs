@@ -6,6 +6,7 @@ using Platform.Engine.Signals;
 using Quorvane.Cameras;
 using Quorvane.Feedback;
 using Quorvane.Input;
+using Quorvane.Persistence;
 using Quorvane.LevelManagement;
 using Quorvane.Screens;
 
@@ -13,7 +14,7 @@ namespace Tessaly.Composition;
 
 /// <summary>
 /// The game-wide bindings, placed on the main scene: the process-wide switches (unhandled promise failures,
-/// 60 frames per second, the engine log off), the game flow, touch input, level management over the level
+/// 60 frames per second, the engine log off), the debug panel's data wipe, the game flow, touch input, level management over the level
 /// files, feedback with the desktop haptics, the game camera, the game-wide signals and the scene source that builds level scenes.
 /// </summary>
 public sealed class DefaultInstaller : MonoInstaller
@@ -37,6 +38,8 @@ public sealed class DefaultInstaller : MonoInstaller
         engine.TargetFrameRate = 60;
         SignalBusInstaller.Install(Container);
         if (!keepLog) engine.Log.Enabled = false;
+        DebugOptions.Clear -= OnDebugClear;
+        DebugOptions.Clear += OnDebugClear;
 
         if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
@@ -55,6 +58,14 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();
     }
+
+    // Wiping the saved data from the debug panel also puts the running progress back to the first level.
+    private void OnDebugClear()
+    {
+        if (Container is { IsDisposed: false } container) container.Resolve<AbstractLevelManagementController>().Clear();
+    }
+
+    protected override void OnDestroy() => DebugOptions.Clear -= OnDebugClear;
 
     // The handler is process-wide: several games in one process (tests run in parallel) share one subscription.
     private static readonly object handlerLock = new();

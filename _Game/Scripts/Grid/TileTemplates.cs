@@ -163,8 +163,8 @@ public static class TileTemplates
         var boatView = boat.GameObject.AddComponent<BoatView>();
         boatView.settings = settings;
         boatView.animator = boat.GameObject.AddComponent<TileAnimator>();
-        view.confetti = Burst(model, "Confetti", new Vector3(0f, 0.3f, 0f), 18,
-            new[] { Color.Red, Color.Yellow, new Color(0.2f, 0.6f, 1f), new Color(0.3f, 0.85f, 0.3f), new Color(0.95f, 0.3f, 0.8f) }, 0.7f, 0.05f);
+        var size = settings.tileSize;
+        view.confetti = ConfettiView.Create(model.Parent!, new Vector3(size / 2f, 0.3f, size / 2f));
         return view;
     }
 

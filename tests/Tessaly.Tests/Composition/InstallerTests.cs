@@ -77,6 +77,20 @@ public class InstallerTests
         _ = failed;
     }
 
+    [Fact]
+    public void Wiping_all_data_from_the_debug_panel_puts_the_game_back_to_the_first_level()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        world.WaitForMainScreen();
+        var manager = world.App.Container!.Container.Resolve<AbstractLevelManagementController>();
+        manager.IncreaseLevel();
+        Assert.Equal(2, manager.LevelProgression);
+        Quorvane.Persistence.DebugOptions.Current.ClearAllData();
+        Assert.Equal(0, manager.LevelIndex);
+        Assert.Equal(1, manager.LevelProgression);
+    }
+
     [Theory]
     [InlineData("Level01", true)]
     [InlineData("../levels/Level01", false)]

@@ -63,12 +63,14 @@ public class FinishSequenceTests
         settings.finishBoatAcceleration = acceleration;
         settings.finishBoatSpeed = top;
         var exit = level.gridController.GetTile<ExitTileView>()!;
-        var confetti = (TileBurstView)exit.confetti!;
+        var confetti = (ConfettiView)exit.confetti!;
 
         var start = engine.Time;
         var done = false;
         level.PlayFinishAnimation().Then(() => done = true);
         Assert.Equal(1, confetti.PlayCount);
+        engine.Step();
+        Assert.Equal(ConfettiView.BurstCount, confetti.ParticleSystems.Sum(p => p.ParticleCount));
         Assert.True(exit.BoatView!.sail);
         Assert.True(engine.RunUntil(() => done, 5f));
         Assert.InRange(engine.Time - start, LevelController.FinishDuration - 0.02f, LevelController.FinishDuration + 0.02f);
