@@ -122,6 +122,7 @@ public static class CharacterTemplate
     {
         var engine = root.GameObject.Engine;
         var canvasObject = new GameObject(engine, ValueCanvasName, root);
+        canvasObject.Transform.LocalPosition = new Vector3(0f, 0.72f * scale, 0f);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldScale = 0.01f * scale;
@@ -130,8 +131,6 @@ public static class CharacterTemplate
 
         var labelObject = new GameObject(engine, "Value", canvasObject.Transform);
         labelObject.AddComponent<RectTransform>().Stretch();
-        // The label floats above the head; the canvas itself stays at the character's origin so it can be put back there.
-        labelObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 70f);
         var text = labelObject.AddComponent<Text>();
         text.FontSize = 34f;
         text.Bold = true;

@@ -33,6 +33,7 @@ public sealed class CharacterView : Component
     private IPromise? confused;
     private bool isPlayingConfused;
     private Vector3? canvasWorldPosition;
+    private Vector3 canvasLocalOrigin;
     private int lastBasketValue;
 
     public BasketView? BasketView => basketView;
@@ -46,7 +47,12 @@ public sealed class CharacterView : Component
 
     public int LastBasketValue => lastBasketValue;
 
-    protected override void Awake() => HideValue(0);
+    protected override void Awake()
+    {
+        // Where the template put the label on the character (above the head): the place it returns to.
+        if (canvas is not null) canvasLocalOrigin = canvas.Transform.LocalPosition;
+        HideValue(0);
+    }
 
     public void SetWalking() => animator?.SetBool(WalkParameter, true);
 
@@ -59,7 +65,7 @@ public sealed class CharacterView : Component
         if (valueText is not null) valueText.Value = string.Format("${0}", value);
         valueAnimator?.SetBool(ShowParameter, true);
         canvasWorldPosition = null;
-        if (canvas is not null) canvas.Transform.LocalPosition = Vector3.Zero;
+        if (canvas is not null) canvas.Transform.LocalPosition = canvasLocalOrigin;
     }
 
     public void HideValue() => HideValue(lastBasketValue);

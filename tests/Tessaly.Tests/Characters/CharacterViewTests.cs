@@ -26,8 +26,9 @@ public class CharacterViewTests
         Assert.True(view.valueAnimator!.GetBool(CharacterView.ShowParameter));
         Assert.Equal(ResourceTypes.Apple, Assert.Single(view.BasketView.Resources, r => r.GameObject.ActiveSelf).ResourceType);
         world.Engine.RunFor(0.3f);
-        // While carried the label travels with the character.
-        Assert.Equal(character.Transform.Position, view.canvas!.Transform.Position);
+        // While carried the label travels with the character, above its head.
+        var above = view.canvas!.Transform.Position - character.Transform.Position;
+        Assert.True(above.Y > 0.5f && MathF.Abs(above.X) + MathF.Abs(above.Z) < 1e-3f, $"label at {above} from the character");
 
         Assert.True(world.Engine.RunUntil(() => character.CurrentResource is null, 10f));
         Assert.Equal("+$15", view.valueText.Value);
