@@ -11,8 +11,8 @@ namespace Tessaly.Characters;
 /// <summary>
 /// The character as a template built in code: a capsule body with a round head, a basket in front showing the
 /// carried fruit in its kind's colour, the value label on a world canvas above, the body's "walk" bob and
-/// "confuse" wobble, and dust at the feet while walking. Sized for the shipped two-unit tiles and scaled with
-/// the tile size.
+/// "confuse" wobble, and dust at the feet while walking. Under a unit tall on the shipped
+/// two-unit tiles (some fifty pixels in the portrait window), and scaled with the tile size.
 /// </summary>
 public static class CharacterTemplate
 {
@@ -61,17 +61,18 @@ public static class CharacterTemplate
     {
         var engine = parent?.GameObject.Engine ?? Engine.Current;
         var scale = settings.tileSize > 0f ? settings.tileSize / 2f : 1f;
+        const float modelScale = 1.8f;
 
         var root = new GameObject(engine, Name, parent);
         root.AddComponent<CharacterController>();
         var view = root.AddComponent<CharacterView>();
 
         var model = TileModels.Group(root.Transform, ModelName);
-        model.LocalScale = new Vector3(scale);
+        model.LocalScale = new Vector3(scale * modelScale);
         TileModels.Part(model, "Legs", MeshShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.14f), new Color(0.25f, 0.27f, 0.36f));
         TileModels.Part(model, "Body", MeshShape.Capsule, new Vector3(0f, 0.2f, 0f), new Vector3(0.22f, 0.26f, 0.2f), shirt);
         TileModels.Part(model, "Head", MeshShape.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.17f), SkinColor);
-        TileModels.Part(model, "Hair", MeshShape.HemiSphere, new Vector3(0f, 0.42f, -0.01f), new Vector3(0.18f, 0.1f, 0.18f), new Color(0.35f, 0.22f, 0.12f));
+        TileModels.Part(model, "Hair", MeshShape.Sphere, new Vector3(0f, 0.425f, -0.014f), new Vector3(0.18f), new Color(0.35f, 0.22f, 0.12f));
         TileModels.Part(model, "Nose", MeshShape.Sphere, new Vector3(0f, 0.4f, 0.085f), new Vector3(0.035f), new Color(0.95f, 0.66f, 0.52f));
 
         view.basketView = BuildBasket(model);
@@ -122,7 +123,7 @@ public static class CharacterTemplate
     {
         var engine = root.GameObject.Engine;
         var canvasObject = new GameObject(engine, ValueCanvasName, root);
-        canvasObject.Transform.LocalPosition = new Vector3(0f, 0.72f * scale, 0f);
+        canvasObject.Transform.LocalPosition = new Vector3(0f, 1.1f * scale, 0f);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldScale = 0.01f * scale;

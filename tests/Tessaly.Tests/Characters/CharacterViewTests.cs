@@ -110,9 +110,9 @@ public class CharacterViewTests
         var parts = root.Transform.Find(CharacterTemplate.ModelName)!.GameObject.GetComponentsInChildren<MeshRenderer>();
         var bounds = parts[0].Bounds;
         foreach (var r in parts) bounds.Encapsulate(r.Bounds);
-        // About a quarter of a tile tall and narrower than the crowding distance.
-        Assert.InRange(bounds.Size.Y, 0.35f, 0.7f);
-        Assert.True(bounds.Size.X < world.Settings.characterMinDistance + 0.1f);
+        // About a third of a tile tall and about as wide as the crowding distance.
+        Assert.InRange(bounds.Size.Y, 0.7f, 1.1f);
+        Assert.True(bounds.Size.X < 2f * world.Settings.characterMinDistance);
         Assert.True(root.GetComponentInChildren<Platform.Engine.Particles.ParticleSystem>() is { PlayOnAwake: false });
 
         var settings = CharacterWorld.DefaultSettings();
