@@ -171,90 +171,30 @@ public sealed class Promise : IPromise
     public IPromise Then(Action onResolved)
     {
         var next = new Promise();
-        Subscribe(() =>
-        {
-            try
-            {
-                onResolved();
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            next.Resolve();
-        }, next.Reject);
+        Subscribe(() => PromiseSteps.Run(onResolved, next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
     public IPromise Then(Func<IPromise> onResolved)
     {
         var next = new Promise();
-        Subscribe(() =>
-        {
-            IPromise inner;
-            try
-            {
-                inner = onResolved() ?? throw new InvalidOperationException("A promise step returned null.");
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
-        }, next.Reject);
+        Subscribe(() => PromiseSteps.Follow(onResolved, next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
     public IPromise<T> Then<T>(Func<IPromise<T>> onResolved)
     {
         var next = new Promise<T>();
-        Subscribe(() =>
-        {
-            IPromise<T> inner;
-            try
-            {
-                inner = onResolved() ?? throw new InvalidOperationException("A promise step returned null.");
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
-        }, next.Reject);
+        Subscribe(() => PromiseSteps.Follow(onResolved, next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
     public IPromise Then(Action onResolved, Action<Exception> onRejected)
     {
         var next = new Promise();
-        Subscribe(() =>
-        {
-            try
-            {
-                onResolved();
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            next.Resolve();
-        }, e =>
-        {
-            try
-            {
-                onRejected(e);
-            }
-            catch (Exception inner)
-            {
-                next.Reject(inner);
-                return;
-            }
-            next.Resolve();
-        });
+        Subscribe(
+            () => PromiseSteps.Run(onResolved, next.Resolve, next.Reject),
+            e => PromiseSteps.Run(() => onRejected(e), next.Resolve, next.Reject));
         return next;
     }
 
@@ -262,52 +202,11 @@ public sealed class Promise : IPromise
     public IPromise Catch(Action<Exception> onRejected)
     {
         var next = new Promise();
-        Subscribe(next.Resolve, e =>
-        {
-            try
-            {
-                onRejected(e);
-            }
-            catch (Exception inner)
-            {
-                next.Reject(inner);
-                return;
-            }
-            next.Resolve();
-        });
+        Subscribe(next.Resolve, e => PromiseSteps.Run(() => onRejected(e), next.Resolve, next.Reject));
         return next;
     }
 
-    public IPromise Finally(Action onSettled)
-    {
-        var next = new Promise();
-        Subscribe(() =>
-        {
-            try
-            {
-                onSettled();
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            next.Resolve();
-        }, e =>
-        {
-            try
-            {
-                onSettled();
-            }
-            catch (Exception inner)
-            {
-                next.Reject(inner);
-                return;
-            }
-            next.Reject(e);
-        });
-        return next;
-    }
+    public IPromise Finally(Action onSettled) => PromiseSteps.Finally(Subscribe, onSettled);
 
     public void Done() => Subscribe(() => { }, e => UnhandledRejections.Raise(this, e));
 

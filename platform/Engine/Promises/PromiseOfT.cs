@@ -107,79 +107,28 @@ public sealed class Promise<T> : IPromise<T>
     public IPromise Then(Action<T> onResolved)
     {
         var next = new Promise();
-        Subscribe(v =>
-        {
-            try
-            {
-                onResolved(v);
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            next.Resolve();
-        }, next.Reject);
+        Subscribe(v => PromiseSteps.Run(() => onResolved(v), next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
     public IPromise Then(Func<T, IPromise> onResolved)
     {
         var next = new Promise();
-        Subscribe(v =>
-        {
-            IPromise inner;
-            try
-            {
-                inner = onResolved(v) ?? throw new InvalidOperationException("A promise step returned null.");
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
-        }, next.Reject);
+        Subscribe(v => PromiseSteps.Follow(() => onResolved(v), next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
     public IPromise<TOut> Then<TOut>(Func<T, IPromise<TOut>> onResolved)
     {
         var next = new Promise<TOut>();
-        Subscribe(v =>
-        {
-            IPromise<TOut> inner;
-            try
-            {
-                inner = onResolved(v) ?? throw new InvalidOperationException("A promise step returned null.");
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            PromiseLinks.Subscribe(inner, next.Resolve, next.Reject);
-        }, next.Reject);
+        Subscribe(v => PromiseSteps.Follow(() => onResolved(v), next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
     public IPromise<TOut> Transform<TOut>(Func<T, TOut> map)
     {
         var next = new Promise<TOut>();
-        Subscribe(v =>
-        {
-            TOut mapped;
-            try
-            {
-                mapped = map(v);
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            next.Resolve(mapped);
-        }, next.Reject);
+        Subscribe(v => PromiseSteps.Run(() => map(v), next.Resolve, next.Reject), next.Reject);
         return next;
     }
 
@@ -187,52 +136,11 @@ public sealed class Promise<T> : IPromise<T>
     public IPromise<T> Catch(Action<Exception> onRejected)
     {
         var next = new Promise<T>();
-        Subscribe(next.Resolve, e =>
-        {
-            try
-            {
-                onRejected(e);
-            }
-            catch (Exception inner)
-            {
-                next.Reject(inner);
-                return;
-            }
-            next.Resolve(default!);
-        });
+        Subscribe(next.Resolve, e => PromiseSteps.Run(() => onRejected(e), () => next.Resolve(default!), next.Reject));
         return next;
     }
 
-    public IPromise Finally(Action onSettled)
-    {
-        var next = new Promise();
-        Subscribe(_ =>
-        {
-            try
-            {
-                onSettled();
-            }
-            catch (Exception e)
-            {
-                next.Reject(e);
-                return;
-            }
-            next.Resolve();
-        }, e =>
-        {
-            try
-            {
-                onSettled();
-            }
-            catch (Exception inner)
-            {
-                next.Reject(inner);
-                return;
-            }
-            next.Reject(e);
-        });
-        return next;
-    }
+    public IPromise Finally(Action onSettled) => PromiseSteps.Finally((resolved, rejected) => Subscribe(_ => resolved(), rejected), onSettled);
 
     public void Done() => Subscribe(_ => { }, e => UnhandledRejections.Raise(this, e));
 
