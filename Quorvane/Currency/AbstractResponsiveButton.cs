@@ -1,19 +1,15 @@
-using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
 using Quorvane.Feedback;
+using Quorvane.Utilities;
 
 namespace Quorvane.Currency;
 
 /// <summary>A button that punches its scale and gives a light haptic tick with its feedback id when clicked.</summary>
 public abstract class AbstractResponsiveButton : Component, IFeedbackObject
 {
-    /// <summary>Ten swings within the punch's 0.4 seconds; the engine counts swings per second.</summary>
-    internal const float PunchDuration = 0.4f;
-    internal const int PunchSwingsPerSecond = 25;
-
     [Inject(Optional = true)]
     public FeedbackController? feedbackController;
 
@@ -35,8 +31,7 @@ public abstract class AbstractResponsiveButton : Component, IFeedbackObject
 
     private void OnClick()
     {
-        tween?.Complete();
-        tween = Transform.PunchScale(new Vector3(0.3f), PunchDuration, PunchSwingsPerSecond, 1f).SetUnscaled(true);
+        tween = ClickPunch.Play(Transform, tween).SetUnscaled(true);
         feedbackController?.Feedback(this, HapticLevel.Light, FeedbackId);
     }
 }

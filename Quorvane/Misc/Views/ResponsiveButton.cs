@@ -1,20 +1,15 @@
-using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
 using Quorvane.Feedback;
+using Quorvane.Utilities;
 
 namespace Quorvane.Misc.Views;
 
 /// <summary>A button that punches its scale and gives a light haptic tick when clicked.</summary>
 public class ResponsiveButton : Component, IFeedbackObject
 {
-    private const float PunchDuration = 0.4f;
-
-    // Ten swings within the punch; the engine counts swings per second.
-    private const int PunchSwingsPerSecond = 25;
-
     public bool playScaleAnimation = true;
 
     [Inject(Optional = true)]
@@ -36,11 +31,7 @@ public class ResponsiveButton : Component, IFeedbackObject
 
     private void OnClick()
     {
-        if (playScaleAnimation)
-        {
-            tween?.Complete();
-            tween = Transform.PunchScale(new Vector3(0.3f), PunchDuration, PunchSwingsPerSecond, 1f);
-        }
+        if (playScaleAnimation) tween = ClickPunch.Play(Transform, tween);
         feedbackController?.Feedback(this, HapticLevel.Light);
     }
 }
