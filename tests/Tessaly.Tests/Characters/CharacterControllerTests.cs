@@ -52,6 +52,32 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void Characters_walking_out_of_their_house_act_only_once_out_though_a_drop_meanwhile_restarts_them_at_idle()
+    {
+        var settings = CharacterWorld.DefaultSettings();
+        settings.characterWalkOutSpawnDuration = 2f;
+        using var world = CharacterWorld.Create(new LevelDescription("plus")
+            .Tree(0, 1, ResourceTypes.Apple, rotation: 270).Road(1, 1, RoadShape.Cross).Shop(2, 1, rotation: 90)
+            .House(1, 0, HouseTypes.Medium, rotation: 180).Exit(1, 2, locked: true).FillWithGrass(3), settings);
+
+        world.Bus.Fire(new Quorvane.LevelManagement.LevelStartSignal());
+        var pair = world.Manager.Characters;
+        Assert.Equal(world.Settings.GetHouse(HouseTypes.Medium)!.SpawnAmount, pair.Count);
+        world.Drag(0, 0, 2, 0);
+        Assert.All(pair, c =>
+        {
+            Assert.False(c.HasControl);
+            Assert.IsType<CharacterIdleState>(c.StateMachine.CurrentState);
+            Assert.False(c.PathFollower.IsFollowing);
+        });
+
+        Assert.True(world.Engine.RunUntil(() => pair.All(c => c.HasControl), 3f));
+        world.Engine.Step();
+        Assert.All(pair, c => Assert.IsType<CharacterWalkToResourceState>(c.StateMachine.CurrentState));
+        Assert.True(world.Engine.RunUntil(() => pair.All(c => c.CurrentResource is not null), 10f));
+    }
+
+    [Fact]
     public void Every_drop_even_one_that_moves_nothing_restarts_a_walking_character_at_idle_and_it_walks_on()
     {
         using var world = CharacterWorld.Create(Plus(exitLocked: true));
@@ -245,7 +271,20 @@ public class CharacterControllerTests
         world.Engine.RunFor(0.2f);
         Assert.False(character.CharacterView.IsPlayingConfused);
         Assert.NotEqual(spot, character.Transform.Position);
+
+        // A confusion that ends while a tile is held leaves the character standing until the drop.
+        character.ResetPaths(showPathChange: true);
+        character.PathFollower.StartFollow(Route(world, character));
+        Assert.True(character.CharacterView.IsPlayingConfused);
+        world.Bus.Fire(new Tessaly.Interaction.DragStartSignal(world.Tile(0, 0)));
+        world.Engine.RunFor(1.2f);
+        Assert.False(character.CharacterView.IsPlayingConfused);
+        Assert.True(character.PathFollower.IsPaused);
     }
+
+    // A route to the tree, which differs from the shop the character heads for.
+    private static Tessaly.Pathfinding.PathModel Route(CharacterWorld world, CharacterController character) =>
+        world.Level.Resolve<Tessaly.Pathfinding.PathfindingController>().FindNearestTilePath<ResourceTileView>(character.Tile!, character.Position2D)[0];
 
     [Fact]
     public void Each_character_has_its_own_selectors_follower_and_machine_and_every_state_start_gets_a_new_object()

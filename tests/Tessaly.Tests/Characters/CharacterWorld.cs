@@ -4,6 +4,7 @@ using Platform.Engine.Injection;
 using Platform.Engine.Promises;
 using Platform.Engine.Signals;
 using Quorvane.Feedback;
+using Quorvane.LevelManagement;
 using Tessaly.Characters;
 using Tessaly.Composition;
 using Tessaly.Grid;
@@ -55,6 +56,7 @@ internal sealed class CharacterWorld : IDisposable
         s.characterRotationSpeed = 10f;
         s.uiSellAnimationDuration = 0.8f;
         s.currencyStartAmount = 10;
+        s.characterWalkOutSpawnDuration = 0.6f;
         return s;
     }
 
@@ -71,6 +73,7 @@ internal sealed class CharacterWorld : IDisposable
         level.Bind<CharacterManager>().FromNewObject().AsSingle();
         level.Bind<CharacterController.Factory>().AsSingle();
         level.Bind<CurrencyController, ITileCurrency>().FromNewObject().AsSingle().NonLazy();
+        level.DeclareSignal<LevelStartSignal>().OptionalSubscriber();
         level.DeclareSignal<DragStartSignal>();
         level.DeclareSignal<DragEndSignal>();
         level.DeclareSignal<CharacterExitSignal>();
