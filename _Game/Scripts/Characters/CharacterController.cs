@@ -43,6 +43,12 @@ public sealed class CharacterController : Component
     /// <summary>Game time of the last teleport; the idle state waits characterTeleportTimeout after it.</summary>
     public float LastTeleportTime { get; private set; }
 
+    /// <summary>
+    /// Whether the character was ever teleported. Until then there is nothing to wait out, even in the first
+    /// characterTeleportTimeout seconds of the run (when the start value 0 of the teleport time would hold it).
+    /// </summary>
+    public bool HasTeleported { get; private set; }
+
     public StateMachineController StateMachine => stateMachine;
     public PathFollowController PathFollower => pathFollowController;
 
@@ -254,6 +260,7 @@ public sealed class CharacterController : Component
         Transform.Position = target.Transform.Position;
         tile = target.Tile;
         LastTeleportTime = Engine.Time;
+        HasTeleported = true;
         return true;
     }
 

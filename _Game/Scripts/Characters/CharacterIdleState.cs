@@ -29,6 +29,7 @@ public sealed class CharacterIdleState : AbstractState
 
     private void TryFinish()
     {
-        if (characterController.Engine.Time >= characterController.LastTeleportTime + settings.characterTeleportTimeout) Finish();
+        if (!characterController.HasTeleported
+            || characterController.Engine.Time >= characterController.LastTeleportTime + settings.characterTeleportTimeout) Finish();
     }
 }

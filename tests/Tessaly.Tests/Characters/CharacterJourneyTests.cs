@@ -18,6 +18,10 @@ public class CharacterJourneyTests
     {
         using var world = CharacterWorld.Create(Plus(exitLocked: true));
         var character = world.Spawn(1, 0);
+        // Never teleported, it has nothing to wait out, even this early in the run.
+        Assert.True(world.Engine.Time < world.Settings.characterTeleportTimeout);
+        world.Engine.Step();
+        Assert.IsType<CharacterWalkToResourceState>(character.StateMachine.CurrentState);
 
         Assert.True(world.Engine.RunUntil(() => character.CurrentResource is not null, 10f));
         Assert.Equal(ResourceTypes.Apple, character.CurrentResource);
