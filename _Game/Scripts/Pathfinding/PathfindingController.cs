@@ -31,6 +31,8 @@ public sealed class PathfindingController
     /// The routes with the fewest tiles from <paramref name="startTile"/> to the nearest reachable tiles of
     /// kind <typeparamref name="T"/>, in creation order; when none is reachable, routes toward the reachable
     /// tile nearest to one. Empty when the board holds no unlocked <typeparamref name="T"/>.
+    /// A route's way points are searched when they are first read, on the board as it then stands; read
+    /// them before moving tiles (the selector does so for the route it chooses).
     /// </summary>
     /// <param name="position2D">The character's ground position; it only picks the first way point.</param>
     public List<PathModel> FindNearestTilePath<T>(AbstractTileView startTile, Vector2 position2D) where T : AbstractTileView
