@@ -78,11 +78,13 @@ public class LevelRoadTests
     }
 
     [Fact]
-    public void With_the_exit_locked_a_character_fetches_a_fruit_sells_it_and_boards_once_the_exit_is_bought()
+    public void With_the_exit_locked_the_character_fetches_a_fruit_sells_it_and_boards_once_the_exit_is_bought()
     {
         using var levels = new TempLevels();
         var shipped = File.ReadAllText(Path.Combine(LevelFileReader.DefaultFolder, "Level01.json"));
-        levels.Write("Level01", Regex.Replace(shipped, "\"kind\": \"Exit\"", "\"kind\": \"Exit\", \"locked\": true"));
+        var lockedExit = Regex.Replace(shipped, "\"kind\": \"Exit\"", "\"kind\": \"Exit\", \"locked\": true");
+        lockedExit = lockedExit.Replace("\"tiles\":", "\"overrideExitPrice\": true, \"exitPrice\": 15, \"tiles\":");
+        levels.Write("Level01", lockedExit);
         using var engine = new Engine();
         using var world = new FlowWorld(engine, levels.Folder);
         var level = world.WaitForMainScreen();
@@ -108,9 +110,22 @@ public class LevelRoadTests
         Assert.Null(character.CurrentResource);
         Assert.False(level.IsActivated && character.HasExited);
 
-        // Buying the exit: the coins are spent and the tile unlocks; the character then finds the boat.
-        currency.Currency -= exit.Price;
-        exit.SetLocked(false);
+        // Buying the exit: a tap on it opens its panel, its button buys it; the character then finds the boat.
+        Assert.Equal(15, exit.Price);
+        var camera = world.App.Container.Container.Resolve<CameraController>().Camera;
+        var onScreen = camera.WorldToScreenPoint(new System.Numerics.Vector3(exit.WorldPosition.X, 0f, exit.WorldPosition.Y));
+        var at = new System.Numerics.Vector2(onScreen.X, onScreen.Y);
+        engine.Touches.Press(0, at);
+        engine.Step();
+        engine.Step();
+        engine.Touches.Release(0, at);
+        engine.Step();
+        var panel = (UnlockTileView)exit.UnlockTileView!;
+        Assert.True(engine.RunUntil(() => panel.IsShowing, 1f), "The exit's unlock panel did not open.");
+        var coins = currency.Currency;
+        Assert.True(panel.unlockButton.Click());
+        Assert.False(exit.IsLocked);
+        Assert.Equal(coins - 15, currency.Currency);
         Assert.True(engine.RunUntil(() => !level.IsActivated, 30f), "The level never finished.");
         Assert.True(character.HasExited);
         Assert.True(engine.RunUntil(() => world.App.Level != level && world.App.Level is not null, 10f));
