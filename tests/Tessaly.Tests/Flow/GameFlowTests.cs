@@ -75,4 +75,22 @@ public class GameFlowTests
             data.Delete(true);
         }
     }
+
+    [Fact]
+    public void F6_adds_a_thousand_coins_to_the_running_level_with_the_counter_animating()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var level = world.WaitForMainScreen();
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => level.IsActivated, 5f));
+        var before = level.currencyController!.Currency;
+        engine.Keyboard.Press(Key.F6);
+        engine.Step();
+        engine.Keyboard.Release(Key.F6);
+        Assert.Equal(before + LevelController.DebugCoins, level.currencyController.Currency);
+        Assert.Equal(string.Format("${0}", before + LevelController.DebugCoins), world.Screens.Gameplay.coinText!.Value);
+        engine.Step();
+        Assert.Equal(GameplayScreenController.IncreaseTrigger, world.Screens.Gameplay.animator!.CurrentStateName);
+    }
 }

@@ -83,5 +83,8 @@ public class HouseTests
         Assert.True(engine.RunUntil(() => !level.IsActivated, 40f), "The level never finished.");
         Assert.All(level.characterManager.Characters, c => Assert.True(c.HasExited));
         Assert.Equal(4, level.exitedCharacters);
+        // One medium pulse per character boarding.
+        var haptics = (Quorvane.Feedback.DesktopHapticsPlayer)world.App.Container.Container.Resolve<Quorvane.Feedback.IHapticsPlayer>();
+        Assert.Equal(4, haptics.Pulses.Count(p => p == Quorvane.Feedback.HapticLevel.Medium));
     }
 }
