@@ -10,6 +10,11 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
+    // World placement is cached and recomputed only after this transform or an ancestor changed, because
+    // path searches and drawing read world positions far more often than anything moves.
+    private Matrix4x4 localToWorld;
+    private Quaternion worldRotation;
+    private bool worldDirty = true;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -51,7 +56,14 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Row-vector convention: a point p maps to world as Vector3.Transform(p, LocalToWorld).</summary>
-    public Matrix4x4 LocalToWorld => parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            EnsureWorld();
+            return localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal
     {
@@ -64,13 +76,22 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.LocalToWorld);
+        get
+        {
+            if (parent is null) return localPosition;
+            parent.EnsureWorld();
+            return Vector3.Transform(localPosition, parent.localToWorld);
+        }
         set => LocalPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
     }
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            EnsureWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -207,11 +228,38 @@ public sealed class Transform
         if (parent is null) GameObject.Scene.roots.Remove(GameObject);
         else parent.children.Remove(this);
         parent = null;
+        MarkWorldDirty();
     }
 
     private void Touch()
     {
         Version++;
+        MarkWorldDirty();
+    }
+
+    // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
+    private void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+    }
+
+    private void EnsureWorld()
+    {
+        if (!worldDirty) return;
+        if (parent is null)
+        {
+            localToWorld = LocalMatrix;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            parent.EnsureWorld();
+            localToWorld = LocalMatrix * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+        }
+        worldDirty = false;
     }
 
     public override string ToString() => Name;

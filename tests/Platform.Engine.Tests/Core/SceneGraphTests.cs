@@ -102,6 +102,36 @@ public class SceneGraphTests
         AssertNear(new Vector3(1, 0, 0), c.Transform.Forward);
     }
 
+    [Fact]
+    public void World_placement_follows_every_change_up_the_hierarchy()
+    {
+        using var engine = new Engine();
+        var a = new GameObject("A");
+        var b = new GameObject("B", a.Transform);
+        var c = new GameObject("C", b.Transform);
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), c.Transform.Position);
+
+        // Read once so the cache is warm, then change an ancestor in each way that moves the grandchild.
+        a.Transform.LocalPosition = new Vector3(0, 0, 5);
+        Assert.Equal(new Vector3(1, 0, 5), c.Transform.Position);
+        b.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
+        AssertNear(new Vector3(0, 0, 4), c.Transform.Position);
+        AssertNear(Rotations.Euler(0, 90, 0), c.Transform.Rotation);
+        a.Transform.LocalScale = new Vector3(2, 2, 2);
+        AssertNear(new Vector3(0, 0, 3), c.Transform.Position);
+
+        var d = new GameObject("D");
+        d.Transform.LocalPosition = new Vector3(10, 0, 0);
+        b.Transform.SetParent(d.Transform, worldPositionStays: false);
+        AssertNear(new Vector3(10, 0, -1), c.Transform.Position);
+        d.Transform.LocalPosition = Vector3.Zero;
+        AssertNear(new Vector3(0, 0, -1), c.Transform.Position);
+    }
+
+    private static void AssertNear(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
+
     [Theory]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]
