@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine.Tweens;
 
 namespace Quorvane.Screens;
@@ -29,4 +30,27 @@ public abstract class AbstractBasicTweenScreenElementAnimator : AbstractScreenEl
         tween?.Kill(false);
         tween = null;
     }
+
+    /// <summary>
+    /// The move kinds' slide along one anchored axis: straight to <paramref name="end"/> when instant, else a
+    /// tween of that axis towards <paramref name="end"/>, starting from <paramref name="start"/> when one is given.
+    /// </summary>
+    protected void SlideAnchored(bool vertical, Vector2 end, float? start, Ease ease, bool instantly)
+    {
+        var rt = RectTransform;
+        if (instantly)
+        {
+            rt.AnchoredPosition = end;
+            Finish();
+            return;
+        }
+        if (start is { } from) rt.AnchoredPosition = WithAxis(rt.AnchoredPosition, vertical, from);
+        Tween = TweenFactory.To(
+            () => vertical ? rt.AnchoredPosition.Y : rt.AnchoredPosition.X,
+            v => rt.AnchoredPosition = WithAxis(rt.AnchoredPosition, vertical, v),
+            vertical ? end.Y : end.X,
+            RealAnimationDuration).SetEase(ease);
+    }
+
+    private static Vector2 WithAxis(Vector2 p, bool vertical, float v) => vertical ? p with { Y = v } : p with { X = v };
 }

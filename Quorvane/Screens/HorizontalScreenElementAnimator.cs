@@ -21,30 +21,13 @@ public class HorizontalScreenElementAnimator : AbstractBasicTweenScreenElementAn
         defaultPosition = new Vector3(p.X, p.Y, 0f);
     }
 
-    protected override void Show(bool instantly)
-    {
-        var rt = RectTransform;
-        if (instantly)
-        {
-            rt.AnchoredPosition = new Vector2(defaultPosition.X, defaultPosition.Y);
-            Finish();
-            return;
-        }
-        rt.AnchoredPosition = rt.AnchoredPosition with { X = GetPosition(showFrom).X };
-        Tween = TweenX(defaultPosition.X).SetEase(easeShow);
-    }
+    protected override void Show(bool instantly) =>
+        SlideAnchored(false, new Vector2(defaultPosition.X, defaultPosition.Y), GetPosition(showFrom).X, easeShow, instantly);
 
     protected override void Hide(bool instantly)
     {
         Engine.Tweens.KillAllOf(Transform, false);
-        var to = GetPosition(hideTo);
-        if (instantly)
-        {
-            RectTransform.AnchoredPosition = to;
-            Finish();
-            return;
-        }
-        Tween = TweenX(to.X).SetEase(easeHide);
+        SlideAnchored(false, GetPosition(hideTo), null, easeHide, instantly);
     }
 
     /// <summary>Where the element sits beyond a side, in its anchored coordinates.</summary>
@@ -58,11 +41,5 @@ public class HorizontalScreenElementAnimator : AbstractBasicTweenScreenElementAn
             HorizontalDirection.Right => new Vector2(Engine.ScreenSize.X + width, rt.AnchoredPosition.Y),
             _ => Vector2.Zero,
         };
-    }
-
-    private Tween TweenX(float x)
-    {
-        var rt = RectTransform;
-        return TweenFactory.To(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = rt.AnchoredPosition with { X = v }, x, RealAnimationDuration);
     }
 }

@@ -30,30 +30,13 @@ public class VerticalScreenElementAnimator : AbstractBasicTweenScreenElementAnim
     /// <summary>The scaler's reference resolution; the screen itself when the canvas has no scaler.</summary>
     public Vector2 ScreenSize => canvasScaler.IsAlive() ? canvasScaler!.ReferenceResolution : Engine.ScreenSize;
 
-    protected override void Show(bool instantly)
-    {
-        var rt = RectTransform;
-        if (instantly)
-        {
-            rt.AnchoredPosition = new Vector2(defaultPosition.X, defaultPosition.Y);
-            Finish();
-            return;
-        }
-        rt.AnchoredPosition = rt.AnchoredPosition with { Y = GetPosition(showFrom).Y };
-        Tween = TweenY(defaultPosition.Y).SetEase(easeShow);
-    }
+    protected override void Show(bool instantly) =>
+        SlideAnchored(true, new Vector2(defaultPosition.X, defaultPosition.Y), GetPosition(showFrom).Y, easeShow, instantly);
 
     protected override void Hide(bool instantly)
     {
         Engine.Tweens.KillAllOf(Transform, false);
-        var to = GetPosition(hideTo);
-        if (instantly)
-        {
-            RectTransform.AnchoredPosition = to;
-            Finish();
-            return;
-        }
-        Tween = TweenY(to.Y).SetEase(easeHide);
+        SlideAnchored(true, GetPosition(hideTo), null, easeHide, instantly);
     }
 
     /// <summary>Where the element sits beyond the top or bottom, in its anchored coordinates.</summary>
@@ -67,11 +50,5 @@ public class VerticalScreenElementAnimator : AbstractBasicTweenScreenElementAnim
             VerticalDirection.Down => new Vector2(rt.AnchoredPosition.X, -ScreenSize.Y - height),
             _ => Vector2.Zero,
         };
-    }
-
-    private Tween TweenY(float y)
-    {
-        var rt = RectTransform;
-        return TweenFactory.To(() => rt.AnchoredPosition.Y, v => rt.AnchoredPosition = rt.AnchoredPosition with { Y = v }, y, RealAnimationDuration);
     }
 }
