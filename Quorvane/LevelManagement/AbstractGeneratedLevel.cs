@@ -10,8 +10,14 @@ public abstract class AbstractGeneratedLevel
     /// <summary>The asset's name; it is the level's name in logs and analytics.</summary>
     public string Name { get; set; } = "";
 
+    private bool enable = true;
+
     /// <summary>Authored; true unless the asset says otherwise.</summary>
-    public bool Enabled { get; init; } = true;
+    public bool Enabled
+    {
+        get => enable;
+        init => enable = value;
+    }
 
     public override string ToString() => Name;
 }

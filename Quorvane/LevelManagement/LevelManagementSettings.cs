@@ -8,8 +8,14 @@ namespace Quorvane.LevelManagement;
 public sealed class LevelManagementSettings
 {
     private string[] levelSceneFolderPath = { "Assets/_Game/Scenes/Levels" };
+    private string? generatedLevelScenePath;
     private List<string> sceneLevels = new();
     private List<AbstractGeneratedLevel> generatedLevels = new();
+    private bool automaticallyRegenerateOrderedLevels = true;
+    private bool useAlphanumericOrdering = true;
+    private bool repeatRandomized;
+    private bool automaticallyAddToBuildScenes = true;
+    private bool randomizeAddedLevels;
     private List<LevelWrapper> orderedLevels = new();
 
     public string[] LevelSceneFolderPath
@@ -39,18 +45,44 @@ public sealed class LevelManagementSettings
     public List<LevelWrapper> AllOrderedLevels => orderedLevels;
 
     /// <summary>The scene that hosts generated levels; none by default.</summary>
-    public string? GeneratedLevelScenePath { get; init; }
+    public string? GeneratedLevelScenePath
+    {
+        get => generatedLevelScenePath;
+        init => generatedLevelScenePath = value;
+    }
 
     public string GeneratedLevelSceneName =>
-        GeneratedLevelScenePath is null ? "" : Path.GetFileNameWithoutExtension(GeneratedLevelScenePath.Replace('\\', '/').Split('/')[^1]);
+        generatedLevelScenePath is null ? "" : Path.GetFileNameWithoutExtension(generatedLevelScenePath.Replace('\\', '/').Split('/')[^1]);
 
     // Authored flags: set when the record is made, read-only afterwards.
-    public bool AutomaticallyRegenerateOrderedLevels { get; init; } = true;
-    public bool UseAlphanumericOrdering { get; init; } = true;
+    public bool AutomaticallyRegenerateOrderedLevels
+    {
+        get => automaticallyRegenerateOrderedLevels;
+        init => automaticallyRegenerateOrderedLevels = value;
+    }
+
+    public bool UseAlphanumericOrdering
+    {
+        get => useAlphanumericOrdering;
+        init => useAlphanumericOrdering = value;
+    }
 
     /// <summary>Draw a new random order each time the list wraps.</summary>
-    public bool RepeatRandomized { get; init; }
+    public bool RepeatRandomized
+    {
+        get => repeatRandomized;
+        init => repeatRandomized = value;
+    }
 
-    public bool AutomaticallyAddToBuildScenes { get; init; } = true;
-    public bool RandomizedAddedLevels { get; init; }
+    public bool AutomaticallyAddToBuildScenes
+    {
+        get => automaticallyAddToBuildScenes;
+        init => automaticallyAddToBuildScenes = value;
+    }
+
+    public bool RandomizedAddedLevels
+    {
+        get => randomizeAddedLevels;
+        init => randomizeAddedLevels = value;
+    }
 }
