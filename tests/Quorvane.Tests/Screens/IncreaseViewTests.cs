@@ -4,6 +4,8 @@ using Platform.Engine.Promises;
 using Platform.Engine.Signals;
 using Platform.Engine.UI;
 using Quorvane.Feedback;
+using Quorvane.LevelManagement;
+using Quorvane.Tests.LevelManagement;
 using Quorvane.Screens;
 
 namespace Quorvane.Tests.Screens;
@@ -125,6 +127,20 @@ public class IncreaseViewTests
         var shown = screen.Toggle(true);
         engine.RunUntil(() => shown.State != PromiseState.Pending, 2f);
         Assert.True(idle.IsPlaying);
+    }
+
+    [Fact]
+    public void A_view_made_by_the_container_reads_the_progression_of_the_level_management()
+    {
+        using var engine = new Engine();
+        var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = LevelTestKit.Levels(3) });
+        var view = world.Container.InstantiateComponent<LevelIncreaseView>(new GameObject(engine, "Level"));
+        world.Manager.LevelProgression = 5;
+
+        Assert.Same(world.Manager, view.DefaultLevelManagementController);
+        Assert.Equal(("Level 4", "Level 5"), (view.GetCurrentText(), view.GetUpdatedText()));
+        world.Manager.IncreaseLevel();
+        Assert.Equal("Level 6", view.GetUpdatedText());
     }
 
     [Fact]
