@@ -11,8 +11,9 @@ public class HidableScreenController : ScreenController
 
     public IPromise TryHide()
     {
-        // A request while the screen is not showing is not counted.
-        if (!showing) return Promise.Resolved();
+        // A request while the screen is not showing is not counted. IsShowing, not the field: a screen that was
+        // never toggled takes its visibility from its object.
+        if (!IsShowing) return Promise.Resolved();
         hideSemaphore++;
         if (IsHidden) return Promise.Resolved();
         IsHidden = true;

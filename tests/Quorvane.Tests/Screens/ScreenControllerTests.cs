@@ -272,6 +272,24 @@ public class ScreenControllerTests
     }
 
     [Fact]
+    public void TryHide_hides_a_visible_screen_that_was_never_toggled_nor_initialized()
+    {
+        using var engine = new Engine();
+        var f = new ScreenFixture(engine);
+        var go = UIFactory.CreateFullRect(f.Canvas.Transform, "Plain").GameObject;
+        var screen = go.AddComponent<ProbeHidableScreen>();
+
+        screen.TryHide();
+
+        Assert.True(screen.Hidden);
+        Assert.Equal(1, screen.Semaphore);
+        Assert.False(go.ActiveSelf);
+        screen.TryUnhide();
+        Assert.True(go.ActiveSelf);
+        Assert.False(screen.Hidden);
+    }
+
+    [Fact]
     public void The_test_button_names_the_next_toggle_and_logs_a_refusal()
     {
         using var engine = new Engine();
