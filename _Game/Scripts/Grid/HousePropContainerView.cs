@@ -9,6 +9,10 @@ namespace Tessaly.Grid;
 public sealed class HousePropContainerView : Component
 {
     public const string DoorName = "Door";
+    public const string HingeName = "DoorHinge";
+
+    /// <summary>Degrees the door swings out on its hinge.</summary>
+    public float doorOpenAngle = 100f;
 
     /// <summary>Seconds the door stays open while the characters walk out.</summary>
     public float doorOpenTime = 0.6f;
@@ -23,20 +27,31 @@ public sealed class HousePropContainerView : Component
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(i == index);
     }
 
-    /// <summary>The house pops and its door opens (folds to a sliver) and closes again behind the characters.</summary>
+    /// <summary>The house pops and its door swings open and shuts again behind the characters.</summary>
     public void PlayExitAnimation()
     {
         animator?.SetTrigger(TileAnimator.Exit);
         var door = ActiveDoor();
         if (door is null) return;
         doorSequence?.Complete();
-        var rest = door.LocalScale;
-        var open = new Vector3(rest.X * 0.12f, rest.Y, rest.Z);
+        var hinge = Hinge(door);
         doorSequence = Sequence.Create()
-            .Append(door.TweenScale(open, 0.12f).SetEase(Ease.OutQuad))
+            .Append(hinge.TweenLocalRotation(Rotations.Euler(0f, doorOpenAngle, 0f), 0.15f).SetEase(Ease.OutQuad))
             .AppendInterval(doorOpenTime)
-            .Append(door.TweenScale(rest, 0.25f).SetEase(Ease.OutBack));
+            .Append(hinge.TweenLocalRotation(Quaternion.Identity, 0.3f).SetEase(Ease.InOutQuad));
         doorSequence.SetTarget(this);
+    }
+
+    // The door's model turns about its centre; a hinge at its edge, made on first use, lets it swing like a door.
+    private Transform Hinge(Transform door)
+    {
+        if (door.Parent is { } parent && parent.Name == HingeName) return parent;
+        var half = door.LocalScale.X / 2f;
+        var hinge = new GameObject(Engine, HingeName, door.Parent).Transform;
+        hinge.LocalPosition = door.LocalPosition - new Vector3(half, 0f, 0f);
+        door.SetParent(hinge, false);
+        door.LocalPosition = new Vector3(half, 0f, 0f);
+        return hinge;
     }
 
     /// <summary>The door of the model shown now, if the model has one.</summary>
@@ -45,7 +60,7 @@ public sealed class HousePropContainerView : Component
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var model = Transform.GetChild(i);
-            if (model.GameObject.ActiveSelf) return model.Find(DoorName);
+            if (model.GameObject.ActiveSelf) return model.Find(HingeName)?.Find(DoorName) ?? model.Find(DoorName);
         }
         return null;
     }
