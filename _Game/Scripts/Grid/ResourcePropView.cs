@@ -14,7 +14,7 @@ public sealed class ResourcePropView : Component
 
     protected override void Start()
     {
-        // A random quarter turn either way, so neighbouring trees do not look stamped.
+        // An eighth of a turn either way, or none, so neighbouring trees do not look stamped.
         var angle = angles[Engine.Random.Range(0, angles.Length)];
         Transform.Rotation = Rotations.AngleAxis(angle, System.Numerics.Vector3.UnitY);
     }
