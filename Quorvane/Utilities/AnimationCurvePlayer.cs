@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 
 namespace Quorvane.Utilities;
 
@@ -72,13 +73,20 @@ public class AnimationCurvePlayer : Component
         }
     }
 
-    /// <summary>Creates players on objects of their own; they start stopped.</summary>
+    /// <summary>
+    /// Creates players on objects of their own, through the container it was resolved from (a player made that
+    /// way belongs to the container's scope); they start stopped.
+    /// </summary>
     public sealed class Factory
     {
+        [Inject(Optional = true)] public DiContainer? container;
+
         public AnimationCurvePlayer Create(ScaledAnimationCurve curve, Modes mode = Modes.Scaled)
         {
             ArgumentNullException.ThrowIfNull(curve);
-            var player = new GameObject(nameof(AnimationCurvePlayer)).AddComponent<AnimationCurvePlayer>();
+            var player = container is { IsDisposed: false, Engine: { } engine }
+                ? container.InstantiateComponent<AnimationCurvePlayer>(new GameObject(engine, nameof(AnimationCurvePlayer)))
+                : new GameObject(nameof(AnimationCurvePlayer)).AddComponent<AnimationCurvePlayer>();
             player.ScaledAnimationCurve = curve;
             player.Mode = mode;
             return player;

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 using Quorvane.Utilities;
 
 namespace Quorvane.Tests.Utilities;
@@ -107,6 +108,21 @@ public class CurveTests
         Assert.Equal(1, finished);
         Assert.False(player.IsPlaying);
         Assert.Equal(1.25f, player.Time);
+    }
+
+    [Fact]
+    public void Factory_from_a_container_makes_players_that_belong_to_it()
+    {
+        using var engine = new Engine();
+        var container = new DiContainer("Game", engine);
+        container.Bind<AnimationCurvePlayer.Factory>().AsSingle();
+        container.Build();
+
+        var player = container.Resolve<AnimationCurvePlayer.Factory>().Create(new ScaledAnimationCurve(), AnimationCurvePlayer.Modes.Unscaled);
+        Assert.Equal((AnimationCurvePlayer.Modes.Unscaled, false), (player.Mode, player.IsPlaying));
+
+        container.Dispose();
+        Assert.True(player.IsDestroyed);
     }
 
     [Fact]
