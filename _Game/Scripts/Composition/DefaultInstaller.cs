@@ -6,16 +6,17 @@ using Platform.Engine.Signals;
 using Quorvane.Cameras;
 using Quorvane.Feedback;
 using Quorvane.Input;
-using Quorvane.Persistence;
 using Quorvane.LevelManagement;
+using Quorvane.Persistence;
 using Quorvane.Screens;
 
 namespace Tessaly.Composition;
 
 /// <summary>
 /// The game-wide bindings, placed on the main scene: the process-wide switches (unhandled promise failures,
-/// 60 frames per second, the engine log off), the debug panel's data wipe, the game flow, touch input, level management over the level
-/// files, feedback with the desktop haptics, the game camera, the game-wide signals and the scene source that builds level scenes.
+/// 60 frames per second, the engine log off), the debug panel's data wipe, the game flow, touch input, level
+/// management over the level files, feedback with the desktop haptics, the game camera, the game-wide
+/// signals and the scene source that builds level scenes.
 /// </summary>
 public sealed class DefaultInstaller : MonoInstaller
 {

@@ -93,4 +93,21 @@ public class GameFlowTests
         engine.Step();
         Assert.Equal(GameplayScreenController.IncreaseTrigger, world.Screens.Gameplay.animator!.CurrentStateName);
     }
+
+    [Fact]
+    public void The_layout_report_points_at_the_play_button_and_a_tap_there_starts_the_level()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var level = world.WaitForMainScreen();
+        var parts = Tessaly.App.LayoutReport.PlayButtonLine(engine).Split(' ');
+        Assert.Equal("play-button", parts[0]);
+        // Window pixels from the top-left corner, as a script clicks them; touches count from the bottom.
+        var at = new System.Numerics.Vector2(float.Parse(parts[1]), engine.ScreenSize.Y - float.Parse(parts[2]));
+        engine.Touches.Press(0, at);
+        engine.Step();
+        engine.Touches.Release(0, at);
+        Assert.True(engine.RunUntil(() => level.IsActivated, 5f));
+        Assert.Equal("play-button none", Tessaly.App.LayoutReport.PlayButtonLine(engine));
+    }
 }
