@@ -20,6 +20,9 @@ public sealed class PreferenceStore : IDisposable
     private readonly Func<DateTime> utcClock;
     private bool disposed;
 
+    // The file on disk could not be opened when the store was made: it may still hold the player's values.
+    private bool keepUnreadFile;
+
     /// <summary>A store on the file "prefs.json" in <paramref name="folder"/>; the file is read at once.</summary>
     public PreferenceStore(string folder, EngineLog? log = null, Func<DateTime>? utcClock = null)
     {
@@ -131,6 +134,7 @@ public sealed class PreferenceStore : IDisposable
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(temp);
+            if (keepUnreadFile) KeepUnreadFile();
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
             return true;
@@ -223,8 +227,10 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A file we cannot open is left where it is: moving it would most likely fail the same way.
+            // A file we cannot open is left where it is: moving it would most likely fail the same way. It is
+            // kept aside before the first write instead, so a passing lock does not cost the stored values.
             Error($"Preferences file \"{FilePath}\" could not be read: {e.Message} The defaults are used.");
+            keepUnreadFile = true;
             return;
         }
         if (problems.Count == 0) return;
@@ -303,9 +309,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Moves an unreadable file out of the way so the next write cannot destroy what it held.</summary>
     private void SetAside(string reason)
     {
-        var stamp = utcClock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+        var aside = AsidePath("corrupt");
         try
         {
             File.Move(FilePath!, aside);
@@ -316,6 +320,30 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
         Error($"Preferences file \"{FilePath}\" could not be read: {reason}. It was kept as \"{aside}\"; {DefaultsNote()}");
+    }
+
+    /// <summary>
+    /// Moves the file that could not be opened at start aside before a write replaces it; a failure here fails
+    /// the write, which leaves the file as it is.
+    /// </summary>
+    private void KeepUnreadFile()
+    {
+        if (File.Exists(FilePath))
+        {
+            var aside = AsidePath("unread");
+            File.Move(FilePath!, aside);
+            Error($"Preferences file \"{FilePath}\" could not be read when the store opened; it was kept as \"{aside}\" before being replaced.");
+        }
+        keepUnreadFile = false;
+    }
+
+    /// <summary>A free name beside the file, stamped with the time: "prefs.json.{kind}-yyyyMMdd-HHmmss[-n]".</summary>
+    private string AsidePath(string kind)
+    {
+        var stamp = utcClock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.{kind}-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.{kind}-{stamp}-{n}";
+        return aside;
     }
 
     private string DefaultsNote() =>

@@ -183,6 +183,40 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_file_that_could_not_be_opened_is_kept_aside_before_the_first_write_replaces_it()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        const string progress = "{\"format\":1,\"values\":{\"Level Index\":{\"int\":7}}}";
+        File.WriteAllText(path, progress);
+        var log = new EngineLog();
+        log.ClearSinks();
+        var lines = log.Capture();
+
+        PreferenceStore store;
+        // Another program holds the file while the game starts.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new PreferenceStore(folder.Path, log, () => FixedTime);
+        }
+        Assert.Equal(0, store.GetInt("Level Index"));
+        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Message.Contains(path) && l.Message.Contains("could not be read"));
+
+        store.SetInt("Level Progression", 2);
+        Assert.True(store.Save());
+
+        var aside = path + ".unread-20261222-203000";
+        Assert.Equal(progress, File.ReadAllText(aside));
+        Assert.Contains(lines, l => l.Message.Contains(aside));
+        Assert.Equal(2, new PreferenceStore(folder.Path, new EngineLog(), () => FixedTime).GetInt("Level Progression"));
+
+        // Only the first write keeps the old file; later ones replace the store's own file as usual.
+        store.SetInt("Level Progression", 3);
+        Assert.True(store.Save());
+        Assert.Single(Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".unread-*"));
+    }
+
+    [Fact]
     public void Bad_entries_are_named_while_the_readable_ones_are_kept()
     {
         using var folder = new TempFolder();
