@@ -57,7 +57,11 @@ public static class Program
             FrameStats = options.FrameStats is not null,
             Screenshots = options.TimedScreenshots.Select(s => new ScheduledScreenshot(s.Path, s.Seconds)).ToArray(),
         });
-        if (options.PrintLayout) Console.WriteLine(LayoutReport.PlayButtonLine(engine));
+        if (options.PrintLayout)
+        {
+            Console.WriteLine(LayoutReport.PlayButtonLine(engine));
+            foreach (var line in LayoutReport.CellLines(engine)) Console.WriteLine(line);
+        }
         return code;
     }
 

@@ -10,7 +10,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// Draws the screen-overlay canvases over the scene with the same rectangles the touch hit-testing uses:
 /// images as (rounded) rectangles with their fill amount, texts in the interface font, canvas groups
-/// multiplying the alpha of what lies below them. Canvases draw in sorting order, then hierarchy order.
+/// multiplying the alpha of what lies below them, buttons switched off drawn dimmed (<see cref="DisabledLook"/>).
+/// Canvases draw in sorting order, then hierarchy order.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -35,13 +36,14 @@ public sealed class UiRenderer : IDisposable
         if (sorted.Count > 1) sorted.Sort(bySortingOrder);
         foreach (var (canvas, _) in sorted)
         {
-            DrawTree(canvas.GameObject, canvas.GameObject, 1f, canvas.ScaleFactor, screen.Y);
+            DrawTree(canvas.GameObject, canvas.GameObject, 1f, canvas.ScaleFactor, screen.Y, false);
         }
     }
 
-    private void DrawTree(GameObject go, GameObject canvas, float alpha, float factor, float screenHeight)
+    private void DrawTree(GameObject go, GameObject canvas, float alpha, float factor, float screenHeight, bool disabled)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        disabled |= DisabledLook.IsDisabledButton(go);
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -56,19 +58,19 @@ public sealed class UiRenderer : IDisposable
             if (rt is null) continue;
             var rect = ToPixels(rt.GetScreenRect(), screenHeight);
             var scale = factor * WorldLabelRenderer.UiScale(go, canvas);
-            if (c is Image image) DrawImage(image, rect, alpha, scale);
-            else if (c is Text text) DrawText(text, rect, alpha, scale);
+            if (c is Image image) DrawImage(image, rect, alpha, scale, disabled);
+            else if (c is Text text) DrawText(text, rect, alpha, scale, disabled);
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, canvas, alpha, factor, screenHeight);
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, canvas, alpha, factor, screenHeight, disabled);
     }
 
     /// <summary>Bottom-left-origin pixels to the window's top-left origin.</summary>
     private static Rectangle ToPixels(Rect r, float screenHeight) => new(r.X, screenHeight - r.Y - r.Height, r.Width, r.Height);
 
-    private static void DrawImage(Image image, Rectangle px, float alpha, float scale)
+    private static void DrawImage(Image image, Rectangle px, float alpha, float scale, bool disabled)
     {
-        var c = image.Color;
+        var c = disabled ? DisabledLook.Image(image.Color) : image.Color;
         if (c.a * alpha <= 0.004f) return;
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f) return;
@@ -106,10 +108,10 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, Rectangle px, float alpha, float scale)
+    private void DrawText(Text text, Rectangle px, float alpha, float scale, bool disabled)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var c = text.Color;
+        var c = disabled ? DisabledLook.Text(text.Color) : text.Color;
         if (c.a * alpha <= 0.004f) return;
         var size = MathF.Max(6f, text.FontSize * scale);
         var extent = font.Measure(text.Value, size);

@@ -7,7 +7,7 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Draws the world-space canvases (prices on tiles, multipliers on shops) as screen-facing labels at their
-/// projected world position, sized by their distance, farthest first.
+/// projected world position, sized by their distance, farthest first; buttons switched off are dimmed.
 /// </summary>
 public sealed class WorldLabelRenderer : IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class WorldLabelRenderer : IDisposable
         public float PixelsPerUiUnit;
         public float Depth;
         public float Alpha;
+        public bool Disabled;
     }
 
     private static readonly Comparison<Label> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
@@ -33,16 +34,17 @@ public sealed class WorldLabelRenderer : IDisposable
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsRootCanvas) Collect(canvas, canvas.GameObject, 1f, view, screen);
+            if (canvas.IsRootCanvas) Collect(canvas, canvas.GameObject, 1f, false, view, screen);
         }
         if (count == 0) return;
         labels.AsSpan(0, count).Sort(farFirst);
         for (var i = 0; i < count; i++) DrawLabel(labels[i]);
     }
 
-    private void Collect(Canvas canvas, GameObject go, float alpha, in ViewCamera view, Vector2 screen)
+    private void Collect(Canvas canvas, GameObject go, float alpha, bool disabled, in ViewCamera view, Vector2 screen)
     {
         if (!go.ActiveSelf) return;
+        disabled |= DisabledLook.IsDisabledButton(go);
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -71,10 +73,11 @@ public sealed class WorldLabelRenderer : IDisposable
                 // Images sort behind the text of the same element.
                 Depth = depth + (c is Image ? 1e-3f : 0f),
                 Alpha = alpha,
+                Disabled = disabled,
             };
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) Collect(canvas, children[i].GameObject, alpha, view, screen);
+        for (var i = 0; i < children.Count; i++) Collect(canvas, children[i].GameObject, alpha, disabled, view, screen);
     }
 
     /// <summary>The product of the local scales from an element up to (not including) its canvas.</summary>
@@ -92,7 +95,8 @@ public sealed class WorldLabelRenderer : IDisposable
             if (string.IsNullOrEmpty(text.Value)) return;
             var size = MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit);
             var extent = font.Measure(text.Value, size);
-            var color = SceneRenderer.ToRaylib(text.Color.WithAlpha(text.Color.a * label.Alpha));
+            var tint = label.Disabled ? DisabledLook.Text(text.Color) : text.Color;
+            var color = SceneRenderer.ToRaylib(tint.WithAlpha(tint.a * label.Alpha));
             var topLeft = label.Pixel - extent * 0.5f;
             // A dark rim keeps the label readable over any tile colour.
             var rim = new RlColor((byte)25, (byte)30, (byte)45, (byte)(color.A * 0.8f));
@@ -105,11 +109,12 @@ public sealed class WorldLabelRenderer : IDisposable
         }
         else if (label.Element is Image image && image.Color.a > 0f)
         {
+            var tint = label.Disabled ? DisabledLook.Image(image.Color) : image.Color;
             var rect = label.Element.GetComponent<RectTransform>();
             var sizeUi = rect?.Size ?? new Vector2(100f, 100f);
             var size = sizeUi * label.PixelsPerUiUnit;
             var r = new Raylib_cs.Rectangle(label.Pixel.X - size.X * 0.5f, label.Pixel.Y - size.Y * 0.5f, size.X, size.Y);
-            var color = SceneRenderer.ToRaylib(image.Color.WithAlpha(image.Color.a * label.Alpha));
+            var color = SceneRenderer.ToRaylib(tint.WithAlpha(tint.a * label.Alpha));
             if (image.Sprite.Length > 0 && UiRenderer.DrawIcon(image.Sprite, r, color)) return;
             var roundness = image.CornerRadius > 0f ? Math.Clamp(2f * image.CornerRadius / MathF.Max(1f, MathF.Min(sizeUi.X, sizeUi.Y)), 0f, 1f) : 0f;
             if (roundness > 0f) Raylib_cs.Raylib.DrawRectangleRounded(r, roundness, 8, color);

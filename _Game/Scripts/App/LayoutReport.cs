@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
+using Tessaly.Grid;
 
 namespace Tessaly.App;
 
 /// <summary>
 /// Where the play button is, in window pixels from the top-left corner, so scripts can click it: the
-/// first active, interactable button whose object's name starts with "Play".
+/// first active, interactable button whose object's name starts with "Play"; and where each board cell shows.
 /// </summary>
 public static class LayoutReport
 {
@@ -17,6 +18,27 @@ public static class LayoutReport
         var centre = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
         var window = new Vector2(centre.X, engine.ScreenSize.Y - centre.Y);
         return string.Create(CultureInfo.InvariantCulture, $"play-button {MathF.Round(window.X):0} {MathF.Round(window.Y):0}");
+    }
+
+    /// <summary>
+    /// One line "cell X Y PX PY" per cell of the board in play: the window pixel (top-left origin) where the
+    /// middle of the cell shows, for scripts that drag and tap tiles. Nothing while no board is loaded.
+    /// </summary>
+    public static IEnumerable<string> CellLines(Engine engine)
+    {
+        var grid = engine.FindObjectOfType<GridController>();
+        var camera = Camera.Main;
+        if (grid is null || camera is null) yield break;
+        var tile = grid.settings.tileSize;
+        for (var y = 0; y < grid.Size; y++)
+        {
+            for (var x = 0; x < grid.Size; x++)
+            {
+                var screen = camera.WorldToScreenPoint(new Vector3((x + 0.5f) * tile, 0f, (y + 0.5f) * tile));
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"cell {x} {y} {MathF.Round(screen.X):0} {MathF.Round(engine.ScreenSize.Y - screen.Y):0}");
+            }
+        }
     }
 
     /// <summary>The play button a player could press now, or none.</summary>

@@ -114,4 +114,22 @@ public class BackendMathTests
             root.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_button_switched_off_draws_fainter_and_greyer_than_one_that_can_be_pressed()
+    {
+        using var engine = new Engine();
+        var go = new GameObject(engine, "Buy");
+        var button = go.AddComponent<Platform.Engine.UI.Button>();
+        Assert.False(DisabledLook.IsDisabledButton(go));
+        button.Interactable = false;
+        Assert.True(DisabledLook.IsDisabledButton(go));
+
+        var green = new Color(0.2f, 0.75f, 0.35f);
+        var dim = DisabledLook.Image(green);
+        Assert.True(dim.a < green.a);
+        // Pulled towards grey: the channels move closer together.
+        Assert.True(MathF.Max(dim.r, MathF.Max(dim.g, dim.b)) - MathF.Min(dim.r, MathF.Min(dim.g, dim.b)) < green.g - green.r);
+        Assert.True(DisabledLook.Text(Color.White).a is > 0.5f and < 1f);
+    }
 }
