@@ -37,7 +37,8 @@ public static class SceneObjects
 
     /// <summary>
     /// In pre-order, for every child tagged <paramref name="tag"/> its <typeparamref name="T"/> (a null entry
-    /// when it has none), followed, when <paramref name="recursive"/>, by the same search below that child.
+    /// when it has none), followed, when <paramref name="recursive"/>, by the same search below that tagged
+    /// child; the search does not go below an untagged child.
     /// </summary>
     public static List<T?> FindComponentsInChildrenWithTag<T>(this GameObject gameObject, string tag, bool recursive = true) where T : class
     {
@@ -88,7 +89,8 @@ public static class SceneObjects
     {
         foreach (var child in parent.Transform.Children)
         {
-            if (child.GameObject.CompareTag(tag)) into.Add(child.GameObject.GetComponent<T>());
+            if (!child.GameObject.CompareTag(tag)) continue;
+            into.Add(child.GameObject.GetComponent<T>());
             if (recursive) CollectTagged(child.GameObject, tag, recursive, into);
         }
     }

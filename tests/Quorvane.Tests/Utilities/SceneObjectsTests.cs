@@ -75,10 +75,11 @@ public class SceneObjectsTests
     }
 
     [Fact]
-    public void FindComponentsInChildrenWithTag_KeepsEmptyEntriesAndRecursesOnRequest()
+    public void FindComponentsInChildrenWithTag_KeepsEmptyEntriesAndRecursesBelowTaggedChildrenOnRequest()
     {
         using var tree = new Tree();
-        Assert.Equal(new[] { "a", "-", "b1", "c" }, Names(tree.Root.FindComponentsInChildrenWithTag<Marker>("T")));
+        // b1 is tagged but stands below the untagged b, so the search does not reach it.
+        Assert.Equal(new[] { "a", "-", "c" }, Names(tree.Root.FindComponentsInChildrenWithTag<Marker>("T")));
         Assert.Equal(new[] { "a", "c" }, Names(tree.Root.FindComponentsInChildrenWithTag<Marker>("T", recursive: false)));
     }
 
