@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Tessaly.Composition;
@@ -14,44 +15,51 @@ namespace Tessaly.Characters;
 /// Every ordered couple (A, B) closer than the distance is a pair; a live pair keeps the time it was first
 /// found close, pairs that part reset both characters' speeds, and live pairs past the delay are visited in
 /// the order they began (within one frame, in registration order of A then B) to slow their first character
-/// unless one of the two is slow already. Close couples are found through a hash of ground cells one
-/// distance wide, pairs are kept in tables indexed by character index, and nothing is allocated per frame.
+/// unless one of the two is slow already. Close couples are found on a grid of ground cells at least one
+/// distance wide, filled by a counting sort; pairs are kept in bit tables indexed by character index; nothing
+/// is allocated per frame.
 /// </remarks>
 public sealed class CharacterManager : Component
 {
     [Inject] public Settings settings = null!;
 
-    private static readonly int[] ForwardX = { 0, 1, 1, 1, 0 };
-    private static readonly int[] ForwardY = { 0, -1, 0, 1, 1 };
-
     private readonly List<CharacterController> characters = new();
 
-    // Live pairs in the order they began: first and second character index, start time.
-    private int[] liveFirst = Array.Empty<int>();
-    private int[] liveSecond = Array.Empty<int>();
-    private float[] liveStart = Array.Empty<float>();
+    // Live pairs in the order they began.
+    private LivePair[] live = Array.Empty<LivePair>();
     private int liveCount;
 
-    // Per ordered couple (a * capacity + b): whether it is live, and the frame in which it was last found close.
-    private bool[] isLive = Array.Empty<bool>();
-    private int[] closeStamp = Array.Empty<int>();
+    // Per couple, whichever way round (bit lo * capacity + hi): whether its pairs are live, and whether it was
+    // found close this frame. A couple is close both ways or neither, so its two pairs begin and end together.
+    // Bits keep the tables small enough to stay in the cache.
+    private ulong[] liveBits = Array.Empty<ulong>();
+    private ulong[] closeBits = Array.Empty<ulong>();
     private int capacity;
-    private int stamp;
 
-    // Couples that began this frame, as couple keys, sorted into registration order before they are appended.
+    // Pairs that began this frame, as a * capacity + b, sorted into registration order before they are appended.
     private int[] began = Array.Empty<int>();
     private int beganCount;
 
-    // The characters as an array, their speed flags during a frame, and ground positions and cells of this
-    // frame; the hash chains characters by cell.
+    // The characters as an array; their speed flags as read at the start of a frame and as worked on during it;
+    // their ground positions; and the grid: each character's cell, where each cell's run starts in the sorted
+    // order, and that order with each slot's character and position.
     private CharacterController[] roster = Array.Empty<CharacterController>();
+    private bool[] wasSlow = Array.Empty<bool>();
     private bool[] slow = Array.Empty<bool>();
     private Vector2[] positions = Array.Empty<Vector2>();
-    private int[] cellX = Array.Empty<int>();
-    private int[] cellY = Array.Empty<int>();
-    private int[] next = Array.Empty<int>();
-    private int[] heads = Array.Empty<int>();
-    private int headMask;
+    private int[] cellOf = Array.Empty<int>();
+    private int[] cellStart = Array.Empty<int>();
+    private int[] cellFill = Array.Empty<int>();
+    private int[] sortedIndex = Array.Empty<int>();
+    private Vector2[] sortedPositions = Array.Empty<Vector2>();
+    private int gridSide;
+
+    private struct LivePair
+    {
+        public int First;
+        public int Second;
+        public float Start;
+    }
 
     public IReadOnlyList<CharacterController> Characters => characters;
 
@@ -71,7 +79,7 @@ public sealed class CharacterManager : Component
     {
         var list = new List<CharacterProximityModel>(liveCount);
         for (var i = 0; i < liveCount; i++)
-            list.Add(new CharacterProximityModel(characters[liveFirst[i]], characters[liveSecond[i]], liveStart[i]));
+            list.Add(new CharacterProximityModel(characters[live[i].First], characters[live[i].Second], live[i].Start));
         return list;
     }
 
@@ -82,15 +90,15 @@ public sealed class CharacterManager : Component
     {
         var n = characters.Count;
         EnsureCapacity(n);
-        stamp++;
-        if (stamp == int.MaxValue)
-        {
-            Array.Clear(closeStamp);
-            stamp = 1;
-        }
+        Array.Clear(closeBits);
 
         // The flags are worked on in an array and written back once; nothing else sets them meanwhile.
-        for (var i = 0; i < n; i++) slow[i] = roster[i].MoveSlowly;
+        for (var i = 0; i < n; i++)
+        {
+            var s = roster[i].MoveSlowly;
+            wasSlow[i] = s;
+            slow[i] = s;
+        }
 
         // 1. This frame's close couples; those not live yet are remembered as beginning now.
         beganCount = 0;
@@ -101,20 +109,16 @@ public sealed class CharacterManager : Component
         var kept = 0;
         for (var i = 0; i < liveCount; i++)
         {
-            var a = liveFirst[i];
-            var b = liveSecond[i];
-            var key = a * capacity + b;
-            if (closeStamp[key] != stamp)
+            var pair = live[i];
+            var key = CoupleKey(pair.First, pair.Second);
+            if (!Has(closeBits, key))
             {
-                slow[a] = false;
-                slow[b] = false;
-                isLive[key] = false;
+                slow[pair.First] = false;
+                slow[pair.Second] = false;
+                Clear(liveBits, key);
                 continue;
             }
-            liveFirst[kept] = a;
-            liveSecond[kept] = b;
-            liveStart[kept] = liveStart[i];
-            kept++;
+            live[kept++] = pair;
         }
         liveCount = kept;
 
@@ -123,119 +127,169 @@ public sealed class CharacterManager : Component
         for (var i = 0; i < beganCount; i++)
         {
             var key = began[i];
-            isLive[key] = true;
-            liveFirst[liveCount] = key / capacity;
-            liveSecond[liveCount] = key % capacity;
-            liveStart[liveCount] = now;
-            liveCount++;
+            var first = key / capacity;
+            var second = key % capacity;
+            Set(liveBits, CoupleKey(first, second));
+            live[liveCount++] = new LivePair { First = first, Second = second, Start = now };
         }
 
         // 4. Pairs past the delay slow their first character, unless one of the two is slow already.
         var delay = settings.characterMinDelayBeforeSlowing;
         for (var i = 0; i < liveCount; i++)
         {
-            if (liveStart[i] + delay > now) continue;
-            var first = liveFirst[i];
-            if (!slow[first] && !slow[liveSecond[i]]) slow[first] = true;
+            ref readonly var pair = ref live[i];
+            if (pair.Start + delay > now) continue;
+            if (!slow[pair.First] && !slow[pair.Second]) slow[pair.First] = true;
         }
 
         for (var i = 0; i < n; i++)
         {
-            if (roster[i].MoveSlowly != slow[i]) roster[i].MoveSlowly = slow[i];
+            if (slow[i] != wasSlow[i]) roster[i].MoveSlowly = slow[i];
         }
     }
 
     private void FindCloseCouples(int n, float minDistance)
     {
-        // Cells a little wider than the distance, so rounding in the division never hides a close neighbour
-        // beyond the adjacent cells.
-        var cellSize = minDistance * 1.001f;
-        Array.Fill(heads, -1, 0, headMask + 1);
+        // The crowd's extent on the ground; a character off the map (not finite) is close to no one.
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
         for (var i = 0; i < n; i++)
         {
             var p = roster[i].Position2D;
             positions[i] = p;
-            var cx = Cell(p.X, cellSize);
-            var cy = Cell(p.Y, cellSize);
-            cellX[i] = cx;
-            cellY[i] = cy;
-            var h = Hash(cx, cy);
-            next[i] = heads[h];
-            heads[h] = i;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
+        if (!(min.X <= max.X)) return;
 
-        // Each unordered couple once: a cell with itself (lower index first) and with four of its eight
-        // neighbours, the other four seeing it from their side.
-        var nearEnough = minDistance * minDistance * 1.0001f;
+        // A dense grid over that extent: cells at least the distance wide (a little more, so rounding never
+        // hides a close neighbour beyond the adjacent cells), and widened so there are about two per character.
+        var extent = max - min;
+        var side = gridSide;
+        var cellSize = MathF.Max(minDistance * 1.001f, MathF.Max(extent.X, extent.Y) / (side - 1));
+        var inverse = 1f / cellSize;
+        var width = Math.Min(side, (int)(extent.X * inverse) + 1);
+        var height = Math.Min(side, (int)(extent.Y * inverse) + 1);
+        var cells = width * height;
+
+        // Counting sort of the characters by cell, so each cell's characters lie side by side.
+        Array.Clear(cellStart, 0, cells + 1);
         for (var i = 0; i < n; i++)
         {
-            var cx = cellX[i];
-            var cy = cellY[i];
             var p = positions[i];
-            for (var k = 0; k < 5; k++)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
             {
-                var x = cx + ForwardX[k];
-                var y = cy + ForwardY[k];
-                for (var j = heads[Hash(x, y)]; j >= 0; j = next[j])
+                cellOf[i] = -1;
+                continue;
+            }
+            var cx = Math.Min(width - 1, (int)((p.X - min.X) * inverse));
+            var cy = Math.Min(height - 1, (int)((p.Y - min.Y) * inverse));
+            var c = cx + cy * width;
+            cellOf[i] = c;
+            cellStart[c + 1]++;
+        }
+        for (var c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        Array.Copy(cellStart, cellFill, cells);
+        for (var i = 0; i < n; i++)
+        {
+            var c = cellOf[i];
+            if (c < 0) continue;
+            var slot = cellFill[c]++;
+            sortedIndex[slot] = i;
+            sortedPositions[slot] = positions[i];
+        }
+
+        // Each couple once: a character with those after it in its own cell, and with the characters of four
+        // of the eight neighbouring cells (east, and the three to the north), the other four seeing it from
+        // their side.
+        var nearEnough = minDistance * minDistance * 1.0001f;
+        for (var cy = 0; cy < height; cy++)
+        {
+            var row = cy * width;
+            var hasNorth = cy + 1 < height;
+            for (var cx = 0; cx < width; cx++)
+            {
+                var c = row + cx;
+                var to = cellStart[c + 1];
+                var from = cellStart[c];
+                if (from == to) continue;
+                var eastOk = cx + 1 < width;
+                // The own cell and the east one are contiguous in the sorted order, as are the three to the north.
+                var eastEnd = cellStart[eastOk ? c + 2 : c + 1];
+                var up = c + width;
+                var northFrom = hasNorth ? cellStart[cx > 0 ? up - 1 : up] : 0;
+                var northTo = hasNorth ? cellStart[(eastOk ? up + 1 : up) + 1] : 0;
+                for (var a = from; a < to; a++)
                 {
-                    // Cells sharing a chain are told apart; within the own cell only lower indices pair up.
-                    if (cellX[j] != x || cellY[j] != y || (k == 0 && j >= i)) continue;
-                    var q = positions[j];
-                    var dx = p.X - q.X;
-                    var dy = p.Y - q.Y;
-                    // A cheap test first; the exact one is the distance itself, as the rule is written.
-                    if (dx * dx + dy * dy > nearEnough || !(Vector2.Distance(p, q) < minDistance)) continue;
-                    var lo = Math.Min(i, j);
-                    var hi = Math.Max(i, j);
-                    MarkClose(lo, hi);
-                    MarkClose(hi, lo);
+                    Compare(a, a + 1, eastEnd, minDistance, nearEnough);
+                    if (northFrom < northTo) Compare(a, northFrom, northTo, minDistance, nearEnough);
                 }
             }
         }
     }
 
-    private void MarkClose(int a, int b)
+    /// <summary>Marks the couples of sorted slot <paramref name="a"/> with slots from..to that stand close.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Compare(int a, int from, int to, float minDistance, float nearEnough)
     {
-        var key = a * capacity + b;
-        closeStamp[key] = stamp;
-        if (!isLive[key]) began[beganCount++] = key;
+        var p = sortedPositions[a];
+        for (var b = from; b < to; b++)
+        {
+            var q = sortedPositions[b];
+            var dx = p.X - q.X;
+            var dy = p.Y - q.Y;
+            // A cheap test first; the exact one is the distance itself, as the rule is written.
+            if (dx * dx + dy * dy > nearEnough || !(Vector2.Distance(p, q) < minDistance)) continue;
+            MarkClose(sortedIndex[a], sortedIndex[b]);
+        }
     }
 
-    private static int Cell(float v, float size)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void MarkClose(int i, int j)
     {
-        var c = MathF.Floor(v / size);
-        // Far-off or broken positions share the outermost cells instead of overflowing.
-        if (!(c > -1e9f)) return -1_000_000_000;
-        if (c > 1e9f) return 1_000_000_000;
-        return (int)c;
+        var key = CoupleKey(i, j);
+        Set(closeBits, key);
+        if (Has(liveBits, key)) return;
+        began[beganCount++] = i * capacity + j;
+        began[beganCount++] = j * capacity + i;
     }
 
-    private int Hash(int x, int y) => (int)((uint)(x * 73856093) ^ (uint)(y * 19349663)) & headMask;
+    private int CoupleKey(int a, int b) => Math.Min(a, b) * capacity + Math.Max(a, b);
+
+    private static bool Has(ulong[] bits, int key) => (bits[key >> 6] & (1UL << key)) != 0;
+
+    private static void Set(ulong[] bits, int key) => bits[key >> 6] |= 1UL << key;
+
+    private static void Clear(ulong[] bits, int key) => bits[key >> 6] &= ~(1UL << key);
 
     private void EnsureCapacity(int n)
     {
         if (n <= capacity) return;
         var grown = Math.Max(n, Math.Max(8, capacity * 2));
         var pairs = grown * grown;
-        var newLive = new bool[pairs];
-        // Couple keys depend on the capacity: carry the live pairs over to the new tables.
-        for (var i = 0; i < liveCount; i++) newLive[liveFirst[i] * grown + liveSecond[i]] = true;
-        isLive = newLive;
-        closeStamp = new int[pairs];
-        stamp = 0;
-        Array.Resize(ref liveFirst, pairs);
-        Array.Resize(ref liveSecond, pairs);
-        Array.Resize(ref liveStart, pairs);
+        var words = (pairs + 63) / 64;
+        var newLive = new ulong[words];
+        // Couple keys depend on the capacity: carry the live pairs over to the new table.
+        for (var i = 0; i < liveCount; i++)
+        {
+            var (a, b) = (live[i].First, live[i].Second);
+            Set(newLive, a < b ? a * grown + b : b * grown + a);
+        }
+        liveBits = newLive;
+        closeBits = new ulong[words];
+        Array.Resize(ref live, pairs);
         began = new int[pairs];
         positions = new Vector2[grown];
+        wasSlow = new bool[grown];
         slow = new bool[grown];
-        cellX = new int[grown];
-        cellY = new int[grown];
-        next = new int[grown];
-        var heads = 1;
-        while (heads < grown * 2) heads <<= 1;
-        this.heads = new int[heads];
-        headMask = heads - 1;
+        cellOf = new int[grown];
+        sortedIndex = new int[grown];
+        sortedPositions = new Vector2[grown];
+        // About two cells per character along a square side; +2 covers the last cell's end and its east neighbour.
+        gridSide = Math.Max(2, (int)MathF.Ceiling(MathF.Sqrt(2f * grown)) + 1);
+        cellStart = new int[gridSide * gridSide + 2];
+        cellFill = new int[gridSide * gridSide + 2];
         capacity = grown;
     }
 
