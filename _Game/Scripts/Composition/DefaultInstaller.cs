@@ -54,7 +54,7 @@ public sealed class DefaultInstaller : MonoInstaller
 
         var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);
         Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));
-        SceneLoader.For(engine).AddSource(new LevelSceneSource(levelsFolder));
+        SceneLoader.For(engine).AddSource(new LevelSceneSource(levelsFolder, levels.Select(l => l.SceneName)));
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();

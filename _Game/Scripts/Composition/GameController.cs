@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Promises;
@@ -11,7 +12,8 @@ namespace Tessaly.Composition;
 /// Runs the game from the first frame on: loads the current level behind the fade, shows the start screen,
 /// starts the level on play, and when it finishes advances the progression, plays the finish sequence and
 /// swaps in the next level behind the fade. The chains have no rejection handlers on purpose: a failure ends
-/// its chain and reaches the unhandled-promise handler, and the game stays in the state reached.
+/// its chain and reaches the unhandled-promise handler, and the game stays in the state reached. A level that
+/// cannot be loaded is also named on the fade screen, which stays up; the saved progress is left as it is.
 /// </summary>
 public class GameController : Component
 {
@@ -21,6 +23,7 @@ public class GameController : Component
     [Inject] public GameplayScreenController gameplayScreen = null!;
     [Inject] public SignalBus signalBus = null!;
     [Inject(Optional = true)] public IGameRestarter? restarter;
+    [Inject(Optional = true)] public LevelLoadErrorView? loadErrorView;
 
     private LevelController? levelController;
     private LevelController? finishing;
@@ -52,8 +55,15 @@ public class GameController : Component
         signalBus.Unsubscribe<LevelFinishedSignal>(OnLevelFinished);
     }
 
+    // The failure goes on down the chain after it is shown, so the chain still ends there and is reported.
     private IPromise LoadCurrentLevel() =>
-        levelManagementController.LoadCurrentLevel<LevelController>().Then(level => { levelController = level; });
+        levelManagementController.LoadCurrentLevel<LevelController>()
+            .Then(level => { levelController = level; })
+            .Then(() => { }, error =>
+            {
+                loadErrorView?.Show(error);
+                ExceptionDispatchInfo.Throw(error);
+            });
 
     private void OnPlay()
     {

@@ -20,6 +20,7 @@ public static class GameScreensBuilder
     public const string PlayButtonName = "PlayButton";
     public const string LevelTextName = "LevelText";
     public const string CoinTextName = "CoinText";
+    public const string LoadErrorName = "LoadError";
 
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
@@ -33,8 +34,8 @@ public static class GameScreensBuilder
         var canvas = UIFactory.CreateScreenCanvas(engine, CanvasName, ReferenceResolution, 0.5f, sortingOrder: 10);
         var gameplay = BuildGameplay(canvas.Transform);
         var main = BuildMain(canvas.Transform);
-        var fade = BuildFade(canvas.Transform);
-        var screens = new GameScreens(canvas, fade, main, gameplay);
+        var (fade, loadError) = BuildFade(canvas.Transform);
+        var screens = new GameScreens(canvas, fade, main, gameplay, loadError);
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;
     }
@@ -82,12 +83,17 @@ public static class GameScreensBuilder
         return screen;
     }
 
-    private static ScreenController BuildFade(Transform canvas)
+    /// <summary>The fade, with the level load error message on it (hidden until there is one).</summary>
+    private static (ScreenController fade, LevelLoadErrorView loadError) BuildFade(Transform canvas)
     {
         var screen = ScreenFactory.CreateScreen<ScreenController>(canvas, FadeName, visible: true);
         var image = UIFactory.CreateFullImage(screen.Transform, "Fade", FadeColor);
         ScreenFactory.AddElement<FadeScreenElementAnimator>(image.GameObject, 0.35f);
-        return screen;
+        var text = UIFactory.CreateText(screen.Transform, LoadErrorName, "", 38f, Color.White, new Vector2(1000f, 1400f));
+        var loadError = text.GameObject.AddComponent<LevelLoadErrorView>();
+        loadError.text = text;
+        text.GameObject.SetActive(false);
+        return (screen, loadError);
     }
 
     /// <summary>"increase" pops the counter, "shake" jerks it sideways; both return to rest.</summary>

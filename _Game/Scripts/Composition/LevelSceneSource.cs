@@ -12,14 +12,20 @@ namespace Tessaly.Composition;
 public sealed class LevelSceneSource : ISceneSource
 {
     private readonly string folder;
+    private readonly HashSet<string> listedLevels;
 
-    public LevelSceneSource(string folder)
+    /// <param name="listedLevels">
+    /// The level names of the level list. They stay known when their file goes missing later, so loading one
+    /// fails with the file and the reason named instead of a bare "unknown scene".
+    /// </param>
+    public LevelSceneSource(string folder, IEnumerable<string>? listedLevels = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         this.folder = Path.GetFullPath(folder);
+        this.listedLevels = new HashSet<string>(listedLevels ?? Array.Empty<string>(), StringComparer.Ordinal);
     }
 
-    public bool CanBuild(string name) => PathOf(name) is { } path && File.Exists(path);
+    public bool CanBuild(string name) => PathOf(name) is { } path && (File.Exists(path) || listedLevels.Contains(name));
 
     public void Build(string name, SceneBuildContext context)
     {

@@ -1,0 +1,50 @@
+using System.Text;
+using Platform.Engine;
+using Platform.Engine.UI;
+
+namespace Tessaly.Composition;
+
+/// <summary>
+/// A message on the fade screen for a level that could not be loaded. The engine log is off in the shipped
+/// game, so without it a broken level file would leave the player in front of a silent fade.
+/// </summary>
+public sealed class LevelLoadErrorView : Component
+{
+    public const string Title = "The level could not be loaded.";
+
+    /// <summary>Characters per line: the screen text does not wrap by itself, and file paths run long.</summary>
+    public const int LineLength = 48;
+
+    public Text? text;
+
+    /// <summary>The message shown, unwrapped; none while there is nothing to report.</summary>
+    public string? Message { get; private set; }
+
+    public void Show(Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        Message = Title + "\n" + error.Message;
+        if (text is not null) text.Value = Wrap(Message, LineLength);
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Breaks every line at spaces or path separators so no piece is longer than <paramref name="width"/>.</summary>
+    public static string Wrap(string message, int width)
+    {
+        var result = new StringBuilder();
+        foreach (var line in message.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (result.Length > 0) result.Append('\n');
+            var rest = line;
+            while (rest.Length > width)
+            {
+                var cut = rest.LastIndexOfAny(new[] { ' ', '/', '\\' }, width - 1);
+                var at = cut > 0 ? cut + 1 : width;
+                result.Append(rest[..at].TrimEnd()).Append('\n');
+                rest = rest[at..];
+            }
+            result.Append(rest);
+        }
+        return result.ToString();
+    }
+}
