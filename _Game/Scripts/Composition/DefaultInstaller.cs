@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Debug;
 using Platform.Engine.Injection;
 using Platform.Engine.Promises;
 using Platform.Engine.Scenes;
@@ -14,9 +15,9 @@ namespace Tessaly.Composition;
 
 /// <summary>
 /// The game-wide bindings, placed on the main scene: the process-wide switches (unhandled promise failures,
-/// 60 frames per second, the engine log off), the debug panel's data wipe, the game flow, touch input, level
-/// management over the level files, feedback with the desktop haptics, the game camera, the game-wide
-/// signals and the scene source that builds level scenes.
+/// 60 frames per second, the engine log off), the debug panel's options and data wipe, the game flow, touch
+/// input, level management over the level files, feedback with the desktop haptics, the game camera, the
+/// game-wide signals and the scene source that builds level scenes.
 /// </summary>
 public sealed class DefaultInstaller : MonoInstaller
 {
@@ -41,6 +42,7 @@ public sealed class DefaultInstaller : MonoInstaller
         if (!keepLog) engine.Log.Enabled = false;
         DebugOptions.Clear -= OnDebugClear;
         DebugOptions.Clear += OnDebugClear;
+        HookDebugPanel(DebugOptionsPanel.Of(engine));
 
         if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
@@ -66,7 +68,21 @@ public sealed class DefaultInstaller : MonoInstaller
         if (Container is { IsDisposed: false } container) container.Resolve<AbstractLevelManagementController>().Clear();
     }
 
-    protected override void OnDestroy() => DebugOptions.Clear -= OnDebugClear;
+    protected override void OnDestroy()
+    {
+        DebugOptions.Clear -= OnDebugClear;
+        if (Engine.GetService<DebugOptionsPanel>() is { } panel) panel.Starting -= OnDebugPanelStarting;
+    }
+
+    // The panel lists the debug options once it starts; a panel started before this run (F2) lists them now.
+    private static void HookDebugPanel(DebugOptionsPanel panel)
+    {
+        panel.Starting -= OnDebugPanelStarting;
+        panel.Starting += OnDebugPanelStarting;
+        if (panel.IsStarted) DebugOptions.OnStartup();
+    }
+
+    private static void OnDebugPanelStarting(DebugOptionsPanel panel) => DebugOptions.OnStartup();
 
     // The handler is process-wide: several games in one process (tests run in parallel) share one subscription.
     private static readonly object handlerLock = new();

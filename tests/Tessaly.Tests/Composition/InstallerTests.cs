@@ -1,9 +1,12 @@
 using Platform.Engine;
+using Platform.Engine.Debug;
+using Platform.Engine.Storage;
 using Platform.Engine.Promises;
 using Platform.Engine.Scenes;
 using Quorvane.Cameras;
 using Quorvane.Feedback;
 using Quorvane.LevelManagement;
+using Quorvane.Persistence;
 using Quorvane.Screens;
 using Tessaly.Characters;
 using Tessaly.Composition;
@@ -48,6 +51,8 @@ public class InstallerTests
         Assert.False(world.App.Container!.Container.SignalBus.IsDeclared<CharacterExitSignal>());
         var coins = first.currencyController!;
         var drag = scope.Resolve<TileDragController>();
+        var characters = scope.Resolve<CharacterController.Factory>();
+        var routes = scope.Resolve<PathModel.Factory>();
         coins.Currency = 3;
 
         first.FinishLevel(true);
@@ -56,6 +61,8 @@ public class InstallerTests
         Assert.True(scope.IsDisposed);
         Assert.NotSame(coins, second.currencyController);
         Assert.NotSame(drag, secondScope.Resolve<TileDragController>());
+        Assert.NotSame(characters, secondScope.Resolve<CharacterController.Factory>());
+        Assert.NotSame(routes, secondScope.Resolve<PathModel.Factory>());
         Assert.Equal(world.App.Container.Container.Resolve<Settings>().currencyStartAmount, second.currencyController!.Currency);
     }
 
@@ -78,17 +85,71 @@ public class InstallerTests
     }
 
     [Fact]
-    public void Wiping_all_data_from_the_debug_panel_puts_the_game_back_to_the_first_level()
+    public void The_debug_panel_lists_the_options_once_across_restarts_and_wiping_all_data_puts_the_game_back_to_the_first_level()
     {
         using var engine = new Engine();
         using var world = new FlowWorld(engine);
         world.WaitForMainScreen();
+        var panel = DebugOptionsPanel.Of(engine);
+        panel.Start();
+        Assert.Same(DebugOptions.Current, Assert.Single(panel.Containers));
+
+        // F2 builds the game again on the same engine, whose panel has started already.
+        engine.Keyboard.Press(Key.F2);
+        engine.Step();
+        engine.Keyboard.Release(Key.F2);
+        world.WaitForMainScreen();
+        Assert.Same(DebugOptions.Current, Assert.Single(panel.Containers));
+
         var manager = world.App.Container!.Container.Resolve<AbstractLevelManagementController>();
         manager.IncreaseLevel();
-        Assert.Equal(2, manager.LevelProgression);
-        Quorvane.Persistence.DebugOptions.Current.ClearAllData();
+        Assert.Equal(2, panel.FindProperty(nameof(DebugOptions.LevelProgression)).GetValue());
+        panel.FindAction(nameof(DebugOptions.ClearAllData)).Invoke();
         Assert.Equal(0, manager.LevelIndex);
         Assert.Equal(1, manager.LevelProgression);
+        var stored = new PreferenceStore(world.DataFolder);
+        Assert.Equal(0, stored.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(1, stored.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+    }
+
+    [Fact]
+    public void A_real_level_creates_its_eager_services_at_load_and_each_character_gets_parts_of_its_own()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var level = world.WaitForMainScreen();
+        // Created with the level, before anyone asked for them; each lives under the level's scene.
+        foreach (var eager in new Component?[]
+        {
+            engine.FindObjectOfType<TileDragController>(), engine.FindObjectOfType<CurrencyController>(),
+            engine.FindObjectOfType<PriceController>(), engine.FindObjectOfType<TilePurchaseController>(),
+        })
+        {
+            Assert.NotNull(eager);
+            Assert.Equal(level.GameObject.Scene, eager!.GameObject.Scene);
+        }
+
+        var scope = SceneLoader.ContainerOf(level.GameObject.Scene)!;
+        var factory = scope.Resolve<CharacterController.Factory>();
+        Assert.Same(factory, scope.Resolve<CharacterController.Factory>());
+        Assert.Same(scope.Resolve<PathModel.Factory>(), scope.Resolve<PathModel.Factory>());
+        Assert.Same(level.characterManager, scope.Resolve<CharacterManager>());
+        var house = level.gridController.GetTile<Tessaly.Grid.SpawnTileView>()!;
+        var a = factory.Create(house.Transform.Position, house);
+        var b = factory.Create(house.Transform.Position, house);
+        engine.Step();
+        object[] Parts(CharacterController c)
+        {
+            c.StateMachine.StartState<CharacterIdleState>();
+            var first = c.StateMachine.CurrentState!;
+            c.StateMachine.StartState<CharacterIdleState>();
+            return new object[] { c.NearestResourcePath, c.NearestTargetPath, c.ExitPath, c.PathFollower, c.StateMachine, first, c.StateMachine.CurrentState! };
+        }
+        var parts = Parts(a).Concat(Parts(b)).ToList();
+        Assert.Equal(parts.Count, parts.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Same(scope.Resolve<PathfindingController>(), a.NearestResourcePath.pathfindingController);
+        Assert.Same(a.NearestResourcePath.pathfindingController, b.ExitPath.pathfindingController);
+        Assert.Equal(new[] { a, b }, level.characterManager.Characters);
     }
 
     [Theory]
