@@ -65,8 +65,9 @@ public static class TileTemplates
         collider.Center = new Vector3(size / 2f, 0.05f, size / 2f);
         collider.Size = new Vector3(size, 0.1f, size);
         BuildPriceCanvas(graphic, view, size);
-        view.unlockParticles = Burst(graphic, "UnlockParticles", new Vector3(size / 2f, 0.2f, size / 2f), 10,
-            new[] { new Color(1f, 0.95f, 0.5f), Color.White }, size * 0.45f);
+        // Effects are sized to be seen on a five-by-five board in a phone-shaped window.
+        view.unlockParticles = Burst(graphic, "UnlockParticles", new Vector3(size / 2f, 0.2f, size / 2f), 16,
+            new[] { new Color(1f, 0.95f, 0.5f), Color.White }, size * 0.45f, 0.16f);
         return view;
     }
 
@@ -138,7 +139,7 @@ public static class TileTemplates
             TileModels.Tree(propObject, fruit);
             propObject.GameObject.SetActive(fruit == d.Fruit);
         }
-        container.leavesParticles = Burst(containerObject, "Leaves", new Vector3(0f, 0.4f, 0f), 6, new[] { TileModels.LeafColor }, 0.35f, 0.05f);
+        container.leavesParticles = Burst(containerObject, "Leaves", new Vector3(0f, 0.4f, 0f), 10, new[] { TileModels.LeafColor }, 0.5f, 0.13f);
         return view;
     }
 
@@ -152,7 +153,11 @@ public static class TileTemplates
         var size = settings.tileSize;
         var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.85f, size / 2f), new Vector2(120f, 60f));
         view.multiplierText = Label(canvas.Transform, "Multiplier", string.Format("x{0}", d.Multiplier), 44f, settings.shopMultiplierColorUnlocked);
-        view.coinsParticles = Burst(graphic, "Coins", new Vector3(size / 2f, 0.3f, size / 2f), 8, new[] { new Color(1f, 0.82f, 0.1f) }, size * 0.3f);
+        // The coins spring from above the awning, where the camera sees them.
+        var coins = Burst(graphic, "Coins", new Vector3(size / 2f, 0.9f, size / 2f), 10, new[] { new Color(1f, 0.82f, 0.1f) }, size * 0.35f, 0.24f);
+        coins.rise = 1.3f;
+        coins.duration = 0.8f;
+        view.coinsParticles = coins;
         return view;
     }
 
