@@ -96,11 +96,14 @@ public sealed class GameWindow : IDisposable
             UpdateScreen(engine);
             input.Feed(engine);
 
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = clock.Elapsed.TotalMilliseconds;
             engine.Step(dt);
             var t1 = clock.Elapsed.TotalMilliseconds;
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(engine);
             var t2 = clock.Elapsed.TotalMilliseconds;
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             var lastFrame = options.Frames is { } n && frames >= n;
             for (; nextShot < shots.Length && engine.UnscaledTime >= shots[nextShot].Seconds; nextShot++)
@@ -112,7 +115,7 @@ public sealed class GameWindow : IDisposable
             Raylib_cs.Raylib.EndDrawing();
             var t3 = clock.Elapsed.TotalMilliseconds;
             if (frames == 1 && stats is not null) stats.StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            if (frames > 1) stats?.Add(t1 - t0, t2 - t1, t3 - frameStart * 1000.0);
+            if (frames > 1) stats?.Add(t1 - t0, t2 - t1, t3 - frameStart * 1000.0, b1 - b0, b2 - b1);
             if (lastFrame) break;
             Pace(clock, frameStart, target);
         }

@@ -18,7 +18,8 @@ public static class GameOptionsParser
           --autoplay            press play by itself once the start screen has settled
           --frames N            run N frames, then exit
           --frame-stats N       run N frames, print the 50th, 95th and 99th percentiles of update, draw and total
-                                frame time in milliseconds and the start-up time, then exit
+                                frame time in milliseconds, the bytes allocated per frame
+                                by update and draw, and the start-up time, then exit
           --headless            no window: fixed 1/60 s steps as fast as possible, for --frames N or --seconds S
           --seconds S           game seconds to run with --headless
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
