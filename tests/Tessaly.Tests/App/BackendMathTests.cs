@@ -89,9 +89,12 @@ public class BackendMathTests
 
         var stats = new FrameStatistics { StartupMilliseconds = 812.4 };
         stats.Add(1, 2, 3);
+        stats.Add(1, 2, 3, updateAllocated: 4096, drawAllocated: 0);
         var lines = stats.Report().ToList();
-        Assert.Equal(new[] { "update", "draw", "total", "startup" }, lines.Select(l => l.Split(' ')[0]));
+        Assert.Equal(new[] { "update", "draw", "total", "alloc-update", "alloc-draw", "startup" }, lines.Select(l => l.Split(' ')[0]));
         Assert.Equal("total p50 3.00 p95 3.00 p99 3.00 ms", lines[2]);
+        Assert.Equal("alloc-update p50 0 p95 4096 max 4096 bytes", lines[3]);
+        Assert.Equal("alloc-draw p50 0 p95 0 max 0 bytes", lines[4]);
     }
 
     [Fact]
