@@ -5,6 +5,7 @@ using Platform.Engine.Promises;
 using Platform.Engine.Scenes;
 using Platform.Engine.Signals;
 using Quorvane.Cameras;
+using Quorvane.Currency;
 using Quorvane.Feedback;
 using Quorvane.Input;
 using Quorvane.LevelManagement;
@@ -52,6 +53,7 @@ public sealed class DefaultInstaller : MonoInstaller
             .To<DefaultLevelManagementController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<FeedbackController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Install(new CameraInstaller());
+        Container.Install(new CurrencyInstaller());
         GameCameraInstaller.Bind(Container);
 
         var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);

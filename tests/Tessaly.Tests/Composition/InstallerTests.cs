@@ -28,6 +28,10 @@ public class InstallerTests
         Assert.Same(game.Resolve<AbstractCameraController>(), game.Resolve<CameraController>());
         Assert.Same(game.Resolve<ICameraShakeController>(), game.Resolve<CameraController>());
         Assert.IsType<DesktopHapticsPlayer>(game.Resolve<IHapticsPlayer>());
+        // The library's own settings records, from its installers.
+        Assert.NotNull(game.Resolve<LevelManagementSettings>());
+        Assert.NotNull(game.Resolve<CameraSettings>());
+        Assert.NotNull(game.Resolve<Quorvane.Currency.CurrencySettings>());
         Assert.Same(game.Resolve<GameplayScreenController>(), game.Resolve<ICurrencyCounterView>());
         Assert.True(game.SignalBus.IsDeclared<PlaySignal>());
         Assert.True(game.SignalBus.IsDeclared<LevelFinishedSignal>());

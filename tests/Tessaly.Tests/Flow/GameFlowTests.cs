@@ -110,4 +110,51 @@ public class GameFlowTests
         Assert.True(engine.RunUntil(() => level.IsActivated, 5f));
         Assert.Equal("play-button none", Tessaly.App.LayoutReport.PlayButtonLine(engine));
     }
+
+    [Fact]
+    public void Play_and_finish_run_their_steps_in_order_each_waiting_for_the_one_before()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var first = world.WaitForMainScreen();
+        var steps = new List<string>();
+        void Watch(Quorvane.Screens.ScreenController screen, string name)
+        {
+            screen.PreToggle += (show, instantly) => steps.Add($"{name} {(show ? "show" : "hide")}{(instantly ? " instantly" : "")}");
+            screen.PostToggle += (show, _) => steps.Add($"{name} {(show ? "shown" : "hidden")}");
+        }
+        Watch(world.Screens.Fade, "fade");
+        Watch(world.Screens.Main, "main");
+        Watch(world.Screens.Gameplay, "gameplay");
+        var game = world.App.Container!.Container;
+        game.SignalBus.Subscribe<LevelFinishedSignal>(_ => steps.Add("finished"));
+        // The main screen is shown on the level loaded then; the unload is seen at the end of its frame.
+        world.Screens.Main.PreToggle += (show, _) => { if (show) steps.Add("on " + world.App.Level?.LevelName); };
+        engine.FrameEnded += () =>
+        {
+            if (first.IsDestroyed && !steps.Contains("unloaded")) steps.Add("unloaded");
+        };
+        float? gameplayHideAt = null;
+        world.Screens.Gameplay.PreToggle += (show, _) => { if (!show) gameplayHideAt = engine.Time; };
+
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => first.IsActivated, 5f));
+        Assert.Equal(new[] { "main hide", "main hidden", "gameplay show", "gameplay shown" }, steps);
+
+        steps.Clear();
+        first.FinishLevel(true);
+        var finishedAt = engine.Time;
+        // The progression is advanced at once, before the finish sequence plays.
+        Assert.Equal(2, game.Resolve<AbstractLevelManagementController>().LevelProgression);
+        var next = world.WaitForMainScreen(first);
+        Assert.Equal(new[]
+        {
+            "finished", "gameplay hide", "gameplay hidden", "fade show", "fade shown", "unloaded",
+            "main show instantly", "on Level02", "main shown", "fade hide", "fade hidden",
+        }, steps);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal("Level02", next.LevelName);
+        Assert.InRange(gameplayHideAt!.Value - finishedAt, LevelController.FinishDuration - 0.02f, LevelController.FinishDuration + 0.05f);
+        Assert.Empty(world.Errors);
+    }
 }
