@@ -58,7 +58,7 @@ public sealed class DefaultInstaller : MonoInstaller
 
         var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);
         Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));
-        SceneLoader.For(engine).AddSource(new LevelSceneSource(levelsFolder, levels.Select(l => l.SceneName)));
+        SceneLoader.For(engine).AddSource(new LevelSceneSource(levelsFolder, levels));
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();

@@ -12,20 +12,24 @@ namespace Tessaly.Composition;
 public sealed class LevelSceneSource : ISceneSource
 {
     private readonly string folder;
-    private readonly HashSet<string> listedLevels;
+    private readonly Dictionary<string, string> listedFiles = new(StringComparer.Ordinal);
 
     /// <param name="listedLevels">
-    /// The level names of the level list. They stay known when their file goes missing later, so loading one
-    /// fails with the file and the reason named instead of a bare "unknown scene".
+    /// The entries of the level list. Each is built from the very file that was listed (whatever the case of its
+    /// extension), and stays known when that file goes missing later, so loading it fails with the file and
+    /// the reason named instead of a bare "unknown scene".
     /// </param>
-    public LevelSceneSource(string folder, IEnumerable<string>? listedLevels = null)
+    public LevelSceneSource(string folder, IEnumerable<LevelWrapper>? listedLevels = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         this.folder = Path.GetFullPath(folder);
-        this.listedLevels = new HashSet<string>(listedLevels ?? Array.Empty<string>(), StringComparer.Ordinal);
+        foreach (var level in listedLevels ?? Array.Empty<LevelWrapper>())
+        {
+            if (InFolder(level.ScenePath) is { } path && LevelFolder.ProblemWithName(level.SceneName) is null) listedFiles[level.SceneName] = path;
+        }
     }
 
-    public bool CanBuild(string name) => PathOf(name) is { } path && (File.Exists(path) || listedLevels.Contains(name));
+    public bool CanBuild(string name) => PathOf(name) is { } path && (listedFiles.ContainsKey(name) || File.Exists(path));
 
     public void Build(string name, SceneBuildContext context)
     {
@@ -48,7 +52,14 @@ public sealed class LevelSceneSource : ISceneSource
     private string? PathOf(string name)
     {
         if (LevelFolder.ProblemWithName(name) is not null) return null;
-        var path = Path.GetFullPath(Path.Combine(folder, name + LevelFolder.LevelFileExtension));
+        if (listedFiles.TryGetValue(name, out var listed)) return listed;
+        return InFolder(Path.Combine(folder, name + LevelFolder.LevelFileExtension));
+    }
+
+    /// <summary>The full path when the file lies directly in the levels folder; none otherwise.</summary>
+    private string? InFolder(string file)
+    {
+        var path = Path.GetFullPath(file);
         return string.Equals(Path.GetDirectoryName(path), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal) ? path : null;
     }
 }

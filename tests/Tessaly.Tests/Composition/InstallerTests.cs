@@ -170,6 +170,24 @@ public class InstallerTests
     }
 
     [Fact]
+    public void A_listed_level_is_built_from_its_own_file_whatever_the_case_of_its_extension()
+    {
+        using var levels = new TempLevels();
+        var shipped = Tessaly.Grid.LevelFileReader.DefaultFolder;
+        levels.Write("Level01", File.ReadAllText(Path.Combine(shipped, "Level01.json")));
+        File.Copy(Path.Combine(shipped, "Level02.json"), Path.Combine(levels.Folder, "Level02.JSON"));
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, levels.Folder);
+        var first = world.WaitForMainScreen();
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => first.IsActivated, 5f));
+        first.FinishLevel(true);
+        Assert.Equal("Level02", world.WaitForMainScreen(first).LevelName);
+        Assert.Null(world.Screens.LoadError!.Message);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void A_broken_level_file_stops_the_start_up_with_the_file_named()
     {
         using var levels = new TempLevels();
