@@ -15,12 +15,20 @@ internal sealed class FlowWorld : IDisposable
 {
     private readonly DirectoryInfo data;
 
-    public FlowWorld(Engine engine, string? levelsFolder = null)
+    /// <param name="startLevelIndex">Stored progress to start from, as if that many levels had been finished.</param>
+    public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0)
     {
         Engine = engine;
         EngineLog.WriteToStandardError = false;
         engine.ScreenSize = new Vector2(540f, 960f);
         data = Directory.CreateTempSubdirectory("tessaly-flow");
+        if (startLevelIndex > 0)
+        {
+            var stored = new Platform.Engine.Storage.PreferenceStore(data.FullName);
+            stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelIndexKey, startLevelIndex);
+            stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
+            stored.Save();
+        }
         App = new GameApp(engine, data.FullName, levelsFolder) { KeepLog = true };
         Log = engine.Log.Capture();
         App.Start();

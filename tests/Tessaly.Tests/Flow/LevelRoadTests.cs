@@ -135,4 +135,81 @@ public class LevelRoadTests
         Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void Level02_characters_fetch_and_sell_fruit_then_board_once_the_exit_is_bought()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, startLevelIndex: 1);
+        var level = world.WaitForMainScreen();
+        Assert.Equal("Level02", level.LevelName);
+        Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
+        var settings = world.App.Container!.Container.Resolve<Settings>();
+        var currency = level.currencyController!;
+        var exit = level.gridController.GetTile<ExitTileView>()!;
+        var shop = level.gridController.GetTile<TargetTileView>()!;
+        float? finishedAt = null;
+        world.App.Container.Container.SignalBus.Subscribe<LevelFinishedSignal>(_ => finishedAt = engine.Time);
+        Assert.True(exit.IsLocked);
+
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => level.characterManager.Characters.Count == 2, 5f), "The house did not release both characters.");
+        var characters = level.characterManager.Characters.ToList();
+
+        // Every character picks a fruit and sells it; each sale is credited only after the coin animation.
+        var sold = new HashSet<CharacterController>();
+        var credits = new List<(float dueAt, int amount)>();
+        var carried = characters.ToDictionary(c => c, _ => (ResourceTypes?)null);
+        var expected = currency.Currency;
+        Assert.True(engine.RunUntil(() =>
+        {
+            foreach (var c in characters)
+            {
+                if (c.CurrentResource is { } r) carried[c] = r;
+                else if (carried[c] is { } had)
+                {
+                    sold.Add(c);
+                    credits.Add((engine.Time + settings.uiSellAnimationDuration, settings.GetResource(had)!.Value * shop.Multiplier));
+                    carried[c] = null;
+                }
+            }
+            foreach (var (dueAt, amount) in credits.Where(x => x.dueAt <= engine.Time - 0.05f).ToList())
+            {
+                expected += amount;
+                credits.Remove((dueAt, amount));
+            }
+            Assert.True(currency.Currency <= expected + credits.Where(x => x.dueAt <= engine.Time + 0.05f).Sum(x => x.amount));
+            return sold.Count == characters.Count && credits.Count == 0;
+        }, 60f), "Not every character sold a fruit.");
+        Assert.True(currency.Currency >= settings.currencyStartAmount + 2 * 8 * 2);
+        Assert.DoesNotContain(characters, c => c.HasExited);
+
+        // The exit is bought with a tap on it and the panel's button; everyone then heads for the boat.
+        var camera = world.App.Container.Container.Resolve<CameraController>().Camera;
+        var onScreen = camera.WorldToScreenPoint(new System.Numerics.Vector3(exit.WorldPosition.X, 0f, exit.WorldPosition.Y));
+        var at = new System.Numerics.Vector2(onScreen.X, onScreen.Y);
+        engine.Touches.Press(0, at);
+        engine.Step();
+        engine.Step();
+        engine.Touches.Release(0, at);
+        engine.Step();
+        var panel = (UnlockTileView)exit.UnlockTileView!;
+        Assert.True(engine.RunUntil(() => panel.IsShowing, 1f), "The exit's unlock panel did not open.");
+        var coins = currency.Currency;
+        Assert.True(panel.unlockButton.Click());
+        Assert.Equal(coins - 20, currency.Currency);
+        Assert.True(engine.RunUntil(() => finishedAt is not null, 60f), "The level never finished.");
+        Assert.All(characters, c => Assert.True(c.HasExited));
+
+        // Progress is saved at once; the finish sequence lasts four seconds; the next level comes up.
+        var stored = new PreferenceStore(world.DataFolder);
+        Assert.Equal(2, stored.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(3, stored.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+        Assert.True(engine.RunUntil(() => world.Screens.Gameplay.IsAnimating || !world.Screens.Gameplay.IsShowing, 6f));
+        Assert.InRange(engine.Time - finishedAt!.Value, LevelController.FinishDuration - 0.02f, LevelController.FinishDuration + 0.1f);
+        var next = world.WaitForMainScreen(level);
+        Assert.Equal("Level03", next.LevelName);
+        Assert.Equal("level 3", world.Screens.Main.levelText!.Value);
+        Assert.Empty(world.Errors);
+    }
 }

@@ -36,6 +36,7 @@ public class ShippedLevelTests
     [InlineData("Level01.json", true)]
     [InlineData("Level02.json", false)]
     [InlineData("Level03.json", false)]
+    [InlineData("Level04.json", false)]
     public void Only_the_first_level_plays_to_the_end_without_the_player(string file, bool solvedAsShipped)
     {
         var settings = SettingsLoader.Load(TestLevels.ContentPath(SettingsLoader.FileName));
@@ -53,8 +54,9 @@ public class ShippedLevelTests
     }
 
     [Theory]
-    [InlineData("Level02.json", "3,3>1,1 2,1>2,0", false)]
+    [InlineData("Level02.json", "", true)]
     [InlineData("Level03.json", "2,4>2,3", true)]
+    [InlineData("Level04.json", "3,3>1,1 2,1>2,0", false)]
     public void The_later_levels_are_solved_by_their_intended_swaps(string file, string swaps, bool buyLocked)
     {
         var settings = SettingsLoader.Load(TestLevels.ContentPath(SettingsLoader.FileName));
@@ -62,7 +64,7 @@ public class ShippedLevelTests
         var objects = LevelBuilder.BuildFile(engine, TestLevels.ContentPath("levels", file), settings);
         engine.Step();
         var grid = objects.Grid;
-        foreach (var swap in swaps.Split(' '))
+        foreach (var swap in swaps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var cells = swap.Split('>').Select(c => c.Split(',').Select(int.Parse).ToArray()).ToArray();
             var tile = objects.TileAt(cells[0][0], cells[0][1])!;
