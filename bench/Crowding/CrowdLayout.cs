@@ -7,4 +7,7 @@ public enum CrowdLayout
 
     /// <summary>A crowd walking at random over a square, a few neighbours each at any time.</summary>
     Crowd,
+
+    /// <summary>Four such crowds far apart, so the grid over all of them needs cells much wider than the distance.</summary>
+    Groups,
 }

@@ -45,13 +45,18 @@ public sealed class CrowdScenario
         var d = settings.characterMinDistance;
         var positions = new Vector2[count];
         var velocities = new Vector2[count];
-        // A square giving each character about two neighbours on average.
-        var side = MathF.Sqrt(count * MathF.PI * d * d / 2f);
+        // A square giving each character about two neighbours on average; groups each have their own square,
+        // twenty units from the next.
+        var groups = layout == CrowdLayout.Groups ? 4 : 1;
+        var side = MathF.Sqrt((float)count / groups * MathF.PI * d * d / 2f);
+        var origins = new Vector2[count];
         for (var i = 0; i < count; i++)
         {
+            var g = i % groups;
+            origins[i] = new Vector2(g % 2 * 20f, g / 2 * 20f);
             positions[i] = layout == CrowdLayout.Cluster
                 ? RandomInDisc(random, d * 0.4f)
-                : new Vector2(random.NextSingle() * side, random.NextSingle() * side);
+                : origins[i] + new Vector2(random.NextSingle() * side, random.NextSingle() * side);
             velocities[i] = RandomInDisc(random, settings.characterWalkSpeed);
         }
 
@@ -69,10 +74,10 @@ public sealed class CrowdScenario
                 }
                 velocities[i] = Vector2.Clamp(velocities[i] + RandomInDisc(random, settings.characterWalkSpeed * 0.3f),
                     new Vector2(-settings.characterWalkSpeed), new Vector2(settings.characterWalkSpeed));
-                var next = positions[i] + velocities[i] * FrameTime;
+                var next = positions[i] + velocities[i] * FrameTime - origins[i];
                 if (next.X < 0f || next.X > side) velocities[i].X = -velocities[i].X;
                 if (next.Y < 0f || next.Y > side) velocities[i].Y = -velocities[i].Y;
-                positions[i] = Vector2.Clamp(next, Vector2.Zero, new Vector2(side));
+                positions[i] = origins[i] + Vector2.Clamp(next, Vector2.Zero, new Vector2(side));
             }
             positions.CopyTo(frames, f * count);
         }

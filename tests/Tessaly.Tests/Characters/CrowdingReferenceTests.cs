@@ -19,6 +19,7 @@ public class CrowdingReferenceTests
     [InlineData(CrowdLayout.Cluster, 24, 2)]
     [InlineData(CrowdLayout.Crowd, 40, 3)]
     [InlineData(CrowdLayout.Crowd, 90, 4)]
+    [InlineData(CrowdLayout.Groups, 120, 5)]
     public void Both_slow_the_same_characters_over_a_run(CrowdLayout layout, int count, int seed)
     {
         using var engine = new Engine();
@@ -75,6 +76,6 @@ public class CrowdingReferenceTests
         }
         // The run must really slow and release characters, or it shows nothing.
         Assert.True(slowFrames > Frames, $"{scenario}: only {slowFrames} slow character frames");
-        if (layout == CrowdLayout.Crowd) Assert.True(changes > 20, $"{scenario}: only {changes} speed changes");
+        if (layout != CrowdLayout.Cluster) Assert.True(changes > 20, $"{scenario}: only {changes} speed changes");
     }
 }
