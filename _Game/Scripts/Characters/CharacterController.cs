@@ -100,8 +100,9 @@ public sealed class CharacterController : Component
 
     protected override void Awake()
     {
-        // Created without control: nothing moves on until the house has let the character out.
+        // A bare controller made outside a container (crowding runs need no more) has no machine to set up.
         if (stateMachine is null) return;
+        // Created without control: nothing moves on until the house has let the character out.
         stateMachine.TransitionsEnabled = false;
         // Every start asks the character's own container, which hands out a fresh state each time.
         stateMachine.StateFactory = type => (IState)container.Resolve(type);
