@@ -25,9 +25,13 @@ public sealed class CharacterManager : Component
 
     private readonly List<CharacterController> characters = new();
 
-    // Live pairs in the order they began.
+    // Live couples (lower index first), in the order their (lower, higher) pairs began. A couple's two pairs
+    // begin and end together, and its (higher, lower) pair comes later in the order with the same start, by
+    // when the lower character is slow or one of the two was already: that pair never changes a speed, so
+    // only the first of each couple is kept.
     private LivePair[] live = Array.Empty<LivePair>();
     private int liveCount;
+    private int frame;
 
     // Per couple, whichever way round (bit lo * capacity + hi): whether its pairs are live, and whether it was
     // found close this frame. A couple is close both ways or neither, so its two pairs begin and end together.
@@ -36,7 +40,7 @@ public sealed class CharacterManager : Component
     private ulong[] closeBits = Array.Empty<ulong>();
     private int capacity;
 
-    // Pairs that began this frame, as a * capacity + b, sorted into registration order before they are appended.
+    // Couples that began this frame, as lower * capacity + higher, sorted into registration order before they are appended.
     private int[] began = Array.Empty<int>();
     private int beganCount;
 
@@ -59,12 +63,14 @@ public sealed class CharacterManager : Component
         public int First;
         public int Second;
         public float Start;
+        // The frame it began in: pairs that began together form one run of the order.
+        public int Frame;
     }
 
     public IReadOnlyList<CharacterController> Characters => characters;
 
-    /// <summary>The number of live close pairs.</summary>
-    public int ProximityCount => liveCount;
+    /// <summary>The number of live close pairs (two per close couple).</summary>
+    public int ProximityCount => 2 * liveCount;
 
     public void RegisterCharacter(CharacterController instance)
     {
@@ -74,12 +80,25 @@ public sealed class CharacterManager : Component
         roster[characters.Count - 1] = instance;
     }
 
-    /// <summary>The live pairs in their order, as records (made on request, for inspection).</summary>
+    /// <summary>The live pairs in their order, both of each couple, as records (made on request, for inspection).</summary>
     public List<CharacterProximityModel> GetProximities()
     {
-        var list = new List<CharacterProximityModel>(liveCount);
-        for (var i = 0; i < liveCount; i++)
-            list.Add(new CharacterProximityModel(characters[live[i].First], characters[live[i].Second], live[i].Start));
+        var list = new List<CharacterProximityModel>(2 * liveCount);
+        var run = new List<(int first, int second)>();
+        for (var i = 0; i < liveCount;)
+        {
+            // The pairs that began in one frame, in registration order of their first, then second character.
+            run.Clear();
+            var j = i;
+            for (; j < liveCount && live[j].Frame == live[i].Frame; j++)
+            {
+                run.Add((live[j].First, live[j].Second));
+                run.Add((live[j].Second, live[j].First));
+            }
+            run.Sort();
+            foreach (var (first, second) in run) list.Add(new CharacterProximityModel(characters[first], characters[second], live[i].Start));
+            i = j;
+        }
         return list;
     }
 
@@ -91,6 +110,7 @@ public sealed class CharacterManager : Component
         var n = characters.Count;
         EnsureCapacity(n);
         Array.Clear(closeBits);
+        frame++;
 
         // The flags are worked on in an array and written back once; nothing else sets them meanwhile.
         for (var i = 0; i < n; i++)
@@ -105,12 +125,12 @@ public sealed class CharacterManager : Component
         var minDistance = settings.characterMinDistance;
         if (n > 1 && minDistance > 0f && float.IsFinite(minDistance)) FindCloseCouples(n, minDistance);
 
-        // 2. Pairs that ended reset both speeds and leave; the rest keep their order.
+        // 2. Couples that parted reset both speeds and leave; the rest keep their order.
         var kept = 0;
         for (var i = 0; i < liveCount; i++)
         {
             var pair = live[i];
-            var key = CoupleKey(pair.First, pair.Second);
+            var key = pair.First * capacity + pair.Second;
             if (!Has(closeBits, key))
             {
                 slow[pair.First] = false;
@@ -122,15 +142,15 @@ public sealed class CharacterManager : Component
         }
         liveCount = kept;
 
-        // 3. Pairs that began are appended in registration order of their first, then second character.
+        // 3. Couples that began are appended in registration order of their lower, then higher character.
         if (beganCount > 1) Array.Sort(began, 0, beganCount);
         for (var i = 0; i < beganCount; i++)
         {
             var key = began[i];
             var first = key / capacity;
             var second = key % capacity;
-            Set(liveBits, CoupleKey(first, second));
-            live[liveCount++] = new LivePair { First = first, Second = second, Start = now };
+            Set(liveBits, key);
+            live[liveCount++] = new LivePair { First = first, Second = second, Start = now, Frame = frame };
         }
 
         // 4. Pairs past the delay slow their first character, unless one of the two is slow already.
@@ -251,8 +271,7 @@ public sealed class CharacterManager : Component
         var key = CoupleKey(i, j);
         Set(closeBits, key);
         if (Has(liveBits, key)) return;
-        began[beganCount++] = i * capacity + j;
-        began[beganCount++] = j * capacity + i;
+        began[beganCount++] = key;
     }
 
     private int CoupleKey(int a, int b) => Math.Min(a, b) * capacity + Math.Max(a, b);
