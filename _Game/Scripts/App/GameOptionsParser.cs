@@ -23,7 +23,8 @@ public static class GameOptionsParser
           --headless            no window: fixed 1/60 s steps as fast as possible, for --frames N or --seconds S
           --seconds S           game seconds to run with --headless
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
-          --print-layout        print "play-button X Y" (window pixels from the top left), then exit
+          --print-layout        print "play-button X Y" and a "cell X Y PX PY" line per board cell (window pixels
+                                from the top left), then exit
           --help                show this text
         """;
 
