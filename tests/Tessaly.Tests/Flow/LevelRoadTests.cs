@@ -112,18 +112,8 @@ public class LevelRoadTests
 
         // Buying the exit: a tap on it opens its panel, its button buys it; the character then finds the boat.
         Assert.Equal(15, exit.Price);
-        var camera = world.App.Container.Container.Resolve<CameraController>().Camera;
-        var onScreen = camera.WorldToScreenPoint(new System.Numerics.Vector3(exit.WorldPosition.X, 0f, exit.WorldPosition.Y));
-        var at = new System.Numerics.Vector2(onScreen.X, onScreen.Y);
-        engine.Touches.Press(0, at);
-        engine.Step();
-        engine.Step();
-        engine.Touches.Release(0, at);
-        engine.Step();
-        var panel = (UnlockTileView)exit.UnlockTileView!;
-        Assert.True(engine.RunUntil(() => panel.IsShowing, 1f), "The exit's unlock panel did not open.");
         var coins = currency.Currency;
-        Assert.True(panel.unlockButton.Click());
+        BuyWithTap(world, exit);
         Assert.False(exit.IsLocked);
         Assert.Equal(coins - 15, currency.Currency);
         Assert.True(engine.RunUntil(() => !level.IsActivated, 30f), "The level never finished.");
@@ -185,18 +175,8 @@ public class LevelRoadTests
         Assert.DoesNotContain(characters, c => c.HasExited);
 
         // The exit is bought with a tap on it and the panel's button; everyone then heads for the boat.
-        var camera = world.App.Container.Container.Resolve<CameraController>().Camera;
-        var onScreen = camera.WorldToScreenPoint(new System.Numerics.Vector3(exit.WorldPosition.X, 0f, exit.WorldPosition.Y));
-        var at = new System.Numerics.Vector2(onScreen.X, onScreen.Y);
-        engine.Touches.Press(0, at);
-        engine.Step();
-        engine.Step();
-        engine.Touches.Release(0, at);
-        engine.Step();
-        var panel = (UnlockTileView)exit.UnlockTileView!;
-        Assert.True(engine.RunUntil(() => panel.IsShowing, 1f), "The exit's unlock panel did not open.");
         var coins = currency.Currency;
-        Assert.True(panel.unlockButton.Click());
+        BuyWithTap(world, exit);
         Assert.Equal(coins - 20, currency.Currency);
         Assert.True(engine.RunUntil(() => finishedAt is not null, 60f), "The level never finished.");
         Assert.All(characters, c => Assert.True(c.HasExited));
@@ -211,5 +191,22 @@ public class LevelRoadTests
         Assert.Equal("Level03", next.LevelName);
         Assert.Equal("level 3", world.Screens.Main.levelText!.Value);
         Assert.Empty(world.Errors);
+    }
+
+    /// <summary>A tap on the locked tile opens its panel; its button buys the tile.</summary>
+    private static void BuyWithTap(FlowWorld world, AbstractTileView tile)
+    {
+        var engine = world.Engine;
+        var camera = world.App.Container!.Container.Resolve<CameraController>().Camera;
+        var onScreen = camera.WorldToScreenPoint(new System.Numerics.Vector3(tile.WorldPosition.X, 0f, tile.WorldPosition.Y));
+        var at = new System.Numerics.Vector2(onScreen.X, onScreen.Y);
+        engine.Touches.Press(0, at);
+        engine.Step();
+        engine.Step();
+        engine.Touches.Release(0, at);
+        engine.Step();
+        var panel = (UnlockTileView)tile.UnlockTileView!;
+        Assert.True(engine.RunUntil(() => panel.IsShowing, 1f), "The unlock panel did not open.");
+        Assert.True(panel.unlockButton.Click());
     }
 }
