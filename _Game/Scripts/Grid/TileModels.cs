@@ -122,7 +122,7 @@ public static class TileModels
     public static void Houses(Transform container)
     {
         House(container, "Small", new Vector3(0.42f, 0.26f, 0.32f), new Color(0.96f, 0.87f, 0.68f), new Color(0.8f, 0.26f, 0.2f), false);
-        House(container, "Medium", new Vector3(0.56f, 0.32f, 0.36f), new Color(0.72f, 0.84f, 0.96f), new Color(0.3f, 0.36f, 0.52f), false);
+        House(container, "Medium", new Vector3(0.56f, 0.32f, 0.36f), new Color(0.97f, 0.93f, 0.84f), new Color(0.27f, 0.5f, 0.86f), false);
         House(container, "Large", new Vector3(0.66f, 0.5f, 0.38f), new Color(0.98f, 0.9f, 0.56f), new Color(0.55f, 0.3f, 0.2f), true);
     }
 
