@@ -51,8 +51,12 @@ hold; xdotool mouseup 1
 # Two sales at the x2 shop pay for the locked road; its panel's buy button opens over the tile.
 sleep 14
 xdotool mousemove --window "$win" "$lx" "$ly" mousedown 1; hold; xdotool mouseup 1
-sleep 0.8
-xdotool mousemove --window "$win" "$lx" "$((ly + 6))" mousedown 1; hold; xdotool mouseup 1
+# Once more after a pause in case the first press came while the panel was still opening; on a bought tile
+# a second press is only a tap on a road.
+for _ in 1 2; do
+  sleep 1
+  xdotool mousemove --window "$win" "$lx" "$((ly + 6))" mousedown 1; hold; xdotool mouseup 1
+done
 wait "$game" || { cat "$work/game.log" >&2; exit 1; }
 game=""
 if grep -q '"Complete"' "$work/data/analytics.jsonl"; then
