@@ -183,7 +183,8 @@ public static class TileTemplates
         image.Color = new Color(0.12f, 0.14f, 0.2f, 0.85f);
         image.CornerRadius = 16f;
         view.unlockButton = buttonObject.AddComponent<Button>();
-        view.cost = Label(canvas.Transform, "Cost", "$0", 36f, Color.White);
+        // The price belongs to the button, so it hides with it while the unlock panel shows its own price.
+        view.cost = Label(buttonObject.Transform, "Cost", "$0", 36f, Color.White);
         view.cost.GameObject.SetActive(false);
         buttonObject.SetActive(false);
     }
