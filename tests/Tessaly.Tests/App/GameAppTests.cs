@@ -51,6 +51,30 @@ public class GameAppTests
     }
 
     [Fact]
+    public void A_restart_frames_the_board_again_with_a_single_framing_rig()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-framing-restart");
+        try
+        {
+            using var engine = new Engine { ScreenSize = new Vector2(540f, 960f) };
+            var app = new GameApp(engine, dir.FullName) { StartLevel = "Level03" };
+            app.Start();
+            HeadlessRunner.Run(engine, 30, null);
+            var before = Camera.Main!.Transform.Position;
+            app.Restart();
+            HeadlessRunner.Run(engine, 30, null);
+            Assert.Single(engine.FindObjectsOfType<BoardFramingController>());
+            var camera = Camera.Main!;
+            Assert.Equal(BoardFramingController.ObjectName, camera.Transform.Parent!.Name);
+            Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.01f);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Start_up_builds_the_first_level_and_a_main_camera()
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-app");
