@@ -165,6 +165,33 @@ public class GameAppTests
     }
 
     [Fact]
+    public void The_layout_report_names_every_board_cell_where_it_shows_in_the_window()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-cells");
+        try
+        {
+            using var engine = new Engine { ScreenSize = new Vector2(540f, 960f) };
+            var app = new GameApp(engine, dir.FullName) { StartLevel = "Level01" };
+            Assert.Empty(LayoutReport.CellLines(engine));
+            app.Start();
+            HeadlessRunner.Run(engine, 30, null);
+            var cells = LayoutReport.CellLines(engine).Select(l => l.Split(' ')).ToList();
+            Assert.Equal(9, cells.Count);
+            Assert.All(cells, c => Assert.Equal("cell", c[0]));
+            int Px(int x, int y, int i) => int.Parse(cells.Single(c => c[1] == x.ToString() && c[2] == y.ToString())[i]);
+            // The middle cell shows in the middle column; north is up the window, east to the right.
+            Assert.InRange(Px(1, 1, 3), 260, 280);
+            Assert.True(Px(1, 2, 4) < Px(1, 1, 4) && Px(1, 1, 4) < Px(1, 0, 4));
+            Assert.True(Px(0, 1, 3) < Px(1, 1, 3) && Px(1, 1, 3) < Px(2, 1, 3));
+            Assert.All(cells, c => Assert.InRange(int.Parse(c[3]), 0, 540));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Validation_names_each_broken_file_and_fails()
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-levels");
