@@ -4,14 +4,13 @@ using Platform.Engine.UI;
 namespace Platform.Raylib;
 
 /// <summary>
-/// How a button that cannot be pressed is drawn: its images faded and pulled towards grey, its texts a little
-/// faded, so a player sees at a glance that it will not react (the colours it was given still show through).
+/// How a button that cannot be pressed is drawn: its images faded and pulled towards grey, so a player sees at
+/// a glance that it will not react. Its texts keep their colours: a price it cannot pay yet must stay readable.
 /// </summary>
 public static class DisabledLook
 {
     public const float ImageAlpha = 0.7f;
     public const float ImageGrey = 0.35f;
-    public const float TextAlpha = 0.8f;
 
     private static readonly Color Grey = new(0.55f, 0.57f, 0.6f);
 
@@ -31,6 +30,4 @@ public static class DisabledLook
         c.g + (Grey.g - c.g) * ImageGrey,
         c.b + (Grey.b - c.b) * ImageGrey,
         c.a * ImageAlpha);
-
-    public static Color Text(Color c) => c.WithAlpha(c.a * TextAlpha);
 }

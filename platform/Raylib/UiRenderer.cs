@@ -59,7 +59,7 @@ public sealed class UiRenderer : IDisposable
             var rect = ToPixels(rt.GetScreenRect(), screenHeight);
             var scale = factor * WorldLabelRenderer.UiScale(go, canvas);
             if (c is Image image) DrawImage(image, rect, alpha, scale, disabled);
-            else if (c is Text text) DrawText(text, rect, alpha, scale, disabled);
+            else if (c is Text text) DrawText(text, rect, alpha, scale);
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, canvas, alpha, factor, screenHeight, disabled);
@@ -108,10 +108,10 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private void DrawText(Text text, Rectangle px, float alpha, float scale, bool disabled)
+    private void DrawText(Text text, Rectangle px, float alpha, float scale)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var c = disabled ? DisabledLook.Text(text.Color) : text.Color;
+        var c = text.Color;
         if (c.a * alpha <= 0.004f) return;
         var size = MathF.Max(6f, text.FontSize * scale);
         var extent = font.Measure(text.Value, size);

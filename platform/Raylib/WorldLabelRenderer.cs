@@ -95,8 +95,7 @@ public sealed class WorldLabelRenderer : IDisposable
             if (string.IsNullOrEmpty(text.Value)) return;
             var size = MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit);
             var extent = font.Measure(text.Value, size);
-            var tint = label.Disabled ? DisabledLook.Text(text.Color) : text.Color;
-            var color = SceneRenderer.ToRaylib(tint.WithAlpha(tint.a * label.Alpha));
+            var color = SceneRenderer.ToRaylib(text.Color.WithAlpha(text.Color.a * label.Alpha));
             var topLeft = label.Pixel - extent * 0.5f;
             // A dark rim keeps the label readable over any tile colour.
             var rim = new RlColor((byte)25, (byte)30, (byte)45, (byte)(color.A * 0.8f));

@@ -133,6 +133,5 @@ public class BackendMathTests
         Assert.True(dim.a < green.a);
         // Pulled towards grey: the channels move closer together.
         Assert.True(MathF.Max(dim.r, MathF.Max(dim.g, dim.b)) - MathF.Min(dim.r, MathF.Min(dim.g, dim.b)) < green.g - green.r);
-        Assert.True(DisabledLook.Text(Color.White).a is > 0.5f and < 1f);
     }
 }
