@@ -177,8 +177,12 @@ public sealed class RoutineRunner
     private void Run(bool afterPhysics)
     {
         if (routines.Count == 0) return;
-        foreach (var r in routines.ToArray())
+        // Routines started during this pass are appended and wait for the next one; the list only
+        // shrinks below, so indexing up to the count taken now needs no copy every frame.
+        var count = routines.Count;
+        for (var i = 0; i < count; i++)
         {
+            var r = routines[i];
             if (!r.IsRunning) continue;
             if (!r.Host.IsActiveAndEnabled)
             {
