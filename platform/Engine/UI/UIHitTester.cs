@@ -21,7 +21,9 @@ public sealed class UIHitTester
 
     private readonly Engine engine;
     private readonly Dictionary<int, Press> presses = new();
+    // Reused every frame, so handling touches builds no lists of its own.
     private readonly List<Canvas> canvasBuffer = new();
+    private readonly List<int> endedBuffer = new();
 
     public UIHitTester(Engine engine) => this.engine = engine;
 
@@ -33,11 +35,18 @@ public sealed class UIHitTester
         {
             if (c.Enabled && c.RenderMode == CanvasRenderMode.ScreenOverlay && c.IsRootCanvas) canvasBuffer.Add(c);
         }
-        // A stable sort keeps hierarchy order among equal sorting orders; the last canvas is on top.
-        var ordered = canvasBuffer.Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        for (var i = ordered.Count - 1; i >= 0; i--)
+        // A stable sort keeps hierarchy order among equal sorting orders; the last canvas is on top. The
+        // canvases are few, so an insertion sort in place does it without sorting copies per touch.
+        for (var i = 1; i < canvasBuffer.Count; i++)
         {
-            var hit = TopmostIn(ordered[i].GameObject, screenPosition);
+            var c = canvasBuffer[i];
+            var j = i - 1;
+            for (; j >= 0 && canvasBuffer[j].SortingOrder > c.SortingOrder; j--) canvasBuffer[j + 1] = canvasBuffer[j];
+            canvasBuffer[j + 1] = c;
+        }
+        for (var i = canvasBuffer.Count - 1; i >= 0; i--)
+        {
+            var hit = TopmostIn(canvasBuffer[i].GameObject, screenPosition);
             if (hit is not null) return hit;
         }
         return null;
@@ -57,9 +66,16 @@ public sealed class UIHitTester
     /// <summary>Called by the engine after it polled the touches of a frame.</summary>
     internal void ProcessTouches()
     {
-        foreach (var id in presses.Where(p => p.Value.Ended).Select(p => p.Key).ToList()) presses.Remove(id);
-        foreach (var touch in engine.Touches.Touches)
+        endedBuffer.Clear();
+        foreach (var (id, press) in presses)
         {
+            if (press.Ended) endedBuffer.Add(id);
+        }
+        foreach (var id in endedBuffer) presses.Remove(id);
+        var touches = engine.Touches;
+        for (var i = 0; i < touches.TouchCount; i++)
+        {
+            var touch = touches.GetTouch(i);
             switch (touch.phase)
             {
                 case TouchPhase.Began:
