@@ -66,8 +66,10 @@ public class InputController : Component, IInputController
     public Vector2 GetTouchPosition()
     {
         // Read from the device, so a caller earlier in the frame than this controller still gets the current point.
-        foreach (var t in Engine.Touches.Touches)
+        var device = Engine.Touches;
+        for (var i = 0; i < device.TouchCount; i++)
         {
+            var t = device.GetTouch(i);
             if (IsCurrent(t) && !IsTakenByInterface(t)) return t.position;
         }
         return lastTouchPosition;
@@ -79,8 +81,10 @@ public class InputController : Component, IInputController
     {
         var accepted = IsAccepted();
         touches.Clear();
-        foreach (var t in Engine.Touches.Touches)
+        var device = Engine.Touches;
+        for (var i = 0; i < device.TouchCount; i++)
         {
+            var t = device.GetTouch(i);
             if (IsCurrent(t) && !IsTakenByInterface(t)) touches.Add(new TouchModel(t.position, touches.Count));
         }
         IsTouching = accepted && touches.Count > 0;
@@ -142,8 +146,9 @@ public class InputController : Component, IInputController
     {
         var filters = InputFilters;
         var any = false;
-        foreach (var f in filters)
+        for (var i = 0; i < filters.Count; i++)
         {
+            var f = filters[i];
             if (f.IsDestroyed) continue;
             if (f.IsTouching) return true;
             any = true;
