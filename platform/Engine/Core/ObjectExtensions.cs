@@ -1,11 +1,5 @@
 namespace Platform.Engine;
 
-/// <summary>Objects the engine can destroy; destroyed ones count as none.</summary>
-public interface IEngineObject
-{
-    bool IsDestroyed { get; }
-}
-
 public static class ObjectExtensions
 {
     /// <summary>False for null and for destroyed engine objects: the engine's "is there one" test.</summary>

@@ -1,14 +1,5 @@
 namespace Platform.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
 /// <summary>The engine's log: one switch turns every line off; sinks receive what passes.</summary>
 public sealed class EngineLog
 {
@@ -52,13 +43,4 @@ public sealed class EngineLog
         if (!WriteToStandardError) return;
         Console.Error.WriteLine($"{e.Level}: {e.Message}");
     }
-}
-
-/// <summary>The running engine's log, for code that has no engine at hand.</summary>
-public static class Log
-{
-    public static void Info(string message) => Engine.CurrentOrNull?.Log.Info(message);
-    public static void Warning(string message) => Engine.CurrentOrNull?.Log.Warning(message);
-    public static void Error(string message) => Engine.CurrentOrNull?.Log.Error(message);
-    public static void Exception(Exception e) => Engine.CurrentOrNull?.Log.Exception(e);
 }

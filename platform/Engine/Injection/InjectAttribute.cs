@@ -9,9 +9,3 @@ public sealed class InjectAttribute : Attribute
     /// <summary>When true, a missing binding leaves the member as it is instead of failing.</summary>
     public bool Optional { get; set; }
 }
-
-/// <summary>Fills the injection points of an object that already exists.</summary>
-public interface IInjector
-{
-    void Inject(object target);
-}

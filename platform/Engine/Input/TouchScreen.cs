@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Platform.Engine;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
-/// <summary>One finger on the screen; positions are pixels from the bottom-left corner.</summary>
-public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
-
 /// <summary>
 /// The touches of the current frame. The backend (or a test) reports finger events; they take effect at the
 /// start of the next frame, so a press and its release in one poll are never merged.

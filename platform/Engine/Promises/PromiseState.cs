@@ -1,0 +1,8 @@
+namespace Platform.Engine.Promises;
+
+public enum PromiseState
+{
+    Pending,
+    Resolved,
+    Rejected,
+}
