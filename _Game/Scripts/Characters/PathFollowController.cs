@@ -99,7 +99,8 @@ public sealed class PathFollowController : Component
             var target = path.Nodes[targetIndex];
             var position = body.Position;
             var toTarget = target.Position2D - new Vector2(position.X, position.Z);
-            if (toTarget.Length() <= ArrivalDistance)
+            var distance = toTarget.Length();
+            if (distance <= ArrivalDistance)
             {
                 MoveToTile?.Invoke(target.Tile);
                 if (targetIndex + 1 >= path.Nodes.Count)
@@ -117,7 +118,6 @@ public sealed class PathFollowController : Component
             // The step is not shortened near the node: a long frame may overshoot and walk back next frame.
             // Only the walk back is cut to the node, or a step wider than the arrival band would never land.
             var step = Speed * dt;
-            var distance = toTarget.Length();
             if (step > distance)
             {
                 if (overshotIndex == targetIndex) step = distance;
