@@ -248,7 +248,7 @@ public sealed class Engine : IDisposable
     private static void CollectSubtree(GameObject go, List<Component> into)
     {
         into.AddRange(go.components);
-        foreach (var child in go.Transform.Children) CollectSubtree(child.GameObject, into);
+        foreach (var child in go.Transform.children) CollectSubtree(child.GameObject, into);
     }
 
     /// <summary>Destroys at the end of the frame: hooks stop at once, <c>IsAlive</c> turns false then.</summary>

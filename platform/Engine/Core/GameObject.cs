@@ -117,7 +117,7 @@ public sealed class GameObject : IEngineObject
         if (!includeInactive && !go.activeSelf) return null;
         var own = go.GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.children)
         {
             var found = FindFirst<T>(child.GameObject, includeInactive);
             if (found is not null) return found;
@@ -140,7 +140,7 @@ public sealed class GameObject : IEngineObject
         {
             if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, includeInactive, into);
+        foreach (var child in go.Transform.children) Collect(child.GameObject, includeInactive, into);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -5,7 +5,9 @@ namespace Platform.Engine;
 /// <summary>Placement of a <see cref="GameObject"/>: local values relative to its parent, ordered children.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Engine walks over the hierarchy read the list itself: a walk through the read-only view would box an
+    // enumerator at every node, and hit tests walk the whole scene every frame a finger is down.
+    internal readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;

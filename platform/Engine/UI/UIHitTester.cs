@@ -147,13 +147,13 @@ public sealed class UIHitTester
     private static void Walk(GameObject go, Vector2 point, ref Image? found)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        foreach (var c in go.Components)
+        foreach (var c in go.components)
         {
             if (c is CanvasGroup g && g.Enabled && !g.BlocksTouches) return;
         }
         var image = go.GetComponent<Image>();
         if (image is not null && image.Enabled && image.TouchTarget && UILayout.ToScreen(go, UILayout.FrameOf(go)).Contains(point))
             found = image;
-        foreach (var child in go.Transform.Children) Walk(child.GameObject, point, ref found);
+        foreach (var child in go.Transform.children) Walk(child.GameObject, point, ref found);
     }
 }
