@@ -420,11 +420,17 @@ public sealed class Engine : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        CollectObjectsOfType(includeInactive, list);
+        return list;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}"/>, appending to <paramref name="into"/>: for callers that search every frame.</summary>
+    internal void CollectObjectsOfType<T>(bool includeInactive, List<T> into) where T : class
+    {
         foreach (var scene in scenes)
         {
-            foreach (var root in scene.roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+            foreach (var root in scene.roots) root.CollectInChildren(includeInactive, into);
         }
-        return list;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

@@ -129,8 +129,14 @@ public sealed class GameObject : IEngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        if (includeInactive || ActiveInHierarchy) Collect(this, includeInactive, list);
+        CollectInChildren(includeInactive, list);
         return list;
+    }
+
+    /// <summary>As <see cref="GetComponentsInChildren{T}"/>, appending to <paramref name="into"/>.</summary>
+    internal void CollectInChildren<T>(bool includeInactive, List<T> into) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy) Collect(this, includeInactive, into);
     }
 
     private static void Collect<T>(GameObject go, bool includeInactive, List<T> into) where T : class

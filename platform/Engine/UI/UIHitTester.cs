@@ -31,10 +31,8 @@ public sealed class UIHitTester
     public Image? HitTest(Vector2 screenPosition)
     {
         canvasBuffer.Clear();
-        foreach (var c in engine.FindObjectsOfType<Canvas>())
-        {
-            if (c.Enabled && c.RenderMode == CanvasRenderMode.ScreenOverlay && c.IsRootCanvas) canvasBuffer.Add(c);
-        }
+        engine.CollectObjectsOfType(false, canvasBuffer);
+        canvasBuffer.RemoveAll(c => !(c.Enabled && c.RenderMode == CanvasRenderMode.ScreenOverlay && c.IsRootCanvas));
         // A stable sort keeps hierarchy order among equal sorting orders; the last canvas is on top. The
         // canvases are few, so an insertion sort in place does it without sorting copies per touch.
         for (var i = 1; i < canvasBuffer.Count; i++)
