@@ -22,6 +22,8 @@ public sealed class Animator : Component
     private AnimatorState? current;
     private AnimatorState? next;
     private float time;
+    // A one-shot clip with nowhere to return to ends once and then holds, instead of ending every frame.
+    private bool heldAtEnd;
     private float transitionTime;
     private float transitionLength;
     private float speed = 1f;
@@ -269,6 +271,7 @@ public sealed class Animator : Component
                 return;
             }
         }
+        if (heldAtEnd) return;
         time += step;
         var clip = current.Clip;
         if (clip is null) return;
@@ -283,6 +286,7 @@ public sealed class Animator : Component
                 // Nowhere else to go: hold the rest pose in this state.
                 Release();
                 time = clip.Length;
+                heldAtEnd = true;
             }
             ClipEnded?.Invoke(ended);
             return;
@@ -355,6 +359,7 @@ public sealed class Animator : Component
         Release();
         current = state;
         time = startTime;
+        heldAtEnd = false;
         var clip = state.Clip;
         if (clip is not null)
         {

@@ -50,6 +50,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_one_shot_clip_with_nowhere_to_return_ends_once_and_holds()
+    {
+        using var engine = new Engine();
+        var seen = new List<float>();
+        var animator = new GameObject("pop").AddComponent<Animator>();
+        animator.AddState("pop", AnimationClip.FromAction("pop", 0.2f, seen.Add));
+        var ended = new List<string>();
+        animator.ClipEnded += ended.Add;
+
+        engine.RunFor(1f);
+
+        Assert.Equal(new[] { "pop" }, ended);
+        Assert.Single(seen, t => t >= 1f);
+        Assert.True(animator.IsInState("pop"));
+    }
+
+    [Fact]
     public void A_reset_trigger_is_never_taken_up()
     {
         using var engine = new Engine();
