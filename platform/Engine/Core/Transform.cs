@@ -27,9 +27,6 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public Transform Root => parent is null ? this : parent.Root;
 
-    /// <summary>Raised after this transform or an ancestor moved; cheap when nobody listens.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -233,11 +230,7 @@ public sealed class Transform
         MarkWorldDirty();
     }
 
-    private void Touch()
-    {
-        Version++;
-        MarkWorldDirty();
-    }
+    private void Touch() => MarkWorldDirty();
 
     // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
     private void MarkWorldDirty()
