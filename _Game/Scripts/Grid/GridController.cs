@@ -153,16 +153,27 @@ public sealed class GridController : Component
     }
 
     /// <summary>
-    /// Settles a dropped tile: into the cell under it when that cell is on the board and empty or holds an
-    /// unlocked draggable tile (which jumps to the freed cell), else back to its own cell. The promise resolves
-    /// on the first frame the dropped tile is no longer busy.
+    /// The cell that contains the centre of a tile whose anchor (lower corner) stands at
+    /// <paramref name="anchor"/>. A tile at rest gets its own cell, as from its anchor; a carried tile gets the
+    /// cell the player sees it over.
+    /// </summary>
+    public Vector2Int CellUnderCentre(Vector3 anchor)
+    {
+        var size = settings.tileSize;
+        var half = 0.5f * size;
+        return new Vector2Int(Mathf.FloorToInt((anchor.X + half) / size), Mathf.FloorToInt((anchor.Z + half) / size));
+    }
+
+    /// <summary>
+    /// Settles a dropped tile: into the cell under its centre when that cell is on the board and empty or
+    /// holds an unlocked draggable tile (which jumps to the freed cell), else back to its own cell. The
+    /// promise resolves on the first frame the dropped tile is no longer busy.
     /// </summary>
     public IPromise UpdateTile(AbstractTileView updatedTile, out TileUpdateModel tileUpdateModel)
     {
         tileUpdateModel = new TileUpdateModel(updatedTile);
         var a = updatedTile.GridPosition;
-        updatedTile.CalculatePosition();
-        var b = updatedTile.GridPosition;
+        var b = CellUnderCentre(updatedTile.Transform.Position);
         if (!IsInside(b)) b = a;
         if (b != a)
         {

@@ -76,6 +76,35 @@ public class TileDropTests
         Assert.Equal(new Vector3(2 * TileSize, 0f, 2 * TileSize), x.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1, 0, 0.3f, false)]
+    [InlineData(-1, 0, 0.3f, false)]
+    [InlineData(0, 1, 0.3f, false)]
+    [InlineData(0, -1, 0.3f, false)]
+    [InlineData(1, 0, 0.7f, true)]
+    [InlineData(-1, 0, 0.7f, true)]
+    [InlineData(0, 1, 0.7f, true)]
+    [InlineData(0, -1, 0.7f, true)]
+    public void A_drop_lands_on_the_cell_under_the_tiles_centre(int dx, int dy, float tiles, bool lands)
+    {
+        using var engine = new Engine();
+        var level = TestLevels.Build(engine, new LevelDescription().Road(1, 1).FillWithGrass(3));
+        var tile = level.TileAt(1, 1)!;
+        var home = new Vector2Int(1, 1);
+        var over = home + new Vector2Int(dx, dy);
+        var neighbour = level.TileAt(over.x, over.y)!;
+
+        var settled = Drop(level, tile, (1 + dx * tiles) * TileSize, (1 + dy * tiles) * TileSize, out var model);
+        engine.RunUntil(() => settled.State != PromiseState.Pending, 2f);
+
+        var expected = lands ? over : home;
+        Assert.Equal(expected, tile.GridPosition);
+        Assert.Same(tile, level.Grid.Grid[expected.x, expected.y]);
+        Assert.Equal(lands ? neighbour : null, model.swappedWithTile);
+        Assert.Equal(lands ? home : over, neighbour.GridPosition);
+        Assert.Equal(new Vector3(expected.x * TileSize, 0f, expected.y * TileSize), tile.Transform.Position);
+    }
+
     [Fact]
     public void Drop_onto_an_empty_cell_moves_the_tile_and_leaves_its_old_cell_empty()
     {
