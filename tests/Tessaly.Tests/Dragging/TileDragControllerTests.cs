@@ -38,7 +38,7 @@ public class TileDragControllerTests
         var from = world.ScreenOf(world.CellCentre(0, 0));
         var to = world.ScreenOf(world.CellCentre(2, 2));
         world.MoveTo(from, to);
-        Assert.True(Vector3.Distance(dragged.Transform.Position, new Vector3(4, -0.1f, 4)) < 0.05f, $"carried to {dragged.Transform.Position}");
+        Assert.True(Vector3.Distance(dragged.Transform.Position, new Vector3(4, 0, 4)) < 0.05f, $"carried to {dragged.Transform.Position}");
         world.Release(to);
 
         Assert.Equal(new Vector2Int(0, 0), other.GridPosition);
@@ -132,6 +132,25 @@ public class TileDragControllerTests
         Assert.True(world.Settle());
         world.PressCell(2, 2);
         Assert.IsType<DragStartSignal>(world.Signals[^1]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.15f, 0.85f)]
+    [InlineData(0.9f, 0.1f)]
+    public void A_tile_pressed_and_held_still_under_a_slanted_camera_neither_sinks_nor_moves(float u, float v)
+    {
+        using var world = new InteractionWorld(
+            new LevelDescription().Road(0, 0).Road(2, 2).FillWithGrass(3),
+            tune: s => s.cameraModel = new Quorvane.Cameras.CameraModel { offset = new Vector3(0, 17, -13.3f), angle = new Vector3(52, 0, 0) });
+        var tile = world.Tile(2, 2);
+        var before = tile.Transform.Position;
+
+        world.Press(world.ScreenOf(new Vector3((2 + u) * world.Settings.tileSize, 0.1f, (2 + v) * world.Settings.tileSize)));
+        Assert.Same(tile, world.Drag.DraggingTile);
+        world.Engine.RunFor(0.3f);
+
+        Assert.Equal(before, tile.Transform.Position);
     }
 
     [Fact]

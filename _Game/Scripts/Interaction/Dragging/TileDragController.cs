@@ -30,7 +30,10 @@ public class TileDragController : Component, IFeedbackObject
     [Inject(Optional = true)] public ITileInteractionLevel? levelController;
 
     private AbstractTileView? draggingTile;
-    private Vector3 dragOffset;
+    // The held tile follows the finger at a fixed offset: where it stood at the pick-up, minus the point on
+    // the ground under the finger then.
+    private Vector3 pickUpPosition;
+    private Vector3 pickUpPoint;
     private bool canDrag = true;
     private IInputController? subscribedInput;
 
@@ -71,7 +74,10 @@ public class TileDragController : Component, IFeedbackObject
         if (!tile.IsDraggable || draggingTile is not null) return;
 
         draggingTile = tile;
-        dragOffset = tile.Transform.Position - hit.Point;
+        // The offset is taken where the carry ray will meet the ground, not on the tile's top, so lifting the
+        // tile neither sinks nor shifts it.
+        pickUpPosition = tile.Transform.Position;
+        pickUpPoint = GroundPoint(ray, hit.Point);
         canDrag = false;
         tile.SetDragged(true);
         feedbackController?.Feedback(this, HapticLevel.Light);
@@ -83,8 +89,19 @@ public class TileDragController : Component, IFeedbackObject
         if (draggingTile is null) return;
         var ray = cameraController.GetRay(inputController.GetTouchPosition());
         // Off the ground (beyond its edge) the tile stays where it was last carried.
+        // Measured from the pick-up, so a finger that has not moved leaves the tile exactly where it was.
         if (Physics.Raycast(ray, out var hit, GroundRayLength, settings.groundLayerMask))
-            draggingTile.Transform.Position = hit.Point + dragOffset;
+            draggingTile.Transform.Position = pickUpPosition + (hit.Point - pickUpPoint);
+    }
+
+    /// <summary>Where the ray meets the ground; off the ground, its crossing of the ground's plane under the tile hit.</summary>
+    private Vector3 GroundPoint(Ray ray, Vector3 tileHit)
+    {
+        if (Physics.Raycast(ray, out var ground, GroundRayLength, settings.groundLayerMask)) return ground.Point;
+        var height = draggingTile!.Transform.Position.Y;
+        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return new Vector3(tileHit.X, height, tileHit.Z);
+        var t = (height - ray.Origin.Y) / ray.Direction.Y;
+        return ray.Origin + ray.Direction * t;
     }
 
     private void OnTouchEnd()
