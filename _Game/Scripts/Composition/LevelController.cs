@@ -48,7 +48,12 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     {
         SignalBus.Subscribe<CharacterExitSignal>(OnCharacterExit);
         subscribedBus = SignalBus;
-        if (cameraController is not null) cameraController.Center = gridController.GetCenter();
+        if (cameraController is not null)
+        {
+            cameraController.Center = gridController.GetCenter();
+            // A pan belongs to the level it was made on: the next board opens framed whole.
+            cameraController.ResetPan();
+        }
     }
 
     protected override void Update()

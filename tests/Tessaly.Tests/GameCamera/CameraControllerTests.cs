@@ -87,7 +87,43 @@ public class CameraControllerTests
         var far = camera.Transform.Position - rest;
         Assert.Equal(2f, far.X, 4);
         Assert.Equal(1f, far.Z, 4);
-        Assert.True(camera.PanOffset.X > 2f, "the pan offset itself is not clamped");
+        Assert.Equal(new Vector3(2f, 0f, 1f), camera.PanOffset);
+    }
+
+    [Fact]
+    public void A_pan_pushed_far_past_a_bound_comes_back_with_the_first_move_back()
+    {
+        using var engine = new Engine();
+        var (camera, _) = Build(engine, drag: 1f, speed: 5f);
+        engine.Step();
+        var rest = camera.Transform.Position;
+        Pan(engine, camera, new Vector2(-400, 0), 20);
+        Assert.Equal(2f, camera.Transform.Position.X - rest.X, 4);
+
+        Pan(engine, camera, new Vector2(20, 0), 3);
+
+        var back = camera.Transform.Position.X - rest.X;
+        Assert.True(back < 2f && back > 0f, $"pan {back}");
+        Assert.Equal(back, camera.PanOffset.X, 4);
+    }
+
+    [Fact]
+    public void ResetPan_frames_the_centre_again_and_forgets_the_speed()
+    {
+        using var engine = new Engine();
+        var (camera, _) = Build(engine, speed: 0.2f);
+        engine.Step();
+        var rest = camera.Transform.Position;
+        Pan(engine, camera, new Vector2(-10, -10), 4);
+        Assert.NotEqual(rest, camera.Transform.Position);
+
+        camera.ResetPan();
+
+        Assert.Equal(Vector3.Zero, camera.PanOffset);
+        Assert.Equal(Vector2.Zero, camera.PanVelocity);
+        Assert.Equal(rest, camera.Transform.Position);
+        engine.RunFor(0.2f);
+        Assert.Equal(rest, camera.Transform.Position);
     }
 
     [Theory]

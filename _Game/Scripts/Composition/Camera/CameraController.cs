@@ -10,7 +10,7 @@ namespace Tessaly.Composition;
 /// The game camera: frames the board's centre at the settings' offset and angle and pans sideways with the
 /// finger within fixed bounds. It sits on a rig object and drives a camera on a child, so shakes (which move
 /// the camera around its rest) and the framing (which moves the rig) add up. It lives in the main scene;
-/// each level re-centres it and the pan offset carries over.
+/// each level re-centres it and starts with no pan.
 /// </summary>
 public class CameraController : AbstractCameraController, ITileCamera
 {
@@ -28,7 +28,7 @@ public class CameraController : AbstractCameraController, ITileCamera
 
     public bool IsDragging => isDragging;
 
-    /// <summary>The pan offset before clamping; only x and z change.</summary>
+    /// <summary>The pan offset, kept within the bounds; only x and z change.</summary>
     public Vector3 PanOffset => position;
 
     public Vector2 PanVelocity => velocity;
@@ -40,6 +40,14 @@ public class CameraController : AbstractCameraController, ITileCamera
 
     /// <summary>Ends a pan: called at every touch end.</summary>
     public void StopDrag() => isDragging = false;
+
+    /// <summary>Puts the pan back to the board's centre and drops what is left of its speed; each level starts so.</summary>
+    public void ResetPan()
+    {
+        position = Vector3.Zero;
+        velocity = Vector2.Zero;
+        Place();
+    }
 
     protected override void Awake()
     {
@@ -58,6 +66,9 @@ public class CameraController : AbstractCameraController, ITileCamera
         {
             velocity -= inputController.FrameDelta * settings.cameraDragSpeed;
             position += new Vector3(velocity.X, 0f, velocity.Y) * Engine.DeltaTime;
+            // Kept within the bounds the camera is placed in, so panning back moves the view at once and a
+            // pan pushed past a bound cannot leave the board off screen.
+            position = new Vector3(ClampX(position.X), position.Y, ClampZ(position.Z));
         }
         velocity *= 1f - settings.cameraDragDrag;
         Place();
@@ -67,9 +78,11 @@ public class CameraController : AbstractCameraController, ITileCamera
     public void Place()
     {
         var model = settings.cameraModel;
-        var x = Math.Clamp(position.X, settings.cameraBoundsMin.X, MathF.Max(settings.cameraBoundsMin.X, settings.cameraBoundsMax.X));
-        var z = Math.Clamp(position.Z, settings.cameraBoundsMin.Y, MathF.Max(settings.cameraBoundsMin.Y, settings.cameraBoundsMax.Y));
-        Transform.Position = Center + model.offset + new Vector3(x, position.Y, z);
+        Transform.Position = Center + model.offset + new Vector3(ClampX(position.X), position.Y, ClampZ(position.Z));
         Transform.Rotation = Rotations.Euler(model.angle);
     }
+
+    private float ClampX(float x) => Math.Clamp(x, settings.cameraBoundsMin.X, MathF.Max(settings.cameraBoundsMin.X, settings.cameraBoundsMax.X));
+
+    private float ClampZ(float z) => Math.Clamp(z, settings.cameraBoundsMin.Y, MathF.Max(settings.cameraBoundsMin.Y, settings.cameraBoundsMax.Y));
 }
