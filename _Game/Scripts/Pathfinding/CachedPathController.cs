@@ -93,8 +93,11 @@ public sealed class CachedPathController<T> where T : AbstractTileView
         IsPathComplete = path.LastTile is T;
     }
 
-    /// <summary>The routes to the most valuable trees in incoming order, then every route not ending on a tree.</summary>
-    private static List<PathModel> SelectHighestValuePaths(List<PathModel> paths)
+    /// <summary>
+    /// The routes to the most valuable trees in incoming order, then every route not ending on a tree; a route
+    /// already in the list is not added again.
+    /// </summary>
+    public static List<PathModel> SelectHighestValuePaths(List<PathModel> paths)
     {
         var values = new int[paths.Count];
         var best = int.MinValue;
@@ -123,11 +126,22 @@ public sealed class CachedPathController<T> where T : AbstractTileView
                 if (paths[i].LastTile is ResourceTileView && values[i] == best) result.Add(paths[i]);
             }
         }
+        var firstOther = result.Count;
         foreach (var p in paths)
         {
-            if (p.LastTile is not ResourceTileView) result.Add(p);
+            if (p.LastTile is not ResourceTileView && !Contains(result, firstOther, p)) result.Add(p);
         }
         return result;
+    }
+
+    // Only the routes added after the trees can repeat one: a route not ending on a tree is never among those.
+    private static bool Contains(List<PathModel> list, int from, PathModel path)
+    {
+        for (var i = from; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], path)) return true;
+        }
+        return false;
     }
 
     private bool TryGetSameDestinationPath(List<PathModel> paths)

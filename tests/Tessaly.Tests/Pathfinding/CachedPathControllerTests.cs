@@ -170,6 +170,26 @@ public class CachedPathControllerTests
     }
 
     [Fact]
+    public void Value_selection_keeps_the_best_trees_first_and_lists_every_other_route_once()
+    {
+        using var engine = new Engine();
+        var board = PathBoard.Parse(engine,
+            ". S .",
+            ". + .",
+            "5 + 3");
+        var toTrees = board.Pathfinding.FindNearestTilePath<ResourceTileView>(board[1, 0], board.Centre(1, 0));
+        var toShop = board.Pathfinding.FindNearestTilePath<TargetTileView>(board[1, 0], board.Centre(1, 0));
+        Assert.Equal(2, toTrees.Count);
+        var best = toTrees.Single(p => ReferenceEquals(p.LastTile, board[0, 0]));
+        var shop = Assert.Single(toShop);
+
+        var selected = CachedPathController<ResourceTileView>.SelectHighestValuePaths(
+            new List<PathModel> { shop, toTrees[0], shop, toTrees[1], shop });
+
+        Assert.Equal(new[] { best, shop }, selected);
+    }
+
+    [Fact]
     public void Selectors_made_by_the_level_container_search_with_the_level_path_search()
     {
         using var engine = new Engine();
