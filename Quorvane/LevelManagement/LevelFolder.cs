@@ -4,7 +4,7 @@ using Quorvane.Utilities;
 namespace Quorvane.LevelManagement;
 
 /// <summary>
-/// Fills the ordered level list from a folder of level files: one entry per "*.json" file, in natural order
+/// Fills the ordered level list from a folder of level files: one entry per ".json" file (any case), in natural order
 /// of the file names (Level2 before Level10), each named after its file. A level name is looked up by the
 /// scene loader, never turned into a path, so only plain names are accepted.
 /// </summary>
@@ -24,13 +24,8 @@ public static class LevelFolder
         if (!Directory.Exists(folder))
             throw new DirectoryNotFoundException($"The level folder \"{Path.GetFullPath(folder)}\" does not exist.");
 
-        var files = Directory.EnumerateFiles(folder)
-            .Where(f => string.Equals(Path.GetExtension(f), LevelFileExtension, StringComparison.OrdinalIgnoreCase))
-            .OrderBy(f => Path.GetFileNameWithoutExtension(f), AlphanumComparer.Instance)
-            .ToList();
-
         var levels = new List<LevelWrapper>();
-        foreach (var file in files)
+        foreach (var file in LevelFiles(folder))
         {
             var name = Path.GetFileNameWithoutExtension(file);
             var problem = ProblemWithName(name);
@@ -44,6 +39,21 @@ public static class LevelFolder
             levels.Add(new LevelWrapper(file) { LevelIndex = levels.Count });
         }
         return levels;
+    }
+
+    /// <summary>
+    /// The level files in <paramref name="folder"/> in play order: every file whose extension is ".json" in
+    /// any case, in natural order of the names without it. Empty for a missing folder. The play list, the
+    /// start-up check and the validator all read this list, so they never disagree about what is a level.
+    /// </summary>
+    public static List<string> LevelFiles(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        if (!Directory.Exists(folder)) return new List<string>();
+        return Directory.EnumerateFiles(folder)
+            .Where(f => string.Equals(Path.GetExtension(f), LevelFileExtension, StringComparison.OrdinalIgnoreCase))
+            .OrderBy(f => Path.GetFileNameWithoutExtension(f), AlphanumComparer.Instance)
+            .ToList();
     }
 
     /// <summary>Null for a plain level name, otherwise what is wrong with it.</summary>

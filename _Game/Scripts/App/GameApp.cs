@@ -3,7 +3,7 @@ using Platform.Engine.Analytics;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
-using Quorvane.Utilities;
+using Quorvane.LevelManagement;
 using Tessaly.Composition;
 using Tessaly.Grid;
 
@@ -50,15 +50,6 @@ public sealed class GameApp : IGameRestarter
 
     /// <summary>The level loaded now; none until the game flow's first load has finished.</summary>
     public LevelController? Level => Container is null || Container.Container.IsDisposed ? null : GameController?.LevelController;
-
-    /// <summary>The level files in play order: natural order of their names.</summary>
-    public static List<string> LevelFiles(string folder)
-    {
-        if (!Directory.Exists(folder)) return new List<string>();
-        var files = Directory.GetFiles(folder, "*.json").ToList();
-        files.Sort((a, b) => AlphanumComparer.Instance.Compare(Path.GetFileName(a), Path.GetFileName(b)));
-        return files;
-    }
 
     /// <summary>Builds everything; a broken settings or level file throws with the file and the entry named.</summary>
     public void Start()
@@ -113,7 +104,7 @@ public sealed class GameApp : IGameRestarter
     // that silently never loads later (the log is off while the game runs).
     private void CheckLevels(Settings checkedSettings)
     {
-        var files = LevelFiles(LevelsFolder);
+        var files = LevelFolder.LevelFiles(LevelsFolder);
         if (files.Count == 0) throw new FileNotFoundException($"There is no level file (*.json) in '{LevelsFolder}'.");
         foreach (var file in files) LevelFileReader.Read(file, checkedSettings);
     }

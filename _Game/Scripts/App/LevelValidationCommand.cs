@@ -1,3 +1,4 @@
+using Quorvane.LevelManagement;
 using Tessaly.Composition;
 using Tessaly.Grid;
 
@@ -28,7 +29,7 @@ public static class LevelValidationCommand
         var files = new List<string>();
         foreach (var path in paths)
         {
-            if (Directory.Exists(path)) files.AddRange(GameApp.LevelFiles(path));
+            if (Directory.Exists(path)) files.AddRange(LevelFolder.LevelFiles(path));
             else if (File.Exists(path)) files.Add(path);
             else
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
+using Quorvane.LevelManagement;
 using Tessaly.App;
 using Tessaly.Grid;
 
@@ -11,7 +12,7 @@ public class GameAppTests
     public static TheoryData<string, float, float> LevelsAndWindows()
     {
         var data = new TheoryData<string, float, float>();
-        foreach (var file in GameApp.LevelFiles(LevelFileReader.DefaultFolder))
+        foreach (var file in LevelFolder.LevelFiles(LevelFileReader.DefaultFolder))
         {
             foreach (var (w, h) in new[] { (540f, 960f), (1280f, 720f), (300f, 1000f), (1000f, 300f) }) data.Add(Path.GetFileNameWithoutExtension(file), w, h);
         }
@@ -197,7 +198,7 @@ public class GameAppTests
         var dir = Directory.CreateTempSubdirectory("tessaly-levels");
         try
         {
-            var good = GameApp.LevelFiles(LevelFileReader.DefaultFolder)[0];
+            var good = LevelFolder.LevelFiles(LevelFileReader.DefaultFolder)[0];
             File.Copy(good, Path.Combine(dir.FullName, "level1.json"));
             File.WriteAllText(Path.Combine(dir.FullName, "level2.json"), "{\"tiles\": [}");
             var output = new StringWriter();
@@ -221,12 +222,38 @@ public class GameAppTests
         try
         {
             foreach (var name in new[] { "Level10.json", "Level2.json", "Level1.json", "notes.txt" }) File.WriteAllText(Path.Combine(dir.FullName, name), "{}");
-            Assert.Equal(new[] { "Level1.json", "Level2.json", "Level10.json" }, GameApp.LevelFiles(dir.FullName).Select(Path.GetFileName));
-            Assert.Empty(GameApp.LevelFiles(Path.Combine(dir.FullName, "none")));
+            Assert.Equal(new[] { "Level1.json", "Level2.json", "Level10.json" }, LevelFolder.LevelFiles(dir.FullName).Select(Path.GetFileName));
+            Assert.Empty(LevelFolder.LevelFiles(Path.Combine(dir.FullName, "none")));
         }
         finally
         {
             dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_broken_level_with_an_upper_case_extension_is_played_so_the_check_and_the_validator_report_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-levels");
+        var data = Directory.CreateTempSubdirectory("tessaly-data");
+        try
+        {
+            File.Copy(LevelFolder.LevelFiles(LevelFileReader.DefaultFolder)[0], Path.Combine(dir.FullName, "Level01.json"));
+            var broken = Path.Combine(dir.FullName, "Level02.JSON");
+            File.WriteAllText(broken, "{\"tiles\": [}");
+
+            Assert.Equal(new[] { "Level01", "Level02" }, LevelFolder.ReadOrderedLevels(dir.FullName).Select(l => l.SceneName));
+            var errors = new StringWriter();
+            Assert.Equal(1, LevelValidationCommand.Run(new[] { dir.FullName }, new StringWriter(), errors));
+            Assert.Contains("Level02.JSON", errors.ToString());
+            using var engine = new Engine();
+            var e = Assert.Throws<LevelFormatException>(() => new GameApp(engine, data.FullName, dir.FullName).Start());
+            Assert.Contains("Level02.JSON", e.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+            data.Delete(true);
         }
     }
 }
