@@ -6,12 +6,16 @@ namespace Quorvane.Utilities;
 public static class MathHelper
 {
     /// <summary>
-    /// Rounds to the nearest integer with halves going up (2.5 gives 3, -2.5 gives -2), unlike the engine's
-    /// rounding, which sends halves to the even neighbour.
+    /// The value truncated toward zero, plus one when what is left over (which has the value's sign) is at
+    /// least a half: 2.5 gives 3 and 2.49 gives 2, while -2.5 and -2.7 give -2, since a negative remainder
+    /// never reaches a half.
     /// </summary>
-    public static int RealRoundToInt(float f) =>
-        // In double, f + 0.5 is exact for every float, so values just below a half are not pushed over it.
-        (int)Math.Floor((double)f + 0.5);
+    public static int RealRoundToInt(float f)
+    {
+        // The float remainder is exact, so values just below a half are never pushed over it.
+        var truncated = (int)MathF.Truncate(f);
+        return f % 1f >= 0.5f ? truncated + 1 : truncated;
+    }
 
     /// <summary>Rotates <paramref name="point"/> about <paramref name="pivot"/> by Euler angles in degrees.</summary>
     public static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angles) =>

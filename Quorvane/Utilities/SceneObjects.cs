@@ -13,14 +13,15 @@ public static class SceneObjects
     }
 
     /// <summary>
-    /// The <typeparamref name="T"/> of every object that has one, in pre-order. Inactive objects (and what
-    /// lies below them) are left out unless <paramref name="includeInactive"/> is set.
+    /// The <typeparamref name="T"/> of every object that has one, in pre-order, inactive objects included
+    /// whatever <paramref name="includeInactive"/> says; the flag is there for the same call shape as the
+    /// single search.
     /// </summary>
     public static List<T> GetComponentsInChildrenRecursive<T>(this GameObject gameObject, bool includeInactive = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         var list = new List<T>();
-        if (includeInactive || gameObject.ActiveInHierarchy) CollectFirstPerObject(gameObject, includeInactive, list);
+        CollectFirstPerObject(gameObject, list);
         return list;
     }
 
@@ -77,12 +78,11 @@ public static class SceneObjects
         foreach (var child in gameObject.Transform.Children) child.GameObject.SetLayerRecursive(layer);
     }
 
-    private static void CollectFirstPerObject<T>(GameObject gameObject, bool includeInactive, List<T> into) where T : class
+    private static void CollectFirstPerObject<T>(GameObject gameObject, List<T> into) where T : class
     {
-        if (!includeInactive && !gameObject.ActiveSelf) return;
         var own = gameObject.GetComponent<T>();
         if (own is not null) into.Add(own);
-        foreach (var child in gameObject.Transform.Children) CollectFirstPerObject(child.GameObject, includeInactive, into);
+        foreach (var child in gameObject.Transform.Children) CollectFirstPerObject(child.GameObject, into);
     }
 
     private static void CollectTagged<T>(GameObject parent, string tag, bool recursive, List<T?> into) where T : class

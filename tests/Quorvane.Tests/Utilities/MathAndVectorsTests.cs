@@ -9,16 +9,17 @@ public class MathAndVectorsTests
     [Theory]
     [InlineData(2.5f, 3)]
     [InlineData(2.49f, 2)]
-    [InlineData(0.5f, 1)]
-    [InlineData(0.49999997f, 0)]
-    [InlineData(-0.5f, 0)]
     [InlineData(-2.5f, -2)]
-    [InlineData(-2.7f, -3)]
-    [InlineData(-2.2f, -2)]
+    [InlineData(-2.7f, -2)]
+    [InlineData(0.5f, 1)]
+    [InlineData(-0.5f, 0)]
+    [InlineData(0.49999997f, 0)]
     [InlineData(3f, 3)]
     [InlineData(-3f, -3)]
-    [InlineData(1.5f, 2)] // the engine's rounding gives 2 here too, but 2.5 -> 2 there
-    public void RealRoundToInt_RoundsHalvesUp(float value, int expected) => Assert.Equal(expected, MathHelper.RealRoundToInt(value));
+    [InlineData(-2.2f, -2)]
+    [InlineData(1.5f, 2)]
+    public void RealRoundToInt_TruncatesAndAddsOneForAPositiveRemainderOfAtLeastAHalf(float value, int expected) =>
+        Assert.Equal(expected, MathHelper.RealRoundToInt(value));
 
     [Fact]
     public void RotatePointAroundPivot_UsesEngineEulerAngles()

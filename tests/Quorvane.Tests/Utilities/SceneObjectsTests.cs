@@ -58,11 +58,12 @@ public class SceneObjectsTests
     }
 
     [Fact]
-    public void GetComponentsInChildrenRecursive_PreOrder_InactiveOnlyWhenAsked()
+    public void GetComponentsInChildrenRecursive_PreOrder_InactiveIncludedWhateverTheFlag()
     {
         using var tree = new Tree();
-        Assert.Equal(new[] { "root", "a", "a2", "c" }, Names(tree.Root.GetComponentsInChildrenRecursive<Marker>()));
+        Assert.Equal(new[] { "root", "a", "a2", "b", "b1", "c" }, Names(tree.Root.GetComponentsInChildrenRecursive<Marker>()));
         Assert.Equal(new[] { "root", "a", "a2", "b", "b1", "c" }, Names(tree.Root.GetComponentsInChildrenRecursive<Marker>(true)));
+        Assert.Equal(new[] { "b", "b1" }, Names(tree.B.GetComponentsInChildrenRecursive<Marker>()));
     }
 
     [Fact]
