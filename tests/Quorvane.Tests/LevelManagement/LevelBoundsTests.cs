@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Quorvane.LevelManagement;
 
-namespace Quorvane.Tests.Bounds;
+namespace Quorvane.Tests.LevelManagement;
 
 public class LevelBoundsTests
 {

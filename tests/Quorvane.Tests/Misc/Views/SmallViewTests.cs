@@ -5,7 +5,7 @@ using Platform.Engine.UI;
 using Quorvane.Feedback;
 using Quorvane.Misc.Views;
 
-namespace Quorvane.Tests.Misc;
+namespace Quorvane.Tests.Misc.Views;
 
 public class SmallViewTests
 {

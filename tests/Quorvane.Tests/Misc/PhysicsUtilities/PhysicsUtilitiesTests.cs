@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Quorvane.Misc.PhysicsUtilities;
 
-namespace Quorvane.Tests.Misc;
+namespace Quorvane.Tests.Misc.PhysicsUtilities;
 
 public class PhysicsUtilitiesTests
 {

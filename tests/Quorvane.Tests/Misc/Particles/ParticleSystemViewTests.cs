@@ -2,7 +2,7 @@ using Platform.Engine;
 using Platform.Engine.Particles;
 using Quorvane.Misc.Particles;
 
-namespace Quorvane.Tests.Misc;
+namespace Quorvane.Tests.Misc.Particles;
 
 public class ParticleSystemViewTests
 {

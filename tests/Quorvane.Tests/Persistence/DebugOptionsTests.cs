@@ -9,7 +9,7 @@ using TheOptions = Quorvane.Persistence.DebugOptions;
 using Quorvane.Tests.LevelManagement;
 using static Quorvane.Tests.LevelManagement.LevelTestKit;
 
-namespace Quorvane.Tests.DebugOptions;
+namespace Quorvane.Tests.Persistence;
 
 public class DebugOptionsTests
 {

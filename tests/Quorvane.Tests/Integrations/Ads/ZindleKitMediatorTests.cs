@@ -3,7 +3,7 @@ using Platform.Engine.Injection;
 using Platform.Engine.Promises;
 using Quorvane.Integrations.Ads;
 
-namespace Quorvane.Tests.Ads;
+namespace Quorvane.Tests.Integrations.Ads;
 
 public class ZindleKitMediatorTests
 {

@@ -7,7 +7,7 @@ using Quorvane.Input;
 using Quorvane.Misc.Joystick;
 using Quorvane.Utilities;
 
-namespace Quorvane.Tests.Misc;
+namespace Quorvane.Tests.Misc.Joystick;
 
 public class JoystickTests
 {

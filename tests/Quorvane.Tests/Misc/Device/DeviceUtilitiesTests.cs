@@ -6,7 +6,7 @@ using Platform.Engine.Scenes;
 using Platform.Engine.UI;
 using Quorvane.Misc.Device;
 
-namespace Quorvane.Tests.Misc;
+namespace Quorvane.Tests.Misc.Device;
 
 public class DeviceUtilitiesTests
 {
