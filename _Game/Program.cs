@@ -2,8 +2,8 @@ using Platform.Engine;
 using Platform.Engine.Storage;
 using Platform.Raylib;
 using Tessaly.App;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly;
 

@@ -1,7 +1,9 @@
 using Platform.Engine;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Bench.Boards;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>A tuning record for generated boards; some fruits share a value so trees can tie on value.</summary>
 public static class BenchSettings

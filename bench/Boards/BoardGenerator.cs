@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Bench.Boards;
 

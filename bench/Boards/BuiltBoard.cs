@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
-using Tessaly.Composition;
 using Tessaly.Grid;
 
 namespace Tessaly.Bench.Boards;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>A board built in an engine with the game's level builder, with its start tile and ground position.</summary>
 public sealed class BuiltBoard

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
 using Tessaly.Characters;
-using Tessaly.Composition;
 
 namespace Tessaly.Bench.Crowding;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Ground positions of a crowd over a run of frames, worked out in advance from a seed, and bare characters

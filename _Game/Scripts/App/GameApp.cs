@@ -6,8 +6,12 @@ using Platform.Engine.Storage;
 using Quorvane.LevelManagement;
 using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Interaction;
+using Tessaly.Settings;
 
 namespace Tessaly.App;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The executable's start-up: the data folder's services, the settings, a check of every level file, then the

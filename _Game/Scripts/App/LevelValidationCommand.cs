@@ -1,8 +1,10 @@
 using Quorvane.LevelManagement;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.App;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The executable's "--validate": checks level files (a folder stands for its *.json files) with the level

@@ -4,12 +4,13 @@ using Platform.Engine.Injection;
 using Platform.Engine.Signals;
 using Platform.Engine.Tweens;
 using Quorvane.StateMachine;
-using Tessaly.Composition;
 using Tessaly.Grid;
-using Tessaly.Interaction;
 using Tessaly.Pathfinding;
+using Tessaly.Settings;
 
 namespace Tessaly.Characters;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The agent of one character: the tile it stands on and the fruit it carries, its three route selectors,

@@ -1,8 +1,9 @@
 using Platform.Engine.Injection;
 using Quorvane.StateMachine;
-using Tessaly.Composition;
 
 namespace Tessaly.Characters;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Standing still. Normally finishes within its own start; after a teleport it waits out

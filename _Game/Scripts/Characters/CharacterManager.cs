@@ -2,9 +2,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Engine.Injection;
-using Tessaly.Composition;
 
 namespace Tessaly.Characters;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The level's characters, in order of registration, and the crowding rule: when two characters have stayed

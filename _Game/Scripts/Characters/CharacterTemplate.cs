@@ -3,10 +3,12 @@ using Platform.Engine;
 using Platform.Engine.Animation;
 using Platform.Engine.Particles;
 using Platform.Engine.UI;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Characters;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The character as a template built in code: a capsule body with a round head, a basket in front showing the

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
-using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Pathfinding;
 
 namespace Tessaly.Characters;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Walks its character along a path of way points, node by node, at the character's current speed, turning

@@ -11,6 +11,7 @@ using Quorvane.Input;
 using Quorvane.LevelManagement;
 using Quorvane.Persistence;
 using Quorvane.Screens;
+using Tessaly.Interaction;
 
 namespace Tessaly.Composition;
 

@@ -1,6 +1,7 @@
 using Platform.Engine.Injection;
 using Quorvane.Screens;
 using Tessaly.Interaction;
+using Tessaly.Interaction.Prices;
 
 namespace Tessaly.Composition;
 

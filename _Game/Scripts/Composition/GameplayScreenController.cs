@@ -2,6 +2,7 @@ using Platform.Engine.Animation;
 using Platform.Engine.UI;
 using Quorvane.Screens;
 using Tessaly.Interaction;
+using Tessaly.Interaction.Prices;
 
 namespace Tessaly.Composition;
 

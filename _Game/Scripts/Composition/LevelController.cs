@@ -8,6 +8,7 @@ using Quorvane.Utilities;
 using Tessaly.Characters;
 using Tessaly.Grid;
 using Tessaly.Interaction;
+using Tessaly.Interaction.Dragging;
 
 namespace Tessaly.Composition;
 

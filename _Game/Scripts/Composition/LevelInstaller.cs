@@ -4,6 +4,8 @@ using Quorvane.LevelManagement;
 using Tessaly.Characters;
 using Tessaly.Grid;
 using Tessaly.Interaction;
+using Tessaly.Interaction.Dragging;
+using Tessaly.Interaction.Prices;
 using Tessaly.Pathfinding;
 
 namespace Tessaly.Composition;

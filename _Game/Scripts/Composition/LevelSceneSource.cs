@@ -4,6 +4,8 @@ using Tessaly.Grid;
 
 namespace Tessaly.Composition;
 
+using Settings = Tessaly.Settings.Settings;
+
 /// <summary>
 /// Builds a level scene from its level file: the board through the level builder with the level's container
 /// (each tile gets its own), and the <see cref="LevelController"/> with the file's options on the level root.

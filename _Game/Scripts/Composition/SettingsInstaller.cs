@@ -1,6 +1,9 @@
 using Platform.Engine.Injection;
+using Tessaly.Settings;
 
 namespace Tessaly.Composition;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>Hands the one settings record to the game-wide container, so every reader gets the same instance.</summary>
 public sealed class SettingsInstaller : Installer

@@ -4,9 +4,10 @@ using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
-using Tessaly.Composition;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Base of every tile on the board: its cell, its lock look (price label, unlock button, grey materials,

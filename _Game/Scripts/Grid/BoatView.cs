@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
-using Tessaly.Composition;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>The boat at the exit: rocks when a character boards, sails off east when the level is won.</summary>
 public sealed class BoatView : Component

@@ -1,4 +1,3 @@
-
 namespace Tessaly.Grid;
 
 /// <summary>The exit with its jetty and boat; characters leave the level here.</summary>

@@ -3,9 +3,10 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Promises;
-using Tessaly.Composition;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The level's square board of tiles, built once from the tiles below it. Answers cell, neighbour, kind and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Tweens;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
 

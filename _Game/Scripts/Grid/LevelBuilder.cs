@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Injection;
-using Tessaly.Composition;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Turns a level description into the level's objects in a scene: a root at the world origin, a "Ground"

@@ -1,5 +1,5 @@
 using Platform.Engine;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
 

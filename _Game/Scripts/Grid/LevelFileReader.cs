@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Platform.Engine;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Reads a level file (JSON) into a <see cref="LevelDescription"/>. Every problem of form is collected with

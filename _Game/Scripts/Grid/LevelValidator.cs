@@ -1,7 +1,8 @@
 using Platform.Engine;
-using Tessaly.Composition;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Checks levels before they are built: the file's form (through the reader) and the board's rules (square and

@@ -1,4 +1,4 @@
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
 

@@ -4,7 +4,7 @@ using Platform.Engine.Signals;
 using Platform.Engine.Tweens;
 using Quorvane.LevelManagement;
 using Tessaly.Characters;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
-using Tessaly.Composition;
+using Tessaly.Settings;
 
 namespace Tessaly.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Builds a tile from its description: the kind's view on the tile root at the cell's anchor, a "Graphic"
@@ -26,7 +28,7 @@ public static class TileTemplates
             container =>
             {
                 container.BindInstance<AbstractTileView>(container.ContextObject!.GetComponent<AbstractTileView>()!);
-                Interaction.UnlockTileView.Bind(container);
+                Interaction.Prices.UnlockTileView.Bind(container);
             });
 
     public static AbstractTileView Create(TileDescription d, Settings settings, Transform parent)

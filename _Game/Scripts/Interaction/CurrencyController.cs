@@ -1,10 +1,12 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Quorvane.Feedback;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Interaction;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The level's coin account. Starts at currencyStartAmount on its first frame; shop sales are credited

@@ -1,7 +1,8 @@
 using Tessaly.Characters;
-using Tessaly.Composition;
 
 namespace Tessaly.Bench.Reference.Crowding;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The crowding rule written out step by step: every ordered couple compared every frame, a new pair record

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Engine;
 using Tessaly.Characters;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Characters;
 
@@ -276,7 +276,7 @@ public class CharacterControllerTests
         character.ResetPaths(showPathChange: true);
         character.PathFollower.StartFollow(Route(world, character));
         Assert.True(character.CharacterView.IsPlayingConfused);
-        world.Bus.Fire(new Tessaly.Interaction.DragStartSignal(world.Tile(0, 0)));
+        world.Bus.Fire(new DragStartSignal(world.Tile(0, 0)));
         world.Engine.RunFor(1.2f);
         Assert.False(character.CharacterView.IsPlayingConfused);
         Assert.True(character.PathFollower.IsPaused);

@@ -1,6 +1,6 @@
 using Tessaly.Characters;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Characters;
 

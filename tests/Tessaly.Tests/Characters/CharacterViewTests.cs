@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Promises;
 using Tessaly.Characters;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Characters;
 

@@ -14,6 +14,8 @@ using Tessaly.Tests.Grid;
 
 namespace Tessaly.Tests.Characters;
 
+using Settings = Tessaly.Settings.Settings;
+
 /// <summary>
 /// A level as the game wires it for its characters: a game container with the settings and feedback, a level
 /// container with the grid, path search, route factory, character manager and factory, coin account and the

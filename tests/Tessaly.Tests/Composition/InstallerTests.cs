@@ -10,11 +10,15 @@ using Quorvane.Persistence;
 using Quorvane.Screens;
 using Tessaly.Characters;
 using Tessaly.Composition;
+using Tessaly.Grid;
 using Tessaly.Interaction;
+using Tessaly.Interaction.Dragging;
+using Tessaly.Interaction.Prices;
 using Tessaly.Pathfinding;
-using Tessaly.Tests.Flow;
 
 namespace Tessaly.Tests.Composition;
+
+using Settings = Tessaly.Settings.Settings;
 
 public class InstallerTests
 {

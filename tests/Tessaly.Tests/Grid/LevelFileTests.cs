@@ -1,4 +1,3 @@
-using Tessaly.Composition;
 using Tessaly.Grid;
 
 namespace Tessaly.Tests.Grid;

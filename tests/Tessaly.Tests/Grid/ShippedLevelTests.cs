@@ -1,6 +1,6 @@
 using Platform.Engine;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Grid;
 

@@ -1,8 +1,10 @@
 using Platform.Engine;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Grid;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>Settings and small boards for the grid tests, built with the game's own level builder.</summary>
 internal static class TestLevels

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Grid;
 

@@ -4,6 +4,7 @@ using Quorvane.Feedback;
 using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Interaction;
+using Tessaly.Settings;
 using Tessaly.Tests.Characters;
 
 namespace Tessaly.Tests.Interaction;

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Platform.Engine;
 using Tessaly.Bench.Boards;
-using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Pathfinding;
+using Tessaly.Settings;
 
 namespace Tessaly.Tests.Pathfinding;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Small boards for the path tests, drawn as rows of cells (top row first) and built with the game's level

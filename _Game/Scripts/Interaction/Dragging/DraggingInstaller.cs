@@ -1,7 +1,8 @@
 using Platform.Engine.Injection;
 using Platform.Engine.Signals;
+using Tessaly.Grid;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Dragging;
 
 /// <summary>
 /// The level's tile dragging: declares the drag signals on the level's bus and creates the

@@ -1,4 +1,4 @@
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Dragging;
 
 /// <summary>
 /// What tile dragging and tile prices need of the level: whether it is running, and its price options.

@@ -4,10 +4,11 @@ using Platform.Engine.Injection;
 using Platform.Engine.Signals;
 using Quorvane.Feedback;
 using Quorvane.Input;
-using Tessaly.Composition;
 using Tessaly.Grid;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Dragging;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Lets the player pick up a tile, carry it over the board and drop it on another cell, where the grid swaps

@@ -1,4 +1,4 @@
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Prices;
 
 /// <summary>The coin counter's refusal: the gameplay screen shakes it when a tile costs more than the balance.</summary>
 public interface ICurrencyShakeView

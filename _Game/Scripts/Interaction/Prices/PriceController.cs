@@ -1,9 +1,11 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Interaction.Dragging;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Prices;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Prices every tile of the board by its ring around the centre cell, the number of tiles already unlocked

@@ -1,6 +1,6 @@
 using Platform.Engine.Injection;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Prices;
 
 /// <summary>The level's tile prices and purchase: both controllers are created with the level.</summary>
 public sealed class PricesInstaller : Installer

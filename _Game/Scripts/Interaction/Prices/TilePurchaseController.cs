@@ -3,10 +3,12 @@ using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Signals;
 using Quorvane.Input;
-using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Interaction.Dragging;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Prices;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Turns a tap on an affordable locked tile into its open unlock panel, and the panel's button into a

@@ -3,10 +3,11 @@ using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
-using Tessaly.Composition;
 using Tessaly.Grid;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Prices;
+
+using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// A tile's unlock panel: a small card with the price and a buy button, drawn over the screen above its tile

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Tessaly.App;
+using Tessaly.Composition;
+
+namespace Tessaly.Tests.Composition;
+
+/// <summary>
+/// The real start-up on a fresh data folder, in a 540 × 960 window: the shipped settings and levels unless a
+/// levels folder is given. Disposing removes the data folder.
+/// </summary>
+internal sealed class FlowWorld : IDisposable
+{
+    private readonly DirectoryInfo data;
+
+    /// <param name="startLevelIndex">Stored progress to start from, as if that many levels had been finished.</param>
+    public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0)
+    {
+        Engine = engine;
+        EngineLog.WriteToStandardError = false;
+        engine.ScreenSize = new Vector2(540f, 960f);
+        data = Directory.CreateTempSubdirectory("tessaly-flow");
+        if (startLevelIndex > 0)
+        {
+            var stored = new Platform.Engine.Storage.PreferenceStore(data.FullName);
+            stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelIndexKey, startLevelIndex);
+            stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
+            stored.Save();
+        }
+        App = new GameApp(engine, data.FullName, levelsFolder) { KeepLog = true };
+        Log = engine.Log.Capture();
+        App.Start();
+    }
+
+    public Engine Engine { get; }
+    public GameApp App { get; }
+    public List<LogEntry> Log { get; }
+    public string DataFolder => data.FullName;
+    public GameScreens Screens => App.Screens!;
+
+    public string[] Errors => Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToArray();
+
+    /// <summary>Runs until the start screen is up and idle with a level loaded (other than <paramref name="previous"/>).</summary>
+    public LevelController WaitForMainScreen(LevelController? previous = null, float maxSeconds = 15f)
+    {
+        Assert.True(Engine.RunUntil(() => App.Level is not null && App.Level != previous && Screens.Main.IsShowing && !Screens.Main.IsAnimating
+            && !Screens.Fade.IsShowing && !Screens.Fade.IsAnimating, maxSeconds), "The start screen never came up: " + string.Join("\n", Errors));
+        return App.Level!;
+    }
+
+    /// <summary>A finger down and up on the centre of the play button, hit-tested like a player's tap.</summary>
+    public void TapPlay()
+    {
+        var rect = Screens.Main.playButton!.GetComponent<RectTransform>()!.GetScreenRect();
+        Engine.Touches.Press(0, rect.Center);
+        Engine.Step();
+        Engine.Touches.Release(0, rect.Center);
+        Engine.Step();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            data.Delete(true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
