@@ -9,6 +9,19 @@ namespace Tessaly;
 
 public static class Program
 {
+    /// <summary>Preferences and analytics: --data-dir, else TESSALY_DATA_DIR, else the user's data folder.</summary>
+    private static readonly DataFolder Data = new(GameApp.Title, "TESSALY_DATA_DIR");
+
+    /// <summary>Portrait, as on a phone; it may be resized down to half that.</summary>
+    private static readonly WindowSettings Window = new()
+    {
+        Title = GameApp.Title,
+        Width = GameApp.ScreenWidth,
+        Height = GameApp.ScreenHeight,
+        MinimumWidth = GameApp.ScreenWidth / 2,
+        MinimumHeight = GameApp.ScreenHeight / 2,
+    };
+
     public static int Main(string[] args)
     {
         var (options, error) = GameOptionsParser.Parse(args);
@@ -25,8 +38,13 @@ public static class Program
         }
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
 
-        using var engine = new Engine();
-        var app = new GameApp(engine, DataFolder.Resolve(options.DataDir)) { StartLevel = options.Level };
+        // A run given no seed still gets one of its own, which --log prints so the run can be replayed.
+        using var engine = new Engine(options.Seed ?? System.Random.Shared.Next())
+        {
+            ScreenSize = new System.Numerics.Vector2(GameApp.ScreenWidth, GameApp.ScreenHeight),
+            MaximumDeltaTime = GameApp.MaximumFrameTime,
+        };
+        var app = new GameApp(engine, Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log };
         if (options.Headless)
         {
             if (!TryStart(engine, app, options)) return 1;
@@ -37,7 +55,7 @@ public static class Program
         GameWindow window;
         try
         {
-            window = new GameWindow(new WindowSettings());
+            window = new GameWindow(Window);
         }
         catch (InvalidOperationException e)
         {

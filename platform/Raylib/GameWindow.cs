@@ -8,8 +8,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The desktop window and its frame loop: it feeds the input, runs the engine's frame on the real clock
-/// (a stalled frame counts for at most <see cref="Engine.Engine.MaximumDeltaTime"/>, so it never fires a
-/// burst of physics steps), draws the scene, the labels and the interface, and paces to the target rate.
+/// (the engine caps a stalled frame itself), draws the scene, the labels and the interface, and paces to
+/// the target rate.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -30,7 +30,8 @@ public sealed class GameWindow : IDisposable
         // Raylib cannot reopen a window reliably, so multisampling is decided before the only opening.
         Antialiased = settings.Antialias && !DisplayProbe.LooksSoftware();
         Open(settings, Antialiased);
-        Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
+        if (settings.MinimumWidth > 0 || settings.MinimumHeight > 0)
+            Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
         // Escape belongs to the game; closing the window is the way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
@@ -38,9 +39,6 @@ public sealed class GameWindow : IDisposable
         labels = new WorldLabelRenderer(font);
         ui = new UiRenderer(font);
     }
-
-    /// <summary>The longest real time one frame counts for (the engine's own cap applies too).</summary>
-    public double MaximumFrameTime { get; set; } = 0.1;
 
     /// <summary>Whether the window asked for multisampling.</summary>
     public bool Antialiased { get; }
@@ -82,7 +80,6 @@ public sealed class GameWindow : IDisposable
         {
             var frameStart = clock.Elapsed.TotalSeconds;
             var target = engine.TargetFrameRate > 0 ? 1.0 / engine.TargetFrameRate : 0.0;
-            frameClock.MaximumFrameTime = Math.Min(MaximumFrameTime, engine.MaximumDeltaTime);
             var dt = frameClock.Next(frameStart, target);
 
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();

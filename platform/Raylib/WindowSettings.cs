@@ -1,13 +1,16 @@
 namespace Platform.Raylib;
 
-/// <summary>The window the game opens: portrait by default, resizable.</summary>
+/// <summary>The window a program opens, resizable; the program gives its title and sizes.</summary>
 public sealed record WindowSettings
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Tessaly";
-    public int MinimumWidth { get; init; } = 270;
-    public int MinimumHeight { get; init; } = 480;
+    public required int Width { get; init; }
+    public required int Height { get; init; }
+    public required string Title { get; init; }
+
+    /// <summary>The smallest size the window may be dragged to; 0 leaves it to the desktop.</summary>
+    public int MinimumWidth { get; init; }
+
+    public int MinimumHeight { get; init; }
 
     /// <summary>Multisampling smooths the low-poly edges; the window drops it on a software rasteriser.</summary>
     public bool Antialias { get; init; } = true;

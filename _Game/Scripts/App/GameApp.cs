@@ -23,6 +23,15 @@ public sealed class GameApp : IGameRestarter
     /// <summary>Shadows fall just above the roads, the highest flat surface of a tile.</summary>
     public const float ShadowGroundHeight = 0.03f;
 
+    public const string Title = "Tessaly";
+
+    /// <summary>The screen the game is laid out for (portrait, as on a phone) until a window reports its own.</summary>
+    public const int ScreenWidth = 540;
+    public const int ScreenHeight = 960;
+
+    /// <summary>The longest a frame counts for: a stall of the window must not make the characters jump.</summary>
+    public const float MaximumFrameTime = 0.1f;
+
     private readonly Engine engine;
     private bool servicesInstalled;
     private bool restartPending;
@@ -40,7 +49,7 @@ public sealed class GameApp : IGameRestarter
     public string LevelsFolder { get; }
     public string SettingsPath { get; }
 
-    /// <summary>Keeps the engine log on (the shipped game switches it off at start).</summary>
+    /// <summary>Keeps the engine log on (the shipped game switches it off at start) and logs the run's seed.</summary>
     public bool KeepLog { get; init; }
 
     /// <summary>Start at this level instead of the saved one, with preferences kept in memory (see <see cref="LevelStartOverride"/>).</summary>
@@ -61,6 +70,7 @@ public sealed class GameApp : IGameRestarter
         engine.MakeCurrent();
         if (!servicesInstalled)
         {
+            if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
             Directory.CreateDirectory(DataFolder);
             if (StartLevel is null) PreferenceStore.Install(engine, DataFolder);
             else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);

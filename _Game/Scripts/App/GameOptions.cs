@@ -28,6 +28,12 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The seed of the engine's random source; a run given the seed of an earlier run replays it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Keep the engine log on (the shipped game switches it off) and print the run's seed to it.</summary>
+    public bool Log { get; init; }
+
     /// <summary>Start at this level file's entry (a plain name, without the extension) instead of the saved one.</summary>
     public string? Level { get; init; }
 

@@ -23,6 +23,8 @@ public static class GameOptionsParser
           --headless            no window: fixed 1/60 s steps as fast as possible, for --frames N or --seconds S
           --seconds S           game seconds to run with --headless
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
+          --seed N              start the random source from N (a whole number), to replay a run
+          --log                 keep the engine log on (standard error) and print the run's random seed to it
           --print-layout        print "play-button X Y" and a "cell X Y PX PY" line per board cell (window pixels
                                 from the top left), then exit
           --help                show this text
@@ -70,6 +72,17 @@ public static class GameOptionsParser
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--log":
+                    o = o with { Log = true };
+                    break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return (null, $"The option --seed needs a whole number, got '{v ?? ""}'.");
+                    o = o with { Seed = seed };
+                    break;
+                }
                 case "--level":
                 {
                     var v = Value();
@@ -155,7 +168,7 @@ public static class GameOptionsParser
         }
         if (o.FrameStats is not null && o.Frames is not null) return "--frame-stats N already sets the frame count; drop --frames.";
         if (o.ValidatePaths.Count > 0 && (o.Headless || o.ScreenshotPath is not null || o.TimedScreenshots.Count > 0 || o.FrameStats is not null
-                || o.Frames is not null || o.PrintLayout || o.Level is not null || o.Autoplay))
+                || o.Frames is not null || o.PrintLayout || o.Level is not null || o.Autoplay || o.Seed is not null || o.Log))
             return "--validate runs on its own; it cannot be combined with running the game.";
         return null;
     }

@@ -327,30 +327,5 @@ public sealed class CharacterManager : Component
 
         public IReadOnlyList<CharacterController> Characters => characters;
         public float StartTime => startTime;
-
-        /// <summary>Same characters at the same positions; (A, B) and (B, A) differ.</summary>
-        public bool HasSameCharacters(CharacterProximityModel other)
-        {
-            if (other.characters.Count != characters.Count) return false;
-            for (var i = 0; i < characters.Count; i++)
-            {
-                if (!ReferenceEquals(characters[i], other.characters[i])) return false;
-            }
-            return true;
-        }
-
-        public void ResetSpeeds()
-        {
-            foreach (var c in characters) c.MoveSlowly = false;
-        }
-
-        public void TryReduceSpeed()
-        {
-            foreach (var c in characters)
-            {
-                if (c.MoveSlowly) return;
-            }
-            characters[0].MoveSlowly = true;
-        }
     }
 }

@@ -28,11 +28,16 @@ public sealed class Engine : IDisposable
     private bool disposed;
     private readonly UI.UIHitTester uiHitTester;
 
-    public Engine()
+    /// <summary>The seed a test's engine starts its random source with, so a test repeats exactly.</summary>
+    public const int DefaultSeed = 0;
+
+    /// <summary>An engine whose random source starts from <paramref name="seed"/>: the same seed replays the same run.</summary>
+    public Engine(int seed = DefaultSeed)
     {
         current = this;
         Log = new EngineLog();
-        Random = new RandomSource(Environment.TickCount);
+        Seed = seed;
+        Random = new RandomSource(seed);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Keyboard = new Keyboard();
@@ -49,6 +54,10 @@ public sealed class Engine : IDisposable
     public static Engine? CurrentOrNull => current;
 
     public EngineLog Log { get; }
+
+    /// <summary>The seed the random source started from.</summary>
+    public int Seed { get; }
+
     public RandomSource Random { get; set; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
@@ -69,13 +78,24 @@ public sealed class Engine : IDisposable
     public float RealtimeSinceStartup { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>
+    /// The longest time one frame counts for: a stall (a breakpoint, a dragged window, a slow load) advances
+    /// the game clocks by at most this much. Real time since start-up still counts the whole stall.
+    /// </summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>
+    /// The most physics steps one frame runs; time owed beyond them is dropped, so a frame that falls behind
+    /// (a high time scale on a slow machine) cannot make the next one slower still.
+    /// </summary>
+    public int MaximumPhysicsStepsPerFrame { get; set; } = 20;
     public int FrameCount { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
     public bool InPhysicsStep { get; private set; }
 
-    /// <summary>The screen in pixels; the backend keeps it current, tests may set it.</summary>
-    public Vector2 ScreenSize { get; set; } = new(540f, 960f);
+    /// <summary>The screen in pixels; its owner sets it, the backend keeps it current, tests may set it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
     public float ScreenDpi { get; set; } = 96f;
 
     /// <summary>Called once per frame after post-update: the backend draws here.</summary>
@@ -337,10 +357,11 @@ public sealed class Engine : IDisposable
         current = this;
 
         FrameCount++;
-        UnscaledDeltaTime = realDeltaTime;
         RealtimeSinceStartup += realDeltaTime;
-        UnscaledTime += realDeltaTime;
-        DeltaTime = realDeltaTime * TimeScale;
+        var frameTime = MathF.Min(realDeltaTime, MathF.Max(0f, MaximumDeltaTime));
+        UnscaledDeltaTime = frameTime;
+        UnscaledTime += frameTime;
+        DeltaTime = frameTime * TimeScale;
         Time += DeltaTime;
         Keyboard.BeginFrame();
         Touches.BeginFrame();
@@ -371,8 +392,15 @@ public sealed class Engine : IDisposable
         }
 
         fixedAccumulator += DeltaTime;
+        var physicsSteps = 0;
         while (fixedAccumulator >= FixedDeltaTime && FixedDeltaTime > 0f)
         {
+            if (physicsSteps >= MaximumPhysicsStepsPerFrame)
+            {
+                fixedAccumulator %= FixedDeltaTime;
+                break;
+            }
+            physicsSteps++;
             fixedAccumulator -= FixedDeltaTime;
             InPhysicsStep = true;
             foreach (var c in Snapshot())

@@ -30,19 +30,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Touch(); }
+        set { localPosition = value; MarkWorldDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Touch(); }
+        set { localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Touch(); }
+        set { localScale = value; MarkWorldDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -198,7 +198,7 @@ public sealed class Transform
             Rotation = rot;
             Position = pos;
         }
-        Touch();
+        MarkWorldDirty();
         GameObject.Engine.OnHierarchyActiveChanged(GameObject, wasActive);
     }
 
@@ -229,8 +229,6 @@ public sealed class Transform
         parent = null;
         MarkWorldDirty();
     }
-
-    private void Touch() => MarkWorldDirty();
 
     // A dirty transform always has dirty descendants, so the walk can stop at the first dirty one.
     private void MarkWorldDirty()

@@ -1,25 +1,37 @@
 namespace Platform.Engine.Storage;
 
 /// <summary>
-/// Where the program keeps its files (preferences, analytics): the command-line folder if given, else
-/// TESSALY_DATA_DIR, else the platform's per-user data folder with a "Tessaly" directory in it.
+/// Where a program keeps its files (preferences, analytics): the command-line folder if given, else the
+/// program's environment variable, else the platform's per-user data folder with a folder of the
+/// program's name in it. The program names both.
 /// </summary>
-public static class DataFolder
+public sealed class DataFolder
 {
-    public const string EnvironmentVariable = "TESSALY_DATA_DIR";
     public const string CommandLineOption = "--data-dir";
-    public const string ApplicationFolderName = "Tessaly";
+
+    public DataFolder(string applicationFolderName, string? environmentVariable = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(applicationFolderName);
+        ApplicationFolderName = applicationFolderName;
+        EnvironmentVariable = environmentVariable;
+    }
+
+    /// <summary>The folder created inside the per-user data folder.</summary>
+    public string ApplicationFolderName { get; }
+
+    /// <summary>The environment variable that names the folder, if the program has one.</summary>
+    public string? EnvironmentVariable { get; }
 
     /// <summary>The data folder for this run; <paramref name="commandLineDir"/> is the value of "--data-dir", if any.</summary>
-    public static string Resolve(string? commandLineDir) =>
+    public string Resolve(string? commandLineDir) =>
         Resolve(commandLineDir, Environment.GetEnvironmentVariable, UsesXdgLayout());
 
     /// <summary>The same with the environment and the platform given, so the rules can be checked anywhere.</summary>
-    public static string Resolve(string? commandLineDir, Func<string, string?> environment, bool xdgLayout)
+    public string Resolve(string? commandLineDir, Func<string, string?> environment, bool xdgLayout)
     {
         if (!string.IsNullOrWhiteSpace(commandLineDir)) return Path.GetFullPath(commandLineDir);
 
-        var fromEnvironment = environment(EnvironmentVariable);
+        var fromEnvironment = EnvironmentVariable is null ? null : environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
 
         if (xdgLayout)

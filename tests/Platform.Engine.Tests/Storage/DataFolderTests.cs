@@ -4,6 +4,8 @@ namespace Platform.Engine.Tests.Storage;
 
 public class DataFolderTests
 {
+    private static readonly DataFolder Game = new("Tessaly", "TESSALY_DATA_DIR");
+
     private static Func<string, string?> Env(params (string Name, string Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
@@ -11,9 +13,9 @@ public class DataFolderTests
     public void The_command_line_wins_over_the_environment_which_wins_over_the_platform_folder()
     {
         var env = Env(("TESSALY_DATA_DIR", "/env/dir"), ("XDG_DATA_HOME", "/xdg"), ("HOME", "/home/u"));
-        Assert.Equal("/cli/dir", DataFolder.Resolve("/cli/dir", env, xdgLayout: true));
-        Assert.Equal("/env/dir", DataFolder.Resolve(null, env, xdgLayout: true));
-        Assert.Equal("/env/dir", DataFolder.Resolve("  ", env, xdgLayout: true));
+        Assert.Equal("/cli/dir", Game.Resolve("/cli/dir", env, xdgLayout: true));
+        Assert.Equal("/env/dir", Game.Resolve(null, env, xdgLayout: true));
+        Assert.Equal("/env/dir", Game.Resolve("  ", env, xdgLayout: true));
     }
 
     [Theory]
@@ -24,20 +26,20 @@ public class DataFolderTests
     public void The_platform_folder_follows_the_xdg_rules(string? xdg, string home, string expected)
     {
         var env = Env(("XDG_DATA_HOME", xdg!), ("HOME", home));
-        Assert.Equal(expected, DataFolder.Resolve(null, env, xdgLayout: true));
+        Assert.Equal(expected, Game.Resolve(null, env, xdgLayout: true));
     }
 
     [Fact]
     public void Other_platforms_use_the_local_application_data_folder()
     {
         var expected = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tessaly");
-        Assert.Equal(expected, DataFolder.Resolve(null, Env(("XDG_DATA_HOME", "/xdg")), xdgLayout: false));
+        Assert.Equal(expected, Game.Resolve(null, Env(("XDG_DATA_HOME", "/xdg")), xdgLayout: false));
     }
 
     [Fact]
     public void A_relative_folder_is_made_absolute()
     {
-        Assert.Equal(Path.GetFullPath("some/dir"), DataFolder.Resolve("some/dir", Env(), xdgLayout: true));
+        Assert.Equal(Path.GetFullPath("some/dir"), Game.Resolve("some/dir", Env(), xdgLayout: true));
     }
 
     [Theory]

@@ -140,6 +140,23 @@ public class GameAppTests
     }
 
     [Fact]
+    public void A_run_that_keeps_its_log_names_the_seed_that_replays_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-seed");
+        try
+        {
+            using var engine = new Engine(77);
+            var lines = engine.Log.Capture();
+            new GameApp(engine, dir.FullName) { StartLevel = "Level01", KeepLog = true }.Start();
+            Assert.Contains(lines, l => l.Message.Contains("--seed 77"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void Headless_seconds_become_whole_frames_of_game_time()
     {
         using var engine = new Engine();

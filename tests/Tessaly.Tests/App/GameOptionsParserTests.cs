@@ -54,6 +54,18 @@ public class GameOptionsParserTests
         Assert.Equal("Level 2 (hard)", o!.Level);
     }
 
+    [Theory]
+    [InlineData(new[] { "--seed", "42", "--log" }, 42, true)]
+    [InlineData(new[] { "--seed=-7" }, -7, false)]
+    [InlineData(new[] { "--log", "--headless", "--frames", "5" }, null, true)]
+    public void Reads_the_seed_and_the_log_switch(string[] args, int? seed, bool log)
+    {
+        var (o, error) = GameOptionsParser.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.Seed);
+        Assert.Equal(log, o.Log);
+    }
+
     [Fact]
     public void Validate_takes_every_following_path()
     {
@@ -101,6 +113,12 @@ public class GameOptionsParserTests
     [InlineData("--screenshot", "a.png", "--screenshot", "b.png")]
     [InlineData("--headless", "--frames", "10", "--screenshot", "a.png@1")]
     [InlineData("--validate", "a.json", "--screenshot", "a.png@1")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "lucky")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--validate", "a.json", "--seed", "1")]
     public void Bad_command_lines_are_errors(params string[] args)
     {
         var (o, error) = GameOptionsParser.Parse(args);
