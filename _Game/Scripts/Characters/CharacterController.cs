@@ -16,7 +16,7 @@ using Settings = Tessaly.Settings.Settings;
 /// The agent of one character: the tile it stands on and the fruit it carries, its three route selectors,
 /// its state graph, its reactions to tile drags, the move off a tile without roads, and the final exit.
 /// </summary>
-public sealed class CharacterController : Component
+public sealed class CharacterController : Component, IHouseCharacter
 {
     [Inject] public StateMachineController stateMachine = null!;
     [Inject] public PathFollowController pathFollowController = null!;
@@ -277,7 +277,7 @@ public sealed class CharacterController : Component
     }
 
     /// <summary>Creates the level's characters from the settings' character template, through the level's container.</summary>
-    public sealed class Factory
+    public sealed class Factory : IHouseCharacterFactory
     {
         [Inject] public DiContainer container = null!;
         [Inject] public Settings settings = null!;
@@ -298,5 +298,7 @@ public sealed class CharacterController : Component
             characterManager.RegisterCharacter(character);
             return character;
         }
+
+        IHouseCharacter IHouseCharacterFactory.Create(Vector3 position, AbstractTileView tile) => Create(position, tile);
     }
 }

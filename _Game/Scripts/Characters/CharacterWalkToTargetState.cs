@@ -1,7 +1,6 @@
 using Platform.Engine.Injection;
 using Quorvane.StateMachine;
 using Tessaly.Grid;
-using Tessaly.Interaction;
 
 namespace Tessaly.Characters;
 
@@ -11,7 +10,7 @@ public sealed class CharacterWalkToTargetState : AbstractState
     [Inject] public CharacterController characterController = null!;
     [Inject] public PathFollowController pathFollowController = null!;
     [Inject] public CharacterView characterView = null!;
-    [Inject] public CurrencyController currencyController = null!;
+    [Inject] public ISaleAccount currencyController = null!;
 
     public override void Start()
     {

@@ -23,10 +23,10 @@ public sealed class LevelInstaller : Installer
         Container.DeclareSignal<LevelResetSignal>().OptionalSubscriber();
         Container.DeclareSignal<LevelActivatedSignal>().OptionalSubscriber();
         DraggingInstaller.Bind(Container);
-        Container.Bind<CharacterController.Factory>().FromNew().AsSingle();
+        Container.Bind<CharacterController.Factory, IHouseCharacterFactory>().To<CharacterController.Factory>().FromNew().AsSingle();
         DraggingInstaller.DeclareSignals(Container);
         Container.DeclareSignal<CharacterExitSignal>();
-        Container.Bind<CurrencyController, ITileCurrency>().To<CurrencyController>().FromNewObject().AsSingle().NonLazy();
+        Container.Bind<CurrencyController, ITileCurrency, ISaleAccount>().To<CurrencyController>().FromNewObject().AsSingle().NonLazy();
         Container.Bind<PathModel.Factory>().FromNew().AsSingle();
         Container.Bind<CharacterManager>().FromNewObject().AsSingle();
         Container.Bind<PathfindingController>().FromNew().AsSingle();

@@ -3,7 +3,6 @@ using Platform.Engine.Injection;
 using Platform.Engine.Signals;
 using Platform.Engine.Tweens;
 using Quorvane.LevelManagement;
-using Tessaly.Characters;
 using Tessaly.Settings;
 
 namespace Tessaly.Grid;
@@ -18,7 +17,7 @@ public sealed class SpawnTileView : AbstractTileView
     public HouseTypes houseType;
     public Transform? spawnTransform;
 
-    [Inject(Optional = true)] public CharacterController.Factory? characterFactory;
+    [Inject(Optional = true)] public IHouseCharacterFactory? characterFactory;
     [Inject(Optional = true)] public SignalBus? signalBus;
 
     private bool subscribed;

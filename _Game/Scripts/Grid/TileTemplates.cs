@@ -21,14 +21,14 @@ public static class TileTemplates
     /// <summary>
     /// The tile as a template: a copy made through a container gets a container of its own that binds the tile
     /// as <see cref="AbstractTileView"/>, so its parts (unlock panel, views) can receive the tile they belong to,
-    /// and gives the tile its unlock panel.
+    /// and lets the level add its parts to it (the unlock panel).
     /// </summary>
     public static GameObjectTemplate Template(TileDescription d, Settings settings) =>
         new($"{d.Kind} tile", parent => Create(d, settings, parent ?? throw new ArgumentNullException(nameof(parent))).GameObject,
             container =>
             {
                 container.BindInstance<AbstractTileView>(container.ContextObject!.GetComponent<AbstractTileView>()!);
-                Interaction.Prices.UnlockTileView.Bind(container);
+                container.TryResolve<ITilePartsInstaller>()?.InstallTileParts(container);
             });
 
     public static AbstractTileView Create(TileDescription d, Settings settings, Transform parent)

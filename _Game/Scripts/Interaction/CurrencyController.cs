@@ -1,6 +1,7 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Quorvane.Feedback;
+using Tessaly.Characters;
 using Tessaly.Grid;
 using Tessaly.Settings;
 
@@ -13,7 +14,7 @@ using Settings = Tessaly.Settings.Settings;
 /// uiSellAnimationDuration later, when their coin animation reaches the counter. Every change is shown on the
 /// counter and announced through <see cref="Change"/>.
 /// </summary>
-public sealed class CurrencyController : Component, IFeedbackObject, ITileCurrency
+public sealed class CurrencyController : Component, IFeedbackObject, ITileCurrency, ISaleAccount
 {
     [Inject] public Settings settings = null!;
     [Inject(Optional = true)] public ICurrencyCounterView? gameplayScreen;

@@ -73,8 +73,8 @@ internal sealed class CharacterWorld : IDisposable
         level.Bind<PathfindingController>().AsSingle();
         level.Bind<PathModel.Factory>().AsSingle();
         level.Bind<CharacterManager>().FromNewObject().AsSingle();
-        level.Bind<CharacterController.Factory>().AsSingle();
-        level.Bind<CurrencyController, ITileCurrency>().FromNewObject().AsSingle().NonLazy();
+        level.Bind<CharacterController.Factory, IHouseCharacterFactory>().To<CharacterController.Factory>().AsSingle();
+        level.Bind<CurrencyController, ITileCurrency, ISaleAccount>().To<CurrencyController>().FromNewObject().AsSingle().NonLazy();
         level.DeclareSignal<LevelStartSignal>().OptionalSubscriber();
         level.DeclareSignal<DragStartSignal>();
         level.DeclareSignal<DragEndSignal>();
