@@ -71,8 +71,8 @@ public sealed class GameApp : IGameRestarter
         if (!servicesInstalled)
         {
             if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
-            Directory.CreateDirectory(DataFolder);
-            if (StartLevel is null) PreferenceStore.Install(engine, DataFolder);
+            Platform.Engine.Storage.DataFolder.Create(DataFolder);
+            if (StartLevel is null) PreferenceStore.Install(engine, DataFolder).CheckWritable();
             else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
             JsonLinesAnalyticsSink.Install(engine, DataFolder);
             settings = SettingsLoader.Load(SettingsPath);

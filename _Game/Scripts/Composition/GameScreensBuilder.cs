@@ -35,6 +35,7 @@ public static class GameScreensBuilder
         var gameplay = BuildGameplay(canvas.Transform);
         var main = BuildMain(canvas.Transform);
         var (fade, loadError) = BuildFade(canvas.Transform);
+        SaveProblemNoticeView.Build(canvas.Transform);
         var screens = new GameScreens(canvas, fade, main, gameplay, loadError);
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;

@@ -6,7 +6,9 @@ namespace Platform.Engine.Analytics;
 
 /// <summary>
 /// The desktop analytics: appends one JSON object per event, one per line, to "analytics.jsonl" in the data
-/// folder, and flushes after every line so a crash loses at most the event being written.
+/// folder. Each line goes to the file in one unbuffered write, so nothing waits in memory to fail later; a
+/// write that fails part way is cut back off, so the file only ever holds whole lines (a crash in the middle
+/// of a write can leave a torn last line, which the next sink cuts off and <see cref="ReadEvents"/> skips).
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
@@ -21,17 +23,28 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private readonly Func<DateTime> utcClock;
     private readonly EngineLog? log;
-    private FileStream? stream;
+    private readonly Func<string, Stream> open;
+    private Stream? stream;
     private bool failed;
 
     public JsonLinesAnalyticsSink(string folder, string? applicationVersion = null, EngineLog? log = null, Func<DateTime>? utcClock = null)
+        : this(folder, applicationVersion, log, utcClock, null)
+    {
+    }
+
+    /// <summary>The same with the file's storage given (tests stand in a disk that fills up).</summary>
+    internal JsonLinesAnalyticsSink(string folder, string? applicationVersion, EngineLog? log, Func<DateTime>? utcClock, Func<string, Stream>? open)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         ApplicationVersion = applicationVersion ?? AnalyticsService.DefaultApplicationVersion;
         this.log = log;
         this.utcClock = utcClock ?? (() => DateTime.UtcNow);
+        this.open = open ?? OpenFile;
     }
+
+    /// <summary>True once a write failed: the rest of the run's events are dropped.</summary>
+    public bool Failed => failed;
 
     public string FilePath { get; }
 
@@ -78,10 +91,42 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         });
     }
 
+    /// <summary>Closes the file. Every line is already written, so closing has nothing left to fail on; a failure anyway is dropped.</summary>
     public void Dispose()
     {
-        stream?.Dispose();
+        var closing = stream;
         stream = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is lost: whole lines were written before, and a dispose must not end the program.
+        }
+    }
+
+    /// <summary>
+    /// The events of an analytics file, in order. Text after the last line break is a line torn by a crash
+    /// during its write and is skipped; a whole line that is not an event is an error.
+    /// </summary>
+    public static List<JsonElement> ReadEvents(string path)
+    {
+        var lines = File.ReadAllText(path).Split('\n');
+        var events = new List<JsonElement>(lines.Length);
+        for (var i = 0; i < lines.Length - 1; i++)
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(lines[i]);
+                events.Add(document.RootElement.Clone());
+            }
+            catch (JsonException e)
+            {
+                throw new InvalidDataException($"{path}: line {i + 1} is not a JSON event ({e.Message}).", e);
+            }
+        }
+        return events;
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)
@@ -113,23 +158,78 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
+        var lineStart = -1L;
         try
         {
-            if (stream is null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            }
+            stream ??= OpenAtEnd();
+            lineStart = stream.Position;
             stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics must never stop the game: report once and drop further events.
+            // Analytics must never stop the game: cut off what part of the line reached the file, report
+            // once, and drop further events.
             failed = true;
+            CutBackTo(lineStart);
             var message = $"Analytics file \"{FilePath}\" could not be written: {e.Message} Further events are dropped.";
-            if (log is not null) log.Error(message);
-            else Log.Error(message);
+            if (log is not null) log.Alert(message);
+            else Log.Alert(message);
         }
+    }
+
+    private static Stream OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Unbuffered: a line is handed to the system in one write, never held back for a later flush.
+        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+    }
+
+    /// <summary>Opens the file after its last whole line: a torn line left by a crash is cut off first.</summary>
+    private Stream OpenAtEnd()
+    {
+        var opened = open(FilePath);
+        try
+        {
+            var end = opened.Length;
+            var keep = end;
+            var chunk = new byte[4096];
+            while (keep > 0)
+            {
+                var size = (int)Math.Min(chunk.Length, keep);
+                opened.Position = keep - size;
+                opened.ReadExactly(chunk, 0, size);
+                var newline = Array.LastIndexOf(chunk, (byte)'\n', size - 1, size);
+                if (newline >= 0)
+                {
+                    keep = keep - size + newline + 1;
+                    break;
+                }
+                keep -= size;
+            }
+            if (keep < end) opened.SetLength(keep);
+            opened.Position = keep;
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Drops the part of a failed line that reached the file; if even that fails, the stream is let go.</summary>
+    private void CutBackTo(long lineStart)
+    {
+        if (stream is null) return;
+        try
+        {
+            if (lineStart >= 0 && stream.Length > lineStart) stream.SetLength(lineStart);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The torn rest stays at the end of the file, where the next sink cuts it off and readers skip it.
+        }
+        Dispose();
     }
 }

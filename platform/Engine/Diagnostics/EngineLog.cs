@@ -29,6 +29,25 @@ public sealed class EngineLog
     public void Error(string message) => Write(LogLevel.Error, message);
     public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
 
+    /// <summary>
+    /// An error the user must learn of even with the log switched off, such as storage that cannot be
+    /// written: while the log is on it is an error line like any other, while it is off it still goes to
+    /// standard error. Callers report each cause once, not every time it happens again.
+    /// </summary>
+    public void Alert(string message)
+    {
+        if (Enabled)
+        {
+            Write(LogLevel.Error, message);
+            return;
+        }
+        var output = AlertOutput ?? (WriteToStandardError ? Console.Error : null);
+        output?.WriteLine($"{LogLevel.Error}: {message}");
+    }
+
+    /// <summary>Where alerts go while the log is off; none means standard error.</summary>
+    public TextWriter? AlertOutput { get; set; }
+
     public void Write(LogLevel level, string message)
     {
         if (!Enabled) return;

@@ -77,5 +77,32 @@ public sealed class DataFolder
         return found;
     }
 
+    /// <summary>
+    /// Creates the data folder if need be; when that is impossible the error says that it is the data folder
+    /// that cannot be used, and why (a file in its place, say), instead of the bare system message.
+    /// </summary>
+    public static void Create(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder '{folder}' cannot be used: {WhyNotAFolder(folder) ?? e.Message}", e);
+        }
+    }
+
+    // The nearest existing part of the path that is a file blocks the folder.
+    private static string? WhyNotAFolder(string folder)
+    {
+        for (var path = Path.GetFullPath(folder); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path)) return path == Path.GetFullPath(folder) ? "it is a file, not a folder." : $"'{path}' is a file, not a folder.";
+        }
+        return null;
+    }
+
     private static bool UsesXdgLayout() => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 }

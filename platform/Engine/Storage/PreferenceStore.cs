@@ -18,6 +18,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly EngineLog? log;
     private readonly Func<DateTime> utcClock;
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private bool disposed;
 
     // The file on disk could not be opened when the store was made: it may still hold the player's values.
@@ -50,8 +51,17 @@ public sealed class PreferenceStore : IDisposable
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>
+    /// Why the last write failed, in a few words for the player ("the disk is full"); none while writes
+    /// succeed. It clears with the next write that succeeds.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Runs between writing the temporary file and renaming it over the real one (tests simulate a crash here).</summary>
     internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>Opens the temporary file for writing (tests stand in a disk that fills up).</summary>
+    internal Func<string, Stream> OpenTemp { get; set; } = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>A store that never touches the disk: for engines that were given no data folder.</summary>
     public static PreferenceStore InMemory(EngineLog? log = null) => new(log);
@@ -128,21 +138,51 @@ public sealed class PreferenceStore : IDisposable
         {
             Directory.CreateDirectory(Folder);
             var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = OpenTemp(temp))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file) file.Flush(flushToDisk: true);
+                else stream.Flush();
             }
             BeforeReplace?.Invoke(temp);
             if (keepUnreadFile) KeepUnreadFile();
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
+            Recovered();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Error($"Preferences could not be written to \"{FilePath}\": {e.Message} The previous file is unchanged.");
+            Failed(e, $"Preferences could not be written to \"{FilePath}\": {e.Message} The previous file is unchanged.");
             TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Finds out at once whether writes can succeed (the data folder writable, no folder in the file's
+    /// place), without touching the file; false with <see cref="SaveProblem"/> set and reported when not.
+    /// </summary>
+    public bool CheckWritable()
+    {
+        if (FilePath is null || Folder is null) return true;
+        var temp = FilePath + ".tmp";
+        try
+        {
+            if (Directory.Exists(FilePath)) throw new IOException($"\"{FilePath}\" is a folder, not a file.");
+            Directory.CreateDirectory(Folder);
+            if (!File.Exists(temp))
+            {
+                using (OpenTemp(temp))
+                {
+                }
+                File.Delete(temp);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e, $"Preferences cannot be written to \"{FilePath}\": {e.Message} Progress will not be kept.");
             return false;
         }
     }
@@ -349,11 +389,43 @@ public sealed class PreferenceStore : IDisposable
     private string DefaultsNote() =>
         values.Count == 0 ? "the defaults are used." : $"the {values.Count} readable values are kept, the rest use their defaults.";
 
+    // Storage problems are not diagnostics: they reach the user even with the log switched off, each
+    // message once until the store works again.
     private void Error(string message)
     {
-        if (log is not null) log.Error(message);
-        else Log.Error(message);
+        if (!reported.Add(message)) return;
+        if (log is not null) log.Alert(message);
+        else Log.Alert(message);
     }
+
+    // One cause is reported once, however many writes it fails and whatever step it fails at.
+    private void Failed(Exception e, string message)
+    {
+        var reason = Reason(e);
+        if (reason == SaveProblem) return;
+        SaveProblem = reason;
+        Error(message);
+    }
+
+    private void Recovered()
+    {
+        SaveProblem = null;
+        reported.Clear();
+    }
+
+    /// <summary>The cause of a failed write in a few words, for a notice on screen.</summary>
+    private string Reason(Exception e)
+    {
+        if (Directory.Exists(FilePath)) return $"\"{FileName}\" in the data folder is a folder";
+        if (Directory.Exists(FilePath + ".tmp")) return $"\"{FileName}.tmp\" in the data folder is a folder";
+        if (e is UnauthorizedAccessException) return "the data folder cannot be written to";
+        if (IsDiskFull(e)) return "the disk is full";
+        return e.Message;
+    }
+
+    /// <summary>True for the system's "no space left" errors (ENOSPC or EDQUOT; on Windows ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL).</summary>
+    public static bool IsDiskFull(Exception e) =>
+        e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 112 or 39 : e.HResult is 28 or 122);
 
     private static void TryDelete(string path)
     {

@@ -79,4 +79,52 @@ public class JsonLinesAnalyticsSinkTests
         engine.Dispose();
         Assert.Single(ReadBack(sink.FilePath));
     }
+
+    [Fact]
+    public void A_full_disk_leaves_whole_lines_is_reported_once_past_the_log_switch_and_never_escapes_dispose()
+    {
+        using var folder = new TempFolder();
+        var disk = new FillingDisk(freeBytes: 250);
+        var log = new EngineLog { Enabled = false };
+        var alerts = new StringWriter();
+        log.AlertOutput = alerts;
+        var sink = new JsonLinesAnalyticsSink(folder.Path, "1", log, () => FixedTime, disk.Open);
+
+        for (var i = 0; i < 10; i++) sink.CustomEvent("event " + i, new Dictionary<string, object?> { ["n"] = i });
+        sink.Dispose();
+        sink.Dispose();
+
+        Assert.True(sink.Failed);
+        Assert.Equal(1, disk.FailedWrites);
+        var written = System.Text.Encoding.UTF8.GetString(disk.Files[sink.FilePath]);
+        Assert.EndsWith("\n", written);
+        var lines = written.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(lines.Length, 1, 3);
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
+        var alert = Assert.Single(alerts.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(sink.FilePath, alert);
+        Assert.Contains("No space left on device", alert);
+    }
+
+    [Fact]
+    public void A_line_torn_by_a_crash_is_skipped_by_readers_and_cut_off_before_the_next_run_appends()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, JsonLinesAnalyticsSink.FileName);
+        File.WriteAllText(path, "{\"event\":\"custom\",\"name\":\"a\"}\n{\"event\":\"cus");
+
+        Assert.Equal(new[] { "a" }, JsonLinesAnalyticsSink.ReadEvents(path).Select(e => e.GetProperty("name").GetString()));
+        using (var sink = new JsonLinesAnalyticsSink(folder.Path, "1"))
+            sink.CustomEvent("b");
+        Assert.Equal(new[] { "a", "b" }, ReadBack(path).Select(l => l.GetProperty("name").GetString()));
+
+        // A file holding nothing but a torn line is emptied before the first whole one.
+        File.WriteAllText(path, "{\"eve");
+        using (var sink = new JsonLinesAnalyticsSink(folder.Path, "1"))
+            sink.CustomEvent("c");
+        Assert.Equal(new[] { "c" }, ReadBack(path).Select(l => l.GetProperty("name").GetString()));
+
+        File.WriteAllText(path, "{\"event\":\"custom\",\"name\":\"a\"}\nnot json\n");
+        Assert.Contains("line 2", Assert.Throws<InvalidDataException>(() => JsonLinesAnalyticsSink.ReadEvents(path)).Message);
+    }
 }

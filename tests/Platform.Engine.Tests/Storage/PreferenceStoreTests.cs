@@ -286,4 +286,66 @@ public class PreferenceStoreTests
         }
         Assert.Equal(6, new PreferenceStore(folder.Path).GetInt("Level Index"));
     }
+
+    [Fact]
+    public void A_full_disk_keeps_the_old_file_reports_once_with_the_log_off_and_clears_when_a_write_succeeds()
+    {
+        using var folder = new TempFolder();
+        var first = new PreferenceStore(folder.Path);
+        first.SetInt("Level Index", 2);
+        first.Save();
+        var before = File.ReadAllBytes(folder.File(PreferenceStore.FileName));
+        var log = new EngineLog { Enabled = false };
+        var alerts = new StringWriter();
+        log.AlertOutput = alerts;
+        var disk = new FillingDisk(freeBytes: 10);
+        var store = new PreferenceStore(folder.Path, log) { OpenTemp = disk.Create };
+
+        for (var level = 3; level < 6; level++)
+        {
+            store.SetInt("Level Index", level);
+            Assert.False(store.Save());
+        }
+        store.Dispose();
+
+        Assert.Equal("the disk is full", store.SaveProblem);
+        Assert.Equal(before, File.ReadAllBytes(folder.File(PreferenceStore.FileName)));
+        Assert.False(File.Exists(folder.File(PreferenceStore.FileName + ".tmp")));
+        var alert = Assert.Single(alerts.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder.File(PreferenceStore.FileName), alert);
+
+        // Space again: the next write goes through and the problem clears.
+        store.OpenTemp = path => new FileStream(path, FileMode.Create, FileAccess.Write);
+        Assert.True(store.Save());
+        Assert.Equal(5, new PreferenceStore(folder.Path).GetInt("Level Index"));
+        Assert.Null(store.SaveProblem);
+        store.OpenTemp = _ => throw new IOException("No space left on device", FillingDisk.NoSpaceLeft);
+        Assert.False(store.Save());
+        Assert.Equal(2, alerts.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Theory]
+    [InlineData(PreferenceStore.FileName)]
+    [InlineData(PreferenceStore.FileName + ".tmp")]
+    public void A_folder_where_a_file_must_go_is_found_before_the_first_write_and_named(string blocked)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(blocked));
+        var log = new EngineLog();
+        log.ClearSinks();
+        var lines = log.Capture();
+        var store = new PreferenceStore(folder.Path, log);
+
+        Assert.False(store.CheckWritable());
+        Assert.Equal($"\"{blocked}\" in the data folder is a folder", store.SaveProblem);
+        store.SetInt("Level Index", 1);
+        Assert.False(store.Save());
+        Assert.Equal($"\"{blocked}\" in the data folder is a folder", store.SaveProblem);
+        // One cause, one report, though the check and the write failed at different steps.
+        Assert.Equal(LogLevel.Error, Assert.Single(lines).Level);
+
+        using var sound = new TempFolder();
+        Assert.True(new PreferenceStore(sound.Path).CheckWritable());
+        Assert.Empty(Directory.GetFiles(sound.Path));
+    }
 }

@@ -1,0 +1,70 @@
+using Platform.Engine;
+using Platform.Engine.Storage;
+using Tessaly.App;
+using Tessaly.Composition;
+
+namespace Tessaly.Tests.App;
+
+public class StorageProblemTests
+{
+    [Fact]
+    public void While_progress_cannot_be_saved_the_game_says_so_and_plays_on_and_the_notice_goes_when_a_save_works()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-save-problem");
+        try
+        {
+            var blocked = Path.Combine(dir.FullName, PreferenceStore.FileName);
+            Directory.CreateDirectory(blocked);
+            using var engine = new Engine();
+            var alerts = new StringWriter();
+            engine.Log.AlertOutput = alerts;
+            var lines = engine.Log.Capture();
+            var app = new GameApp(engine, dir.FullName);
+            app.Start();
+            HeadlessRunner.Run(engine, 30, null);
+
+            Assert.False(engine.Log.Enabled);
+            var notice = Assert.Single(engine.FindObjectsOfType<SaveProblemNoticeView>());
+            Assert.Equal("Progress can't be saved: \"prefs.json\" in the data folder is a folder", notice.Message);
+            Assert.True(notice.notice!.ActiveSelf);
+            Assert.NotNull(app.Level);
+            // Found at start, before the log goes off; a later failure of the same cause is not repeated.
+            Assert.Contains(blocked, Assert.Single(lines).Message);
+            PreferenceStore.Of(engine).SetInt("Level Index", 3);
+            Assert.False(PreferenceStore.Of(engine).Save());
+            Assert.Equal("", alerts.ToString());
+
+            Directory.Delete(blocked);
+            Assert.True(PreferenceStore.Of(engine).Save());
+            HeadlessRunner.Run(engine, 2, null);
+            Assert.Null(notice.Message);
+            Assert.False(notice.notice.ActiveSelf);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_named_as_the_data_folder_with_the_reason()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-data-file");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "data");
+            File.WriteAllText(file, "");
+            using var engine = new Engine();
+            var error = Assert.Throws<IOException>(() => new GameApp(engine, file).Start());
+            Assert.Equal($"The data folder '{file}' cannot be used: it is a file, not a folder.", error.Message);
+
+            var below = Path.Combine(file, "deeper");
+            error = Assert.Throws<IOException>(() => DataFolder.Create(below));
+            Assert.Equal($"The data folder '{below}' cannot be used: '{file}' is a file, not a folder.", error.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}
