@@ -9,7 +9,8 @@ namespace Tessaly.Settings;
 
 /// <summary>
 /// Reads the settings file strictly: every field of the record must be present exactly once with the right
-/// type, and nothing else may be there, so a typo never silently leaves a value at zero.
+/// type and within its range (<see cref="SettingsRanges"/>), and nothing else may be there, so a typo never
+/// silently leaves a value at zero and no value can hang the game.
 /// </summary>
 public static class SettingsLoader
 {
@@ -17,14 +18,6 @@ public static class SettingsLoader
 
     /// <summary>The settings file shipped beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", FileName);
-
-    private static readonly string[] durationFields =
-    {
-        nameof(Settings.tileDragAnimationDuration), nameof(Settings.tileMoveDuration), nameof(Settings.tileUnlockDuration),
-        nameof(Settings.characterTeleportTimeout), nameof(Settings.characterWalkOutSpawnDuration),
-        nameof(Settings.characterMinDelayBeforeSlowing), nameof(Settings.uiUnlockShowDuration),
-        nameof(Settings.uiSellAnimationDuration), nameof(Settings.finishSailDelay),
-    };
 
     public static Settings Load(string path)
     {
@@ -65,24 +58,18 @@ public static class SettingsLoader
 
     private static void Validate(Settings s, string file)
     {
-        if (!(s.tileSize > 0f) || MathF.Floor(s.tileSize) != s.tileSize || float.IsInfinity(s.tileSize))
+        if (MathF.Floor(s.tileSize) != s.tileSize)
             throw new SettingsLoadException(file, nameof(Settings.tileSize),
-                $"must be a positive whole number (got {Format(s.tileSize)}): cells are found by rounding positions to whole units");
-        foreach (var name in durationFields)
-        {
-            var v = (float)typeof(Settings).GetField(name)!.GetValue(s)!;
-            if (v < 0f) throw new SettingsLoadException(file, name, $"is a duration in seconds and cannot be negative (got {Format(v)})");
-        }
+                $"must be a whole number (got {Format(s.tileSize)}): cells are found by rounding positions to whole units");
+        if (s.cameraBoundsMin.X > s.cameraBoundsMax.X || s.cameraBoundsMin.Y > s.cameraBoundsMax.Y)
+            throw new SettingsLoadException(file, nameof(Settings.cameraBoundsMin),
+                $"must not exceed cameraBoundsMax on either axis (got [{Format(s.cameraBoundsMin.X)}, {Format(s.cameraBoundsMin.Y)}] "
+                + $"against [{Format(s.cameraBoundsMax.X)}, {Format(s.cameraBoundsMax.Y)}])");
         CheckCatalogue(file, nameof(Settings.resourceInfos), s.resourceInfos.Select(i => (object)i.ResourceType).ToList(),
             Enum.GetValues<ResourceTypes>().Cast<object>());
         CheckCatalogue(file, nameof(Settings.houseInfos), s.houseInfos.Select(i => (object)i.HouseType).ToList(),
             Enum.GetValues<HouseTypes>().Cast<object>());
         CheckCatalogue(file, nameof(Settings.shopInfos), s.shopInfos.Select(i => (object)i.multiplier).ToList(), Array.Empty<object>());
-        for (var i = 0; i < s.shopInfos.Count; i++)
-        {
-            if (s.shopInfos[i].multiplier < 1)
-                throw new SettingsLoadException(file, $"shopInfos[{i}].multiplier", $"must be at least 1 (got {s.shopInfos[i].multiplier})");
-        }
     }
 
     // Lookups return the first entry of a key, so a second one would be dead data: reject it, and every
@@ -123,21 +110,22 @@ public static class SettingsLoader
         {
             var name = path + field.Name;
             if (!obj.TryGetProperty(field.Name, out var value)) throw new SettingsLoadException(file, name, "is missing");
-            field.SetValue(target, ReadValue(value, field.FieldType, name, file));
+            field.SetValue(target, ReadValue(value, field.FieldType, name, file, SettingsRanges.For(target.GetType(), field.Name)));
         }
     }
 
-    private static object ReadValue(JsonElement e, Type type, string name, string file)
+    private static object ReadValue(JsonElement e, Type type, string name, string file, SettingsRange? range = null)
     {
+        var within = range is null || range.Names is not null ? "" : " " + range;
         if (type == typeof(float))
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-            throw Wrong(file, name, "a number", e);
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out var f) && float.IsFinite(f)) return InRange(f, f, range, name, file);
+            throw Wrong(file, name, "a number" + within, e);
         }
         if (type == typeof(int))
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i)) return i;
-            throw Wrong(file, name, "a whole number", e);
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i)) return InRange(i, i, range, name, file);
+            throw Wrong(file, name, "a whole number" + within, e);
         }
         if (type == typeof(bool))
         {
@@ -146,8 +134,11 @@ public static class SettingsLoader
         }
         if (type == typeof(string))
         {
-            if (e.ValueKind == JsonValueKind.String) return e.GetString()!;
-            throw Wrong(file, name, "a string", e);
+            if (e.ValueKind != JsonValueKind.String) throw Wrong(file, name, "a string", e);
+            var text = e.GetString()!;
+            if (range is not null && !range.Contains(text))
+                throw new SettingsLoadException(file, name, $"must be {range} (got \"{Shorten(text)}\")");
+            return text;
         }
         if (type.IsEnum)
         {
@@ -162,22 +153,24 @@ public static class SettingsLoader
         }
         if (type == typeof(LayerMask))
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var m)) return new LayerMask(m);
-            throw Wrong(file, name, "a layer mask (a whole number)", e);
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var m)) return new LayerMask(InRange(m, (uint)m, range, name, file));
+            throw Wrong(file, name, "a layer mask (a whole number)" + within, e);
         }
         if (type == typeof(Vector2))
         {
-            var v = ReadNumbers(e, 2, name, file);
+            var v = ReadNumbers(e, 2, name, file, range);
             return new Vector2(v[0], v[1]);
         }
         if (type == typeof(Vector3))
         {
-            var v = ReadNumbers(e, 3, name, file);
+            var v = ReadNumbers(e, 3, name, file, range);
             return new Vector3(v[0], v[1], v[2]);
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             if (e.ValueKind != JsonValueKind.Array) throw Wrong(file, name, "a list", e);
+            if (range is not null && !range.Contains(e.GetArrayLength()))
+                throw new SettingsLoadException(file, name, $"must hold {range} (got {e.GetArrayLength()})");
             var list = (System.Collections.IList)Activator.CreateInstance(type)!;
             var item = type.GetGenericArguments()[0];
             var index = 0;
@@ -198,9 +191,9 @@ public static class SettingsLoader
         throw new SettingsLoadException(file, name, $"has a type the loader cannot read ({type.Name})");
     }
 
-    private static float[] ReadNumbers(JsonElement e, int count, string name, string file)
+    private static float[] ReadNumbers(JsonElement e, int count, string name, string file, SettingsRange? range)
     {
-        var expected = $"a list of {count} numbers";
+        var expected = $"a list of {count} numbers" + (range is null ? "" : " each " + range);
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) throw Wrong(file, name, expected, e);
         var values = new float[count];
         var i = 0;
@@ -208,16 +201,25 @@ public static class SettingsLoader
         {
             if (element.ValueKind != JsonValueKind.Number || !element.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
                 throw Wrong(file, name, expected, e);
+            if (range is not null && !range.Contains(values[i]))
+                throw new SettingsLoadException(file, name, $"must be {expected} (got {Shorten(e.GetRawText())})");
             i++;
         }
         return values;
     }
 
+    /// <summary>The value, or an error naming the field, the value and the range.</summary>
+    private static T InRange<T>(T value, double number, SettingsRange? range, string name, string file)
+    {
+        if (range is null || range.Contains(number)) return value;
+        throw new SettingsLoadException(file, name, $"must be {range} (got {Convert.ToString(value, CultureInfo.InvariantCulture)})");
+    }
+
+    private static string Shorten(string text) => text.Length > 40 ? text[..40] + "..." : text;
+
     private static SettingsLoadException Wrong(string file, string name, string expected, JsonElement got)
     {
-        var text = got.GetRawText();
-        if (text.Length > 40) text = text[..40] + "...";
-        return new SettingsLoadException(file, name, $"expected {expected}, got {text}");
+        return new SettingsLoadException(file, name, $"expected {expected}, got {Shorten(got.GetRawText())}");
     }
 
     private static string Format(float v) => v.ToString(CultureInfo.InvariantCulture);

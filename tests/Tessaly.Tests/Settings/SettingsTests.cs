@@ -85,8 +85,6 @@ public class SettingsTests
         { "set tileCostColorAvailable=\"red\"", "tileCostColorAvailable", "colour" },
         { "set cameraBoundsMin=[1]", "cameraBoundsMin", "2 numbers" },
         { "set tileSize=1.5", "tileSize", "whole number" },
-        { "set tileSize=0", "tileSize", "positive" },
-        { "set tileMoveDuration=-1", "tileMoveDuration", "negative" },
         { "set cameraModel.updateMode=\"Later\"", "cameraModel.updateMode", "one of PostUpdate, PhysicsUpdate" },
         { "remove cameraModel.smoothTime", "cameraModel.smoothTime", "is missing" },
         { "set resourceInfos.1.resourceType=\"Apple\"", "resourceInfos[1]", "duplicate key Apple" },
@@ -95,6 +93,76 @@ public class SettingsTests
         { "set houseInfos.0.spawnAmount=true", "houseInfos[0].spawnAmount", "expected a whole number" },
         { "add resourceInfos.0.colour=1", "resourceInfos[0].colour", "is not a settings field" },
     };
+
+    public static TheoryData<string, string, string> OutOfRange() => new()
+    {
+        // edit of the shipped file, field named in the error, the value and the range as the message gives them
+        { "set houseInfos.1.spawnAmount=10000", "houseInfos[1].spawnAmount", "must be from 1 to 20 (characters per house) (got 10000)" },
+        { "set houseInfos.1.spawnAmount=1e6", "houseInfos[1].spawnAmount", "expected a whole number from 1 to 20 (characters per house), got 1e6" },
+        { "set houseInfos.0.spawnAmount=0", "houseInfos[0].spawnAmount", "(got 0)" },
+        { "set characterWalkSpeed=0", "characterWalkSpeed", "must be from 0.1 to 20 (world units per second) (got 0)" },
+        { "set characterWalkSpeed=-1.2", "characterWalkSpeed", "(got -1.2)" },
+        { "set characterWalkSpeed=1e30", "characterWalkSpeed", "(got 1E+30)" },
+        { "set characterWalkSlowSpeed=0", "characterWalkSlowSpeed", "from 0.1 to 20" },
+        { "set tileSize=1e6", "tileSize", "must be from 1 to 10 (a whole number of world units) (got 1000000)" },
+        { "set tileSize=0", "tileSize", "(got 0)" },
+        { "set characterTemplate=\"Nope\"", "characterTemplate", "must be one of Character (got \"Nope\")" },
+        { "set tileBasePrice=-1", "tileBasePrice", "must be from 0 to 10000 (got -1)" },
+        { "set tileRingIncrementPrice=-5", "tileRingIncrementPrice", "(got -5)" },
+        { "set tileUnlockedExtraPrice=-1", "tileUnlockedExtraPrice", "(got -1)" },
+        { "set tileExitPriceMultiplier=-3", "tileExitPriceMultiplier", "from 0 to 100" },
+        { "set tileTutorialMultiplier=-0.5", "tileTutorialMultiplier", "from 0 to 10" },
+        { "set resourceInfos.2.priceMultiplier=-2", "resourceInfos[2].priceMultiplier", "(got -2)" },
+        { "set resourceInfos.0.value=-5", "resourceInfos[0].value", "(got -5)" },
+        { "set houseInfos.2.priceModifier=-1", "houseInfos[2].priceModifier", "(got -1)" },
+        { "set shopInfos.0.priceMultiplier=-1", "shopInfos[0].priceMultiplier", "(got -1)" },
+        { "set shopInfos.0.multiplier=0", "shopInfos[0].multiplier", "must be from 1 to 100 (got 0)" },
+        { "set currencyStartAmount=-10", "currencyStartAmount", "must be from 0 to 1000000 (got -10)" },
+        { "set characterMinDistance=-0.6", "characterMinDistance", "(got -0.6)" },
+        { "set uiMaxTouchDeltaForTouch=-1", "uiMaxTouchDeltaForTouch", "(got -1)" },
+        { "set cameraBoundsMin=[5, -3]", "cameraBoundsMin", "must not exceed cameraBoundsMax on either axis (got [5, -3] against [3, 3])" },
+        { "set cameraBoundsMax=[3, 1e9]", "cameraBoundsMax", "must be a list of 2 numbers each from -1000 to 1000 (got " },
+        { "set finishBoatSpeed=0", "finishBoatSpeed", "(got 0)" },
+        { "set finishBoatAcceleration=0", "finishBoatAcceleration", "(got 0)" },
+        { "set tileMoveDuration=-1", "tileMoveDuration", "must be from 0 to 10 (got -1)" },
+        { "set uiSellAnimationDuration=1e9", "uiSellAnimationDuration", "(got 1E+09)" },
+        { "set cameraDragDrag=1.5", "cameraDragDrag", "from 0 to 1" },
+        { "set cameraModel.angle=[52, 0, 720]", "cameraModel.angle", "each from -360 to 360 (degrees)" },
+        { "set groundLayerMask=0", "groundLayerMask", "a mask of at least one layer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_outside_its_range_is_rejected_with_the_field_the_value_and_the_range(string edit, string field, string reason)
+    {
+        var e = Assert.Throws<SettingsLoadException>(() => SettingsLoader.Parse(Edit(File.ReadAllText(ShippedPath), edit), "settings.json"));
+
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith($"settings.json: field '{field}': ", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Every_field_of_the_settings_has_a_range_and_the_shipped_values_lie_inside()
+    {
+        var bounded = new[] { typeof(float), typeof(int), typeof(string), typeof(LayerMask), typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3) };
+        var types = new[] { typeof(Settings), typeof(Quorvane.Cameras.CameraModel), typeof(ResourceInfoModel), typeof(HouseInfoModel), typeof(ShopInfoModel) };
+        foreach (var type in types)
+        {
+            foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+            {
+                var needsOne = bounded.Contains(field.FieldType) || field.FieldType.IsGenericType;
+                Assert.True(!needsOne || SettingsRanges.For(type, field.Name) is not null, $"{type.Name}.{field.Name} has no range");
+            }
+        }
+        // Every nameable template is one the game builds.
+        foreach (var name in SettingsRanges.CharacterTemplates)
+        {
+            var s = SettingsLoader.Load(ShippedPath);
+            s.characterTemplate = name;
+            Assert.NotNull(Tessaly.Characters.CharacterTemplate.ForSettings(s));
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
