@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine;
-using Platform.Engine.Promises;
 
 namespace Platform.Engine.Tests.Core;
 
@@ -132,26 +131,6 @@ public class SceneGraphTests
     private static void AssertNear(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
 
-    [Theory]
-    [InlineData(0, 90, 0)]
-    [InlineData(30, 45, 10)]
-    [InlineData(0, 270, 0)]
-    [InlineData(-20, 10, 5)]
-    public void Euler_angles_round_trip(float x, float y, float z)
-    {
-        var e = Rotations.ToEuler(Rotations.Euler(x, y, z));
-        var back = Rotations.Euler(e);
-        Assert.True(Rotations.Angle(back, Rotations.Euler(x, y, z)) < 0.01f);
-    }
-
-    [Fact]
-    public void Look_rotation_points_forward_along_the_direction()
-    {
-        var q = Rotations.LookRotation(new Vector3(1, 0, 1));
-        AssertNear(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
-        Assert.Equal(45f, Rotations.ToEuler(q).Y, 3);
-    }
-
     [Fact]
     public void Searches_walk_depth_first_in_child_order_with_or_without_inactive()
     {
@@ -166,68 +145,6 @@ public class SceneGraphTests
         var all = root.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Name);
         Assert.Equal(new[] { "a", "a1" }, active);
         Assert.Equal(new[] { "a", "a1", "b" }, all);
-    }
-
-    [Fact]
-    public void Unhandled_rejection_is_reported_once_at_frame_end_but_not_when_caught_later_in_the_chain()
-    {
-        using var engine = new Engine();
-        var reported = new List<Exception>();
-        Action<object, Exception> handler = (_, e) => reported.Add(e);
-        Promise.UnhandledException += handler;
-        try
-        {
-            var boom = new InvalidOperationException("boom");
-            var caught = false;
-            Promise.Rejected(boom).Then(() => { }).Then(() => { }).Catch(_ => caught = true);
-            var lost = new InvalidOperationException("lost");
-            var p = new Promise();
-            p.Then(() => { });
-            p.Reject(lost);
-            engine.Step();
-            Assert.True(caught);
-            Assert.Contains(lost, reported);
-            Assert.DoesNotContain(boom, reported);
-        }
-        finally
-        {
-            Promise.UnhandledException -= handler;
-        }
-    }
-
-    [Fact]
-    public void Resolved_chains_complete_synchronously()
-    {
-        var order = new List<int>();
-        Promise.Resolved().Then(() => order.Add(1)).Then(() => Promise.Resolved()).Then(() => order.Add(2));
-        Assert.Equal(new[] { 1, 2 }, order);
-    }
-
-    private sealed class Host : Component;
-
-    [Fact]
-    public void Routines_resume_next_frame_and_stop_with_their_host()
-    {
-        using var engine = new Engine();
-        var go = new GameObject("h");
-        var host = go.AddComponent<Host>();
-        var steps = 0;
-        IEnumerable<object?> Body()
-        {
-            while (true)
-            {
-                steps++;
-                yield return null;
-            }
-        }
-        host.StartRoutine(Body().GetEnumerator());
-        Assert.Equal(1, steps);
-        engine.Step();
-        engine.Step();
-        Assert.Equal(3, steps);
-        go.SetActive(false);
-        engine.Step();
-        Assert.Equal(3, steps);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

@@ -2,8 +2,9 @@ using Platform.Engine;
 using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Settings;
+using Tessaly.Tests.Composition;
 
-namespace Tessaly.Tests.Composition;
+namespace Tessaly.Tests.Grid;
 
 using Settings = Tessaly.Settings.Settings;
 
