@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Platform.Engine.Tests.Math;
+// Like the engine's basic types, these tests keep the root namespace: a namespace named Math would hide
+// System.Math from every other test.
+namespace Platform.Engine.Tests;
 
 public class RotationsTests
 {
