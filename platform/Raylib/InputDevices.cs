@@ -27,6 +27,11 @@ public sealed class InputDevices
             if (Raylib_cs.Raylib.IsKeyPressed(raylib)) keyboard.Press(key);
             else if (Raylib_cs.Raylib.IsKeyReleased(raylib)) keyboard.Release(key);
         }
+        // Typed text comes as characters with the keyboard layout applied; the window queues a few per frame.
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue && !char.IsControl((char)c)) keyboard.Type((char)c);
+        }
     }
 
     private void FeedMouse(TouchScreen touches, float height)
@@ -83,7 +88,8 @@ public sealed class InputDevices
         var list = new List<(Key, KeyboardKey)>
         {
             (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
-            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Enter, KeyboardKey.KpEnter), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Tab, KeyboardKey.Tab),
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         };
         for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
