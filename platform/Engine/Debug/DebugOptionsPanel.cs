@@ -25,6 +25,9 @@ public sealed class DebugOptionsPanel
     /// <summary>Raised when a listed property of a registered object announces a change.</summary>
     public event Action<DebugPropertyOption>? OptionChanged;
 
+    /// <summary>Raised when the list of options changes (an object registered or removed).</summary>
+    public event Action? OptionsChanged;
+
     public bool IsStarted { get; private set; }
 
     /// <summary>Whether the panel is shown; the backend draws it only then.</summary>
@@ -127,6 +130,7 @@ public sealed class DebugOptionsPanel
         }
         options.Clear();
         foreach (var category in categories) options.AddRange(all.Where(o => o.Category == category));
+        OptionsChanged?.Invoke();
     }
 
     private void OnContainerPropertyChanged(object? sender, PropertyChangedEventArgs e)
