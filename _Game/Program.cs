@@ -79,6 +79,7 @@ public static class Program
         {
             Console.WriteLine(LayoutReport.PlayButtonLine(engine));
             foreach (var line in LayoutReport.CellLines(engine)) Console.WriteLine(line);
+            foreach (var line in LayoutReport.DebugFieldLines(engine)) Console.WriteLine(line);
         }
         return code;
     }

@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Analytics;
+using Platform.Engine.Debug;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
@@ -15,7 +16,7 @@ using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// The executable's start-up: the data folder's services, the settings, a check of every level file, then the
-/// main scene (camera, screens, the game-wide installers) and the game-wide container. From its first frame
+/// main scene (camera, screens, the game-wide installers, the debug options card) and the game-wide container. From its first frame
 /// the game flow takes over: it loads the current level behind the fade and shows the start screen.
 /// </summary>
 public sealed class GameApp : IGameRestarter
@@ -89,7 +90,11 @@ public sealed class GameApp : IGameRestarter
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
         BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
+        DebugPanel = DebugOptionsPanelView.Create(engine);
     }
+
+    /// <summary>The debug options card (F1), started with the game.</summary>
+    public DebugOptionsPanelView? DebugPanel { get; private set; }
 
     /// <summary>Starts again from the first scene at the end of this frame (the F2 debug key).</summary>
     public void Restart()

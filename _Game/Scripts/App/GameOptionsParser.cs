@@ -25,7 +25,8 @@ public static class GameOptionsParser
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
           --seed N              start the random source from N (a whole number), to replay a run
           --log                 keep the engine log on (standard error) and print the run's random seed to it
-          --print-layout        print "play-button X Y" and a "cell X Y PX PY" line per board cell (window pixels
+          --print-layout        print "play-button X Y", a "cell X Y PX PY" line per board cell and a
+                                "debug-field NAME X Y" line per field of the F1 debug card (window pixels
                                 from the top left), then exit
           --help                show this text
         """;

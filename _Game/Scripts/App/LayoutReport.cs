@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Debug;
 using Platform.Engine.UI;
 using Tessaly.Grid;
 
@@ -8,7 +9,8 @@ namespace Tessaly.App;
 
 /// <summary>
 /// Where the play button is, in window pixels from the top-left corner, so scripts can click it: the
-/// first active, interactable button whose object's name starts with "Play"; and where each board cell shows.
+/// first active, interactable button whose object's name starts with "Play"; where each board cell shows; and
+/// where the fields of the debug options card show.
 /// </summary>
 public static class LayoutReport
 {
@@ -38,6 +40,22 @@ public static class LayoutReport
                 yield return string.Create(CultureInfo.InvariantCulture,
                     $"cell {x} {y} {MathF.Round(screen.X):0} {MathF.Round(engine.ScreenSize.Y - screen.Y):0}");
             }
+        }
+    }
+
+    /// <summary>
+    /// One line "debug-field NAME X Y" per field of the debug options card (F1), by the option's member name:
+    /// the window pixel (top-left origin) of the field's middle as the card shows when opened.
+    /// </summary>
+    public static IEnumerable<string> DebugFieldLines(Engine engine)
+    {
+        var view = engine.FindObjectOfType<DebugOptionsPanelView>();
+        if (view is null) yield break;
+        foreach (var option in view.Panel.Options.OfType<DebugPropertyOption>())
+        {
+            var centre = view.FieldRect(option.Name).GetScreenRect().Center;
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"debug-field {option.Name} {MathF.Round(centre.X):0} {MathF.Round(engine.ScreenSize.Y - centre.Y):0}");
         }
     }
 
