@@ -5,25 +5,11 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-if [ -z "${DISPLAY:-}" ]; then
-  if [ -x /work/shared/tools/virtual-screen ]; then exec /work/shared/tools/virtual-screen "$0" "$@"; fi
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
-fi
-
-for tool in xdotool import compare; do
-  command -v "$tool" >/dev/null || { echo "click-play: missing $tool (install xdotool and imagemagick)" >&2; exit 1; }
-done
-
-dotnet build _Game -c Release -v quiet -nologo >/dev/null
-exe=_Game/bin/Release/net10.0/Tessaly
-work=$(mktemp -d)
+. tests/gui/lib.sh
+gui_on_screen "$@"
+gui_need_tools click-play
+gui_build_and_workspace
 data="$work/data"
-game=""
-cleanup() {
-  if [ -n "$game" ]; then kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true; fi
-  rm -rf "$work"
-}
-trap cleanup EXIT
 
 layout=$("$exe" --print-layout --data-dir "$work/layout-data" | grep '^play-button' || true)
 if [ -z "$layout" ] || [ "$layout" = "play-button none" ]; then
@@ -58,11 +44,9 @@ fi
 
 sleep 1
 import -window "$win" "$work/after.png"
-diff=$(compare -metric AE "$work/before.png" "$work/after.png" null: 2>&1 || true)
-# Some ImageMagick versions print large counts in exponent form; awk reads both.
-changed=$(printf '%s\n' "$diff" | awk 'NR == 1 && $1 ~ /^[0-9.eE+]+$/ { printf "%d", $1 + 0; exit } END { if (NR == 0) print "" }')
+changed=$(gui_changed "$work/before.png" "$work/after.png")
 if [ -z "$changed" ] || [ "$changed" -le 0 ]; then
-  echo "click-play: FAIL: the window did not change after the click (compare said: $diff)" >&2
+  echo "click-play: FAIL: the window did not change after the click" >&2
   exit 1
 fi
 echo "click-play: PASS (clicked ($x, $y), $changed pixels changed)"
