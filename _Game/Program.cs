@@ -37,6 +37,8 @@ public static class Program
             return 0;
         }
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
+        if (options.SolvePaths.Count > 0)
+            return SolveCommand.Run(options.SolvePaths, options.Write, TimeSpan.FromSeconds(options.Budget ?? 60f), Console.Out, Console.Error);
 
         // A run given no seed still gets one of its own, which --log prints so the run can be replayed.
         using var engine = new Engine(options.Seed ?? System.Random.Shared.Next())
@@ -91,6 +93,8 @@ public static class Program
         {
             app.Start();
             if (options.Autoplay) new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
+            if (options.PlaySolution)
+                Solving.ScriptedPlayer.Attach(engine, app.Screens!, app.Container!.Container.Resolve<Tessaly.Interaction.CameraController>(), () => app.Level);
             return true;
         }
         catch (Exception e) when (e is SettingsLoadException or LevelFormatException or FileNotFoundException or IOException or UnauthorizedAccessException)

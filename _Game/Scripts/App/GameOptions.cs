@@ -23,6 +23,18 @@ public sealed record GameOptions
     /// <summary>Level files to check instead of playing.</summary>
     public IReadOnlyList<string> ValidatePaths { get; init; } = Array.Empty<string>();
 
+    /// <summary>Level files (or folders) to find the fewest actions of instead of playing.</summary>
+    public IReadOnlyList<string> SolvePaths { get; init; } = Array.Empty<string>();
+
+    /// <summary>With <see cref="SolvePaths"/>: store each proven solution in its level file.</summary>
+    public bool Write { get; init; }
+
+    /// <summary>Wall-clock seconds the solver may spend on one level.</summary>
+    public float? Budget { get; init; }
+
+    /// <summary>Play the level's stored solution with simulated touches once play can be pressed.</summary>
+    public bool PlaySolution { get; init; }
+
     /// <summary>Print where the play button sits (window pixels, top-left origin) and exit.</summary>
     public bool PrintLayout { get; init; }
 

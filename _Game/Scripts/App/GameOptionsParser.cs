@@ -25,6 +25,11 @@ public static class GameOptionsParser
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
           --seed N              start the random source from N (a whole number), to replay a run
           --log                 keep the engine log on (standard error) and print the run's random seed to it
+          --solve PATH...       find each level's fewest actions (its par) and one solution of that length, replay it
+                                headless, print them; exit 1 when a level's par is not proven
+          --write               with --solve: store each proven solution in its level file as "solution"
+          --budget S            with --solve: wall-clock seconds per level before giving up (default 60)
+          --play-solution       play the level's stored solution with simulated touches (with --level)
           --print-layout        print "play-button X Y", a "cell X Y PX PY" line per board cell and a
                                 "debug-field NAME X Y" line per field of the F1 debug card (window pixels
                                 from the top left), then exit
@@ -36,6 +41,7 @@ public static class GameOptionsParser
     {
         var o = new GameOptions();
         var validate = new List<string>();
+        var solve = new List<string>();
         var timed = new List<TimedScreenshot>();
         var seen = new HashSet<string>();
         for (var i = 0; i < args.Count; i++)
@@ -49,7 +55,7 @@ public static class GameOptionsParser
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            if (name is not ("--validate" or "--screenshot") && !seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
+            if (name is not ("--validate" or "--solve" or "--screenshot") && !seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
                 return (null, $"The option {name} is given twice.");
 
             string? Value()
@@ -82,6 +88,20 @@ public static class GameOptionsParser
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return (null, $"The option --seed needs a whole number, got '{v ?? ""}'.");
                     o = o with { Seed = seed };
+                    break;
+                }
+                case "--write":
+                    o = o with { Write = true };
+                    break;
+                case "--play-solution":
+                    o = o with { PlaySolution = true };
+                    break;
+                case "--budget":
+                {
+                    var v = Value();
+                    if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) || !float.IsFinite(b) || b <= 0f || b > 86400f)
+                        return (null, $"The option --budget needs a number of seconds above 0 and up to 86400, got '{v ?? ""}'.");
+                    o = o with { Budget = b };
                     break;
                 }
                 case "--level":
@@ -135,6 +155,17 @@ public static class GameOptionsParser
                     o = o with { Seconds = s };
                     break;
                 }
+                case "--solve":
+                {
+                    if (inline is not null)
+                    {
+                        if (inline.Length == 0) return (null, "The option --solve needs at least one level file.");
+                        solve.Add(inline);
+                    }
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) solve.Add(args[++i]);
+                    if (solve.Count == 0) return (null, "The option --solve needs at least one level file.");
+                    break;
+                }
                 case "--validate":
                 {
                     if (inline is not null)
@@ -150,7 +181,7 @@ public static class GameOptionsParser
                     return (null, arg.StartsWith("-", StringComparison.Ordinal) ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
         }
-        o = o with { ValidatePaths = validate, TimedScreenshots = timed };
+        o = o with { ValidatePaths = validate, SolvePaths = solve, TimedScreenshots = timed };
         var conflict = Conflict(o);
         return conflict is null ? (o, null) : (null, conflict);
     }
@@ -171,6 +202,13 @@ public static class GameOptionsParser
         if (o.ValidatePaths.Count > 0 && (o.Headless || o.ScreenshotPath is not null || o.TimedScreenshots.Count > 0 || o.FrameStats is not null
                 || o.Frames is not null || o.PrintLayout || o.Level is not null || o.Autoplay || o.Seed is not null || o.Log))
             return "--validate runs on its own; it cannot be combined with running the game.";
+        var running = o.Headless || o.ScreenshotPath is not null || o.TimedScreenshots.Count > 0 || o.FrameStats is not null || o.Frames is not null
+            || o.PrintLayout || o.Level is not null || o.Autoplay || o.PlaySolution;
+        if (o.SolvePaths.Count > 0 && (running || o.ValidatePaths.Count > 0))
+            return "--solve runs on its own; it cannot be combined with running the game or --validate.";
+        if (o.Write && o.SolvePaths.Count == 0) return "--write only applies with --solve.";
+        if (o.Budget is not null && o.SolvePaths.Count == 0) return "--budget only applies with --solve.";
+        if (o.PlaySolution && o.Autoplay) return "--play-solution presses play itself; drop --autoplay.";
         return null;
     }
 

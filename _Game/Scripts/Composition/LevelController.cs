@@ -29,6 +29,9 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     public bool overrideExitPrice;
     public int exitPrice;
 
+    /// <summary>The level's stored fewest-actions solution; none when the file holds none.</summary>
+    public IReadOnlyList<PlayerAction>? solution;
+
     [Inject] public GridController gridController = null!;
     [Inject] public FeedbackController feedbackController = null!;
     [Inject] public CharacterManager characterManager = null!;
@@ -42,6 +45,9 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     public bool IsTutorialLevel => isTutorialLevel;
     public bool OverrideExitPrice => overrideExitPrice;
     public int ExitPrice => exitPrice;
+
+    /// <summary>The fewest actions that win the level, from its stored solution; none without one.</summary>
+    public int? Par => solution?.Count;
 
     public Transform RuntimeRoot => RuntimeGeneratedRootTransform;
 

@@ -47,6 +47,7 @@ public sealed class LevelSceneSource : ISceneSource
             level.isTutorialLevel = description.IsTutorialLevel;
             level.overrideExitPrice = description.OverrideExitPrice;
             level.exitPrice = description.ExitPrice;
+            level.solution = description.Solution;
         });
     }
 

@@ -23,6 +23,12 @@ public sealed class LevelDescription
 
     public List<TileDescription> Tiles { get; } = new();
 
+    /// <summary>A fewest-actions way to win, as stored with the level; none when the level holds none.</summary>
+    public List<PlayerAction>? Solution { get; set; }
+
+    /// <summary>The fewest actions that win the level: the length of its stored solution; none without one.</summary>
+    public int? Par => Solution?.Count;
+
     public LevelDescription Add(TileDescription tile)
     {
         Tiles.Add(tile);

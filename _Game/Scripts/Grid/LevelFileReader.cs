@@ -16,10 +16,11 @@ using Settings = Tessaly.Settings.Settings;
 /// required; <c>"road"</c> (a <see cref="RoadShape"/>, default by kind), <c>"rotation"</c> (0, 90, 180, 270,
 /// clockwise from above), <c>"locked"</c> (false) and <c>"draggable"</c> (true) are optional; then per kind
 /// <c>"fruit"</c> (Tree, required), <c>"multiplier"</c> (Shop, 1), <c>"house"</c> (House, Small), <c>"duck"</c> (Grass).
+/// The optional <c>"solution"</c> is a list of actions, <c>{ "drag": [[x1, y1], [x2, y2]] }</c> or <c>{ "buy": [x, y] }</c>.
 /// </remarks>
 public static class LevelFileReader
 {
-    private static readonly string[] levelFields = { "name", "isTutorialLevel", "overrideExitPrice", "exitPrice", "tiles" };
+    private static readonly string[] levelFields = { "name", "isTutorialLevel", "overrideExitPrice", "exitPrice", "tiles", "solution" };
     private static readonly string[] tileFields = { "cell", "kind", "road", "rotation", "locked", "draggable", "fruit", "multiplier", "house", "duck" };
 
     /// <summary>The levels folder shipped beside the executable.</summary>
@@ -96,8 +97,47 @@ public static class LevelFileReader
                     i++;
                 }
             }
+            if (root.TryGetProperty("solution", out var solution)) level.Solution = ReadSolution(solution, Add);
             return errors.Count == before ? level : null;
         }
+    }
+
+    private static List<PlayerAction>? ReadSolution(JsonElement solution, Action<string, string> add)
+    {
+        if (solution.ValueKind != JsonValueKind.Array)
+        {
+            add("solution", "expected a list of actions");
+            return null;
+        }
+        var actions = new List<PlayerAction>();
+        var i = 0;
+        foreach (var a in solution.EnumerateArray())
+        {
+            var entry = $"solution[{i++}]";
+            if (a.ValueKind != JsonValueKind.Object || a.EnumerateObject().Count() != 1)
+            {
+                add(entry, "expected an action with one field, { \"drag\": [[x1, y1], [x2, y2]] } or { \"buy\": [x, y] }");
+                continue;
+            }
+            var field = a.EnumerateObject().First();
+            switch (field.Name)
+            {
+                case "drag":
+                    var v = field.Value;
+                    if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && TryReadCell(v[0], out var from) && TryReadCell(v[1], out var to))
+                        actions.Add(PlayerAction.Drag(from, to));
+                    else add(entry, $"'drag' expected [[x1, y1], [x2, y2]], got {Raw(v)}");
+                    break;
+                case "buy":
+                    if (TryReadCell(field.Value, out var cell)) actions.Add(PlayerAction.Buy(cell));
+                    else add(entry, $"'buy' expected [x, y], got {Raw(field.Value)}");
+                    break;
+                default:
+                    add(entry, $"unknown action '{field.Name}' (known: drag, buy)");
+                    break;
+            }
+        }
+        return actions;
     }
 
     private static TileDescription? ReadTile(JsonElement t, string entry, Action<string, string> add)

@@ -91,7 +91,22 @@ public static class LevelValidator
         if (missing.Count > 0) Add("tiles", $"the board is incomplete: no tile on {string.Join(", ", missing)}");
         if (exit < 0) Add("tiles", "the level has no exit");
         if (houses == 0) Add("tiles", "the level has no house, so no character could ever finish it");
+        CheckSolution(level, n, Add);
         if (level.OverrideExitPrice && level.ExitPrice < 0) Add("exitPrice", $"an exit price cannot be negative (got {level.ExitPrice})");
         return errors;
+    }
+
+    // A stored solution must press on the board; whether it wins is for a replay to say.
+    private static void CheckSolution(LevelDescription level, int n, Action<string, string> add)
+    {
+        if (level.Solution is not { } solution) return;
+        bool Outside(Vector2Int c) => c.x < 0 || c.y < 0 || c.x >= n || c.y >= n;
+        for (var i = 0; i < solution.Count; i++)
+        {
+            var a = solution[i];
+            if (Outside(a.From)) add($"solution[{i}]", $"cell {a.From} lies outside the {n}x{n} board");
+            else if (a.Kind == PlayerActionKind.Drag && Outside(a.To)) add($"solution[{i}]", $"cell {a.To} lies outside the {n}x{n} board");
+            else if (a.Kind == PlayerActionKind.Drag && a.From == a.To) add($"solution[{i}]", $"a drag from {a.From} onto its own cell does nothing");
+        }
     }
 }

@@ -67,6 +67,15 @@ public sealed class PathfindingController
         return paths;
     }
 
+    /// <summary>Appends every tile the search reaches from <paramref name="startTile"/> (itself first), in reach order.</summary>
+    public void Reachable(AbstractTileView startTile, List<AbstractTileView> into)
+    {
+        ArgumentNullException.ThrowIfNull(startTile);
+        var search = new TileSearch(gridController, startTile);
+        search.Run(_ => { });
+        for (var slot = 0; slot < search.ReachedCount; slot++) into.Add(search.Tile(slot));
+    }
+
     /// <summary>
     /// The reached tile nearest (by grid position) to an unlocked <typeparamref name="T"/>, and that tile;
     /// the first pair in reach order and storage order wins a tie. -1 when the board has no such tile.

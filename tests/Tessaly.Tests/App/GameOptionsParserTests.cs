@@ -74,6 +74,16 @@ public class GameOptionsParserTests
         Assert.Equal(new[] { "a.json", "b.json", "levels" }, o!.ValidatePaths);
     }
 
+    [Fact]
+    public void Solve_takes_every_following_path_and_its_own_options()
+    {
+        var (o, error) = GameOptionsParser.Parse(new[] { "--solve", "a.json", "levels", "--write", "--budget", "5" });
+        Assert.Null(error);
+        Assert.Equal(new[] { "a.json", "levels" }, o!.SolvePaths);
+        Assert.True(o.Write);
+        Assert.Equal(5f, o.Budget);
+    }
+
     [Theory]
     [InlineData("--frobnicate")]
     [InlineData("stray")]
@@ -119,6 +129,14 @@ public class GameOptionsParserTests
     [InlineData("--seed", "99999999999")]
     [InlineData("--seed", "1", "--seed", "2")]
     [InlineData("--validate", "a.json", "--seed", "1")]
+    [InlineData("--solve")]
+    [InlineData("--solve", "a.json", "--headless", "--frames", "3")]
+    [InlineData("--solve", "a.json", "--validate", "b.json")]
+    [InlineData("--write")]
+    [InlineData("--budget", "5")]
+    [InlineData("--solve", "a.json", "--budget", "0")]
+    [InlineData("--solve", "a.json", "--budget", "NaN")]
+    [InlineData("--play-solution", "--autoplay")]
     public void Bad_command_lines_are_errors(params string[] args)
     {
         var (o, error) = GameOptionsParser.Parse(args);

@@ -45,7 +45,10 @@ internal sealed class PathBoard
         return new PathBoard(objects, settings);
     }
 
-    public static PathBoard Parse(Engine engine, params string[] rows)
+    public static PathBoard Parse(Engine engine, params string[] rows) => Build(engine, Describe(rows));
+
+    /// <summary>The level the rows draw, unbuilt.</summary>
+    public static LevelDescription Describe(params string[] rows)
     {
         var cells = rows.Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
         var n = cells.Length;
@@ -105,7 +108,7 @@ internal sealed class PathBoard
                 }
             }
         }
-        return Build(engine, level);
+        return level;
     }
 
     /// <summary>The rotation that opens a stub (south before turning) toward <paramref name="facing"/>.</summary>

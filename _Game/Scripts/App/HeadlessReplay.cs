@@ -1,0 +1,78 @@
+using Platform.Engine;
+using System.Numerics;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Interaction;
+using Tessaly.Solving;
+
+namespace Tessaly.App;
+
+/// <summary>
+/// Plays a level file with the scripted player in a headless game of its own: the real start-up on a
+/// throw-away data folder, fixed 1/60 s frames, the level started from its file's folder. Safe to run on a
+/// worker thread: the engine is made current there and nothing is shared.
+/// </summary>
+public static class HeadlessReplay
+{
+    /// <summary>The window size the replay's camera frames the board for.</summary>
+    public static readonly Vector2 ScreenSize = new(540f, 960f);
+
+    /// <summary>Game seconds after which a replay that has not ended counts as lost.</summary>
+    public const float MaxGameSeconds = 900f;
+
+    /// <summary>Plays <paramref name="actions"/> (the file's stored solution when none) on the level file.</summary>
+    public static ReplayResult Run(string levelPath, IReadOnlyList<PlayerAction>? actions = null, string? settingsPath = null)
+    {
+        var full = Path.GetFullPath(levelPath);
+        var data = Directory.CreateTempSubdirectory("tessaly-replay");
+        try
+        {
+            using var engine = new Engine();
+            engine.ScreenSize = ScreenSize;
+            var app = new GameApp(engine, data.FullName, Path.GetDirectoryName(full), settingsPath)
+            {
+                StartLevel = Path.GetFileNameWithoutExtension(full),
+            };
+            app.Start();
+            var camera = app.Container!.Container.Resolve<CameraController>();
+            var player = ScriptedPlayer.Attach(engine, app.Screens!, camera, () => app.Level, actions);
+            var frames = (int)(MaxGameSeconds / HeadlessRunner.FrameTime);
+            for (var i = 0; i < frames && player.Result is null; i++) engine.Step(HeadlessRunner.FrameTime);
+            return player.Result ?? new ReplayResult(false, engine.Time, Failure: $"the replay had not ended after {MaxGameSeconds:0} game seconds");
+        }
+        finally
+        {
+            TryDelete(data);
+        }
+    }
+
+    /// <summary>Plays a level described in code: it is written to a folder of its own first.</summary>
+    public static ReplayResult Run(LevelDescription level, IReadOnlyList<PlayerAction> actions, string? settingsPath = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("tessaly-replay-level");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "Level.json");
+            File.WriteAllText(path, LevelFileWriter.ToJson(level));
+            return Run(path, actions, settingsPath);
+        }
+        finally
+        {
+            TryDelete(folder);
+        }
+    }
+
+    private static void TryDelete(DirectoryInfo folder)
+    {
+        try
+        {
+            folder.Delete(true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

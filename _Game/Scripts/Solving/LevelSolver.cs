@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Settings;
+
+namespace Tessaly.Solving;
+
+using Settings = Tessaly.Settings.Settings;
+
+/// <summary>What the solver may spend and how it confirms what it finds.</summary>
+public sealed class SolverOptions
+{
+    /// <summary>Worker threads, each with an engine and a board of its own.</summary>
+    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 16);
+
+    /// <summary>Wall-clock time after which the search stops and reports what it knows.</summary>
+    public TimeSpan Budget { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>The longest plan searched for.</summary>
+    public int MaxActions { get; init; } = 16;
+
+    /// <summary>The coins in hand; the settings' start amount when none.</summary>
+    public int? Coins { get; init; }
+
+    /// <summary>Plays a found solution in the real game; a solution it does not win with is skipped. None trusts the search.</summary>
+    public Func<IReadOnlyList<PlayerAction>, ReplayResult>? Confirm { get; init; }
+
+    /// <summary>A solution already known (the level's stored one): reported as the upper bound when the budget runs out.</summary>
+    public IReadOnlyList<PlayerAction>? Known { get; init; }
+
+    public CancellationToken Cancel { get; init; }
+}
+
+/// <summary>What the solver found for one level.</summary>
+/// <param name="Par">The fewest actions proven (or, when not proven, the length of the best plan known); none when no plan is known.</param>
+/// <param name="Proven">No shorter plan exists: every shorter one was searched.</param>
+/// <param name="Searched">Plans of up to this many actions were searched completely.</param>
+public sealed record SolveResult(
+    string Level,
+    int? Par,
+    bool Proven,
+    IReadOnlyList<PlayerAction>? Solution,
+    bool WonAsLoaded,
+    int Searched,
+    long Arrangements,
+    TimeSpan Elapsed,
+    ReplayResult? Replay,
+    IReadOnlyList<string> Rejected)
+{
+    /// <summary>"par 2", "par ≤ 5, not proven", or "no solution ..." when nothing is known.</summary>
+    public string ParText => Par is { } p
+        ? Proven ? $"par {p}" : $"par ≤ {p}, not proven"
+        : $"no solution found (none with up to {Searched} actions)";
+}
+
+/// <summary>
+/// Finds the fewest player actions that win a level: deepening search over the arrangements the player can
+/// reach (swaps of unlocked draggable tiles, moves into empty cells, purchases), one action more each round,
+/// with interchangeable tiles merged and the last action of each plan cut to those that can change what a
+/// stuck house reaches. The goal and every cut ask the game's own path search on the real board. The first
+/// round's actions are shared out among worker threads, each with its own engine and board; the plan
+/// reported is the first in search order, so the result does not depend on how the work was shared.
+/// </summary>
+public static class LevelSolver
+{
+    private const int MaxRejections = 50;
+
+    public static SolveResult Solve(LevelDescription level, Settings settings, SolverOptions? options = null)
+    {
+        options ??= new SolverOptions();
+        var clock = Stopwatch.StartNew();
+        var deadline = clock.Elapsed + options.Budget;
+        var coins = options.Coins ?? settings.currencyStartAmount;
+        var rejected = new HashSet<string>(StringComparer.Ordinal);
+        var rejectedWhy = new List<string>();
+        long arrangements = 0;
+
+        // The first board answers the round of no actions and lists the first actions; workers build their own.
+        var (wonAsLoaded, roots) = OnWorker(() =>
+        {
+            using var board = SolverBoard.Build(level, settings);
+            var start = board.Start();
+            return (board.IsWon(), new Search(board, coins, rejected, () => false).Actions(start));
+        });
+
+        SolveResult Result(int? par, bool proven, IReadOnlyList<PlayerAction>? solution, int searched, ReplayResult? replay) =>
+            new(level.Name, par, proven, solution, wonAsLoaded, searched, arrangements, clock.Elapsed, replay, rejectedWhy);
+
+        for (var depth = 0; depth <= options.MaxActions; depth++)
+        {
+            while (true)
+            {
+                List<PlayerAction>? found;
+                if (depth == 0) found = wonAsLoaded && !rejected.Contains("") ? new List<PlayerAction>() : null;
+                else
+                {
+                    found = SearchRound(level, settings, options, coins, rejected, roots, depth, deadline, clock, ref arrangements, out var timedOut);
+                    // Every shorter round was complete, so a plan found now is the fewest even if the round was cut short.
+                    if (found is null && timedOut) return Result(KnownBound(options, rejected), false, options.Known, depth - 1, null);
+                }
+                if (found is null) break;
+                var replay = options.Confirm?.Invoke(found);
+                if (replay is null || replay.Won) return Result(found.Count, true, found, depth - 1, replay);
+                rejected.Add(Key(found));
+                rejectedWhy.Add($"{(found.Count == 0 ? "no action" : string.Join(", ", found))}: {replay}");
+                if (rejected.Count >= MaxRejections) return Result(KnownBound(options, rejected), false, options.Known, depth - 1, null);
+            }
+        }
+        return Result(KnownBound(options, rejected), false, options.Known, options.MaxActions, null);
+    }
+
+    /// <summary>Runs engine work on a thread of its own, so the caller's current engine is never touched.</summary>
+    private static T OnWorker<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true, Name = "solver" };
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new InvalidOperationException($"The solver failed: {failure.Message}", failure);
+        return result;
+    }
+
+    private static int? KnownBound(SolverOptions options, HashSet<string> rejected) =>
+        options.Known is { } k && !rejected.Contains(Key(k)) ? k.Count : null;
+
+    internal static string Key(IReadOnlyList<PlayerAction> plan) => string.Join(";", plan);
+
+    /// <summary>One round: every plan of exactly <paramref name="depth"/> actions, first actions shared among the workers.</summary>
+    private static List<PlayerAction>? SearchRound(LevelDescription level, Settings settings, SolverOptions options, int coins,
+        HashSet<string> rejected, List<SearchAction> roots, int depth, TimeSpan deadline, Stopwatch clock, ref long arrangements, out bool timedOut)
+    {
+        var next = -1;
+        var best = int.MaxValue;
+        List<PlayerAction>? bestPlan = null;
+        var gate = new object();
+        var stop = false;
+        long visited = 0;
+        Exception? failure = null;
+
+        void Work()
+        {
+            try
+            {
+                using var board = SolverBoard.Build(level, settings);
+                var search = new Search(board, coins, rejected, () => stop || clock.Elapsed >= deadline || options.Cancel.IsCancellationRequested);
+                var root = board.Start();
+                while (true)
+                {
+                    var i = Interlocked.Increment(ref next);
+                    if (i >= roots.Count || i > Volatile.Read(ref best) || search.Stopped) break;
+                    var plan = search.FirstPlan(root, roots[i], depth);
+                    if (plan is null) continue;
+                    lock (gate)
+                    {
+                        if (i < best)
+                        {
+                            best = i;
+                            bestPlan = plan;
+                        }
+                    }
+                }
+                Interlocked.Add(ref visited, search.Visited);
+            }
+            catch (Exception e)
+            {
+                lock (gate) failure ??= e;
+                stop = true;
+            }
+        }
+
+        var workers = Math.Max(1, Math.Min(options.Workers, roots.Count));
+        var threads = new Thread[workers];
+        for (var w = 0; w < workers; w++)
+        {
+            threads[w] = new Thread(Work) { IsBackground = true, Name = $"solver {w + 1}" };
+            threads[w].Start();
+        }
+        foreach (var t in threads) t.Join();
+        arrangements += visited;
+        if (failure is not null) throw new InvalidOperationException($"The solver failed on level '{level.Name}': {failure.Message}", failure);
+        timedOut = clock.Elapsed >= deadline || options.Cancel.IsCancellationRequested;
+        return bestPlan;
+    }
+}

@@ -1,0 +1,256 @@
+using Platform.Engine;
+using System.Numerics;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Interaction.Dragging;
+using Tessaly.Interaction.Prices;
+using Tessaly.Interaction;
+using Tessaly.Pathfinding;
+using Tessaly.Settings;
+
+namespace Tessaly.Solving;
+
+using Settings = Tessaly.Settings.Settings;
+
+/// <summary>
+/// A level's board built by the level builder in an engine of one worker thread, rearranged to any
+/// arrangement the search visits and asked what the characters could reach there: the game's own path search
+/// and price rules answer, on the game's own tiles. It has no characters, screens or time.
+/// </summary>
+/// <remarks>
+/// An arrangement is one byte per cell in storage order (x outer, y inner): 0 for an empty cell, else the
+/// tile's class plus one, with <see cref="LockedBit"/> set while the tile is locked. Tiles of one class
+/// (same kind, road, rotation, values and draggability) are interchangeable, so an arrangement names classes,
+/// not tiles, and arrangements that differ only by which of two such tiles stands where are one.
+/// </remarks>
+public sealed class SolverBoard : IDisposable
+{
+    public const byte LockedBit = 0x80;
+    public const byte Empty = 0;
+
+    private readonly Engine engine;
+    private readonly bool ownsEngine;
+    private readonly LevelObjects objects;
+    private readonly PathfindingController paths;
+    private readonly PriceController prices;
+    private readonly List<AbstractTileView>[] free;
+    private readonly AbstractTileView?[] placed;
+    private readonly byte[] current;
+    private readonly List<AbstractTileView> reach = new();
+    private readonly List<SpawnTileView> houses = new();
+    private readonly int n;
+
+    private SolverBoard(Engine engine, bool ownsEngine, LevelObjects objects, TileClasses classes, Settings settings)
+    {
+        this.engine = engine;
+        this.ownsEngine = ownsEngine;
+        this.objects = objects;
+        Classes = classes;
+        Settings = settings;
+        n = objects.Grid.Size;
+        paths = new PathfindingController(objects.Grid);
+        // Never started: it prices when asked, with no purchase controller to listen to.
+        var pricing = new GameObject(engine, "Pricing", objects.Root.Transform);
+        pricing.SetActive(false);
+        prices = pricing.AddComponent<PriceController>();
+        prices.gridController = objects.Grid;
+        prices.settings = settings;
+        prices.levelController = new LevelOptions(objects.Description);
+        free = new List<AbstractTileView>[classes.Count];
+        for (var c = 0; c < free.Length; c++) free[c] = new List<AbstractTileView>();
+        placed = new AbstractTileView?[n * n];
+        current = new byte[n * n];
+        for (var x = 0; x < n; x++)
+        {
+            for (var y = 0; y < n; y++)
+            {
+                var tile = objects.Grid.Grid[x, y];
+                placed[x * n + y] = tile;
+                current[x * n + y] = tile is null ? Empty : Code(classes.ClassOf(objects.Description.Tiles[IndexInDescription(tile)]), tile.IsLocked);
+            }
+        }
+    }
+
+    public TileClasses Classes { get; }
+    public Settings Settings { get; }
+    public int Size => n;
+    public LevelDescription Description => objects.Description;
+
+    /// <summary>The arrangement as the level was loaded.</summary>
+    public byte[] Start() => (byte[])StartArrangement.Clone();
+
+    private byte[] StartArrangement { get; set; } = Array.Empty<byte>();
+
+    /// <summary>Builds the level on <paramref name="engine"/> (made current on this thread), or on an engine of its own.</summary>
+    public static SolverBoard Build(LevelDescription level, Settings settings, Engine? engine = null)
+    {
+        var own = engine is null;
+        engine ??= new Engine();
+        engine.MakeCurrent();
+        var objects = LevelBuilder.Build(engine, level, settings, validate: false);
+        // One frame wakes the tiles: they find their cells and the grid collects them.
+        engine.Step();
+        var board = new SolverBoard(engine, own, objects, TileClasses.Of(level), settings);
+        board.StartArrangement = (byte[])board.current.Clone();
+        return board;
+    }
+
+    public static byte Code(int tileClass, bool locked) => (byte)((tileClass + 1) | (locked ? LockedBit : 0));
+
+    public static int ClassOf(byte code) => (code & ~LockedBit) - 1;
+
+    public static bool IsLocked(byte code) => (code & LockedBit) != 0;
+
+    public int Cell(Vector2Int p) => p.x * n + p.y;
+
+    public Vector2Int Position(int cell) => new(cell / n, cell % n);
+
+    private int IndexInDescription(AbstractTileView tile)
+    {
+        for (var i = 0; i < objects.Tiles.Count; i++)
+        {
+            if (ReferenceEquals(objects.Tiles[i], tile)) return i;
+        }
+        throw new InvalidOperationException($"Tile '{tile.Name}' is not one of the level's.");
+    }
+
+    /// <summary>Puts the board into <paramref name="arrangement"/>, moving only the cells that differ from now.</summary>
+    public void Apply(byte[] arrangement)
+    {
+        var grid = objects.Grid.Grid;
+        for (var i = 0; i < current.Length; i++)
+        {
+            var was = current[i];
+            var now = arrangement[i];
+            if (was == now) continue;
+            if (was != Empty && now != Empty && ClassOf(was) == ClassOf(now))
+            {
+                placed[i]!.isLocked = IsLocked(now);
+                current[i] = now;
+                continue;
+            }
+            if (placed[i] is { } leaving) free[ClassOf(was)].Add(leaving);
+            placed[i] = null;
+            grid[i / n, i % n] = null;
+        }
+        for (var i = 0; i < current.Length; i++)
+        {
+            var now = arrangement[i];
+            if (current[i] == now) continue;
+            current[i] = now;
+            if (now == Empty) continue;
+            var pool = free[ClassOf(now)];
+            if (pool.Count == 0) throw new ArgumentException("The arrangement holds more tiles of a class than the level has.", nameof(arrangement));
+            var tile = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            placed[i] = tile;
+            tile.isLocked = IsLocked(now);
+            tile.GridPosition = Position(i);
+            tile.AnimateToPosition(instantly: true);
+            grid[i / n, i % n] = tile;
+        }
+    }
+
+    /// <summary>The unlocked houses of the board as it stands.</summary>
+    private List<SpawnTileView> UnlockedHouses()
+    {
+        houses.Clear();
+        foreach (var tile in placed)
+        {
+            if (tile is SpawnTileView { IsLocked: false } house) houses.Add(house);
+        }
+        return houses;
+    }
+
+    private static Vector2 DoorOf(SpawnTileView house) => house.FirstPriorityNode?.Position2D ?? house.WorldPosition;
+
+    /// <summary>
+    /// Whether every character would leave with no further action: there is a house to send them, and from
+    /// each unlocked house the exit route the characters would choose is complete.
+    /// </summary>
+    public bool IsWon()
+    {
+        var any = false;
+        foreach (var house in UnlockedHouses())
+        {
+            if (!ReachesExit(house)) return false;
+            any = true;
+        }
+        return any;
+    }
+
+    public bool ReachesExit(SpawnTileView house)
+    {
+        var exit = new CachedPathController<ExitTileView>(paths);
+        return exit.TryGetPath(house, DoorOf(house)) && exit.IsPathComplete;
+    }
+
+    /// <summary>Whether characters of some unlocked house can fetch a fruit and sell it, so coins come in.</summary>
+    public bool CanSell()
+    {
+        foreach (var house in UnlockedHouses())
+        {
+            var tree = new CachedPathController<ResourceTileView>(paths);
+            if (!tree.TryGetPath(house, DoorOf(house)) || !tree.IsPathComplete) continue;
+            var toTree = tree.GetCachedPath()!;
+            var shop = new CachedPathController<TargetTileView>(paths);
+            if (shop.TryGetPath(toTree.LastTile!, toTree.Nodes[^1].Position2D, toTree) && shop.IsPathComplete) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Prices every tile by the game's rules for the board as it stands; read them with <see cref="PriceAt"/>.</summary>
+    public void UpdatePrices() => prices.UpdatePrices();
+
+    /// <summary>The price of the tile on <paramref name="cell"/> at the last <see cref="UpdatePrices"/>.</summary>
+    public int PriceAt(int cell) => (placed[cell] ?? throw new ArgumentException($"No tile stands on {Position(cell)}.", nameof(cell))).Price;
+
+    /// <summary>
+    /// For each house that cannot reach the exit, marks the cells it reaches now and the cells beside them: a
+    /// house's route depends on nothing else, so the one action that wins from here changes a marked cell of
+    /// every such house. Returns how many houses fail (their marks are the first entries of <paramref name="perHouse"/>).
+    /// </summary>
+    public int MarkFailingReach(List<bool[]> perHouse)
+    {
+        var failing = 0;
+        foreach (var house in UnlockedHouses())
+        {
+            if (ReachesExit(house)) continue;
+            if (failing == perHouse.Count) perHouse.Add(new bool[n * n]);
+            var mark = perHouse[failing++];
+            Array.Clear(mark);
+            reach.Clear();
+            paths.Reachable(house, reach);
+            foreach (var t in reach)
+            {
+                var p = t.GridPosition;
+                mark[Cell(p)] = true;
+                foreach (var d in GridController.Directions)
+                {
+                    var q = p + d;
+                    if (objects.Grid.IsInside(q)) mark[Cell(q)] = true;
+                }
+            }
+        }
+        return failing;
+    }
+
+    public void Dispose()
+    {
+        if (ownsEngine) engine.Dispose();
+        else if (!objects.Root.IsDestroyed) engine.DestroyImmediate(objects.Root);
+    }
+
+    /// <summary>The level's price options, for the price rules on a board with no level running.</summary>
+    private sealed class LevelOptions : ITileInteractionLevel
+    {
+        private readonly LevelDescription level;
+
+        public LevelOptions(LevelDescription level) => this.level = level;
+
+        public bool IsActivated => true;
+        public bool IsTutorialLevel => level.IsTutorialLevel;
+        public bool OverrideExitPrice => level.OverrideExitPrice;
+        public int ExitPrice => level.ExitPrice;
+    }
+}

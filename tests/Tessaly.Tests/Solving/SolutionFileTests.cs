@@ -1,0 +1,74 @@
+using Tessaly.Grid;
+
+namespace Tessaly.Tests.Solving;
+
+/// <summary>A level's "solution" as stored in its file: read, checked, and written in place of the old one.</summary>
+public class SolutionFileTests
+{
+    private const string Level = """
+        {
+          "name": "Keep",
+          "tiles": [
+            { "cell": [0, 0], "kind": "House", "rotation": 90 },
+            { "cell": [1, 0], "kind": "Exit", "rotation": 270, "locked": true },
+            { "cell": [0, 1], "kind": "Grass" },
+            { "cell": [1, 1], "kind": "Grass", "duck": true }
+          ],
+          "exitPrice": 7
+        }
+        """;
+
+    [Fact]
+    public void A_stored_solution_is_added_last_and_replaced_in_place_with_every_other_field_and_its_layout_kept()
+    {
+        var solution = new List<PlayerAction> { PlayerAction.Drag(new(0, 1), new(1, 1)), PlayerAction.Buy(new(1, 0)) };
+        var written = LevelFileWriter.WithSolution(Level, solution);
+        // Everything before the new field is the file as it was, byte for byte.
+        var lastField = Level.LastIndexOf('7') + 1;
+        Assert.Equal(Level[..lastField], written[..lastField]);
+        Assert.EndsWith("\"solution\": [\n    { \"drag\": [[0, 1], [1, 1]] },\n    { \"buy\": [1, 0] }\n  ]\n}", written);
+        var errors = new List<LevelError>();
+        var level = LevelFileReader.TryParse(written, "test.json", errors)!;
+        Assert.Empty(errors);
+        Assert.Equal(solution, level.Solution);
+        Assert.Equal(2, level.Par);
+        Assert.Equal(7, level.ExitPrice);
+
+        // Written again, the old solution gives way to the new one where it stood.
+        var again = LevelFileWriter.WithSolution(written, Array.Empty<PlayerAction>());
+        Assert.Equal(written[..written.IndexOf("\"solution\"", StringComparison.Ordinal)], again[..again.IndexOf("\"solution\"", StringComparison.Ordinal)]);
+        Assert.EndsWith("\"solution\": []\n}", again);
+        Assert.Equal(0, LevelFileReader.TryParse(again, "test.json", errors)!.Par);
+        Assert.Null(LevelFileReader.TryParse(Level, "test.json", errors)!.Par);
+    }
+
+    [Theory]
+    [InlineData("\"solution\": 3", "solution: expected a list of actions")]
+    [InlineData("\"solution\": [{ \"jump\": [0, 0] }]", "solution[0]: unknown action 'jump' (known: drag, buy)")]
+    [InlineData("\"solution\": [{ \"drag\": [0, 0] }]", "solution[0]: 'drag' expected [[x1, y1], [x2, y2]], got [0, 0]")]
+    [InlineData("\"solution\": [{ \"buy\": [1, 0], \"drag\": [[0, 0], [1, 1]] }]", "solution[0]: expected an action with one field")]
+    [InlineData("\"solution\": [{ \"buy\": [2, 0] }]", "solution[0]: cell (2, 0) lies outside the 2x2 board")]
+    [InlineData("\"solution\": [{ \"drag\": [[0, 1], [0, 1]] }]", "solution[0]: a drag from (0, 1) onto its own cell does nothing")]
+    public void A_bad_solution_is_reported_with_its_entry(string field, string error)
+    {
+        var json = Level.Replace("\"exitPrice\": 7", field);
+        var errors = new List<LevelError>();
+        var level = LevelFileReader.TryParse(json, "test.json", errors);
+        if (level is not null) errors.AddRange(LevelValidator.Validate(level, "test.json"));
+        Assert.Contains(errors, e => e.ToString().StartsWith("test.json: " + error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_written_whole_reads_back_the_same()
+    {
+        var level = SolverTests.Known("purchase");
+        level.Solution = new List<PlayerAction> { PlayerAction.Buy(new(2, 0)) };
+        level.Tiles[0].Draggable = false;
+        var errors = new List<LevelError>();
+        var back = LevelFileReader.TryParse(LevelFileWriter.ToJson(level), "back.json", errors)!;
+        Assert.Empty(errors);
+        Assert.Equal(LevelFileWriter.ToJson(level), LevelFileWriter.ToJson(back));
+        Assert.Equal(level.Tiles.Select(LevelFileWriter.TileJson), back.Tiles.Select(LevelFileWriter.TileJson));
+        Assert.Equal(30, back.ExitPrice);
+    }
+}

@@ -1,0 +1,129 @@
+using Platform.Engine;
+using Tessaly.App;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Settings;
+using Tessaly.Solving;
+using Tessaly.Tests.Pathfinding;
+
+namespace Tessaly.Tests.Solving;
+
+using Settings = Tessaly.Settings.Settings;
+
+/// <summary>The solver's par on small boards whose fewest actions are known, each solution replayed headless.</summary>
+public class SolverTests
+{
+    internal static readonly Settings Shipped = SettingsLoader.Load(SettingsLoader.DefaultPath);
+
+    /// <summary>A board drawn as rows (see <see cref="PathBoard"/>) whose house and exit cannot be dragged.</summary>
+    internal static LevelDescription Board(params string[] rows)
+    {
+        var level = PathBoard.Describe(rows);
+        level.Name = "Solver test";
+        foreach (var t in level.Tiles.Where(t => t.Kind is TileKind.House or TileKind.Exit)) t.Draggable = false;
+        return level;
+    }
+
+    /// <summary>Moves the tile on <paramref name="a"/> to <paramref name="b"/> and back, as one swap.</summary>
+    internal static LevelDescription Swap(LevelDescription level, Vector2Int a, Vector2Int b)
+    {
+        var ta = level.Tiles.Single(t => t.Cell == a);
+        var tb = level.Tiles.Single(t => t.Cell == b);
+        (ta.Cell, tb.Cell) = (b, a);
+        return level;
+    }
+
+    internal static SolveResult SolveAndReplay(LevelDescription level) =>
+        LevelSolver.Solve(level, Shipped, new SolverOptions { Workers = 2, Budget = TimeSpan.FromSeconds(60), Confirm = a => HeadlessReplay.Run(level, a) });
+
+    public static TheoryData<string, int> KnownBoards => new()
+    {
+        // The road is complete as loaded.
+        { "zero", 0 },
+        // The one road lies beside its place.
+        { "one", 1 },
+        // Two roads are off the line; each action puts back at most one.
+        { "two", 2 },
+        { "three", 3 },
+        // The exit is locked and costs more than the coins at the start: the characters' sales pay for it.
+        { "purchase", 1 },
+    };
+
+    internal static LevelDescription Known(string name) => name switch
+    {
+        "zero" => Board(". . .", "H + X", ". . ."),
+        "one" => Swap(Board(". . .", "H + X", ". . ."), new(1, 1), new(1, 0)),
+        "two" => Swap(Swap(Board(". . . .", ". . . .", "H + + X", ". . . ."), new(1, 1), new(1, 0)), new(2, 1), new(3, 3)),
+        "three" => Swap(Swap(Swap(Board(". . . . .", ". . . . .", "H + + + X", ". . . . .", ". . . . ."),
+            new(1, 2), new(0, 0)), new(2, 2), new(4, 4)), new(3, 2), new(1, 4)),
+        "purchase" => PricedExit(Board("T + S", ". + .", "H + X!"), 30),
+        _ => throw new ArgumentException(name),
+    };
+
+    private static LevelDescription PricedExit(LevelDescription level, int price)
+    {
+        level.OverrideExitPrice = true;
+        level.ExitPrice = price;
+        return level;
+    }
+
+    [Theory]
+    [MemberData(nameof(KnownBoards))]
+    public void The_par_of_a_hand_made_board_is_its_known_fewest_actions_and_the_solution_wins_when_replayed(string board, int par)
+    {
+        var level = Known(board);
+        var result = SolveAndReplay(level);
+        Assert.True(result.Proven, result.ParText);
+        Assert.Equal(par, result.Par);
+        Assert.Equal(par, result.Solution!.Count);
+        Assert.Equal(par == 0, result.WonAsLoaded);
+        Assert.NotNull(result.Replay);
+        Assert.True(result.Replay!.Won, result.Replay.ToString());
+        Assert.Empty(result.Rejected);
+        if (board == "purchase")
+        {
+            Assert.Equal(PlayerAction.Buy(new(2, 0)), Assert.Single(result.Solution));
+            Assert.True(Shipped.currencyStartAmount < 30, "The exit must cost more than the coins at the start.");
+        }
+    }
+
+    [Fact]
+    public void Interchangeable_tiles_are_one_class_so_the_search_never_swaps_them()
+    {
+        var level = Known("three");
+        var classes = TileClasses.Of(level);
+        // Grass, the straight road, the house and the exit.
+        Assert.Equal(4, classes.Count);
+        using var board = SolverBoard.Build(level, Shipped);
+        var search = new Search(board, 0, new HashSet<string>(), () => false);
+        var actions = search.Actions(board.Start());
+        // Only road-with-grass swaps: three roads, twenty grass tiles, and nothing else moves.
+        Assert.Equal(3 * 20, actions.Count);
+    }
+
+    [Fact]
+    public void A_purchase_is_searched_only_when_the_coins_in_hand_or_the_sales_can_pay_for_it()
+    {
+        // Without a tree nothing is ever sold, so the exit priced above the start coins can never be bought.
+        var level = PricedExit(Board(". + S", ". + .", "H + X!"), 30);
+        var result = LevelSolver.Solve(level, Shipped, new SolverOptions { Workers = 1, MaxActions = 2 });
+        Assert.Null(result.Par);
+        Assert.False(result.Proven);
+        Assert.Equal("no solution found (none with up to 2 actions)", result.ParText);
+
+        // With the coins in hand it can.
+        var rich = LevelSolver.Solve(level, Shipped, new SolverOptions { Workers = 1, Coins = 30 });
+        Assert.Equal(1, rich.Par);
+    }
+
+    [Fact]
+    public void A_search_out_of_time_reports_the_known_solution_as_an_upper_bound()
+    {
+        var level = Known("three");
+        var known = new List<PlayerAction> { PlayerAction.Drag(new(0, 0), new(1, 2)), PlayerAction.Drag(new(4, 4), new(2, 2)), PlayerAction.Drag(new(1, 4), new(3, 2)) };
+        var result = LevelSolver.Solve(level, Shipped, new SolverOptions { Workers = 1, Budget = TimeSpan.Zero, Known = known });
+        Assert.False(result.Proven);
+        Assert.Equal(3, result.Par);
+        Assert.Equal("par ≤ 3, not proven", result.ParText);
+    }
+}
