@@ -16,12 +16,12 @@ public static class GameOptionsParser
           --level NAME          start at the level file NAME (no folder, no extension) instead of the saved level;
                                 progress is not saved in such a run
           --autoplay            press play by itself once the start screen has settled
-          --frames N            run N frames, then exit
+          --frames N            run N frames (up to 60000000), then exit
           --frame-stats N       run N frames, print the 50th, 95th and 99th percentiles of update, draw and total
                                 frame time in milliseconds, the bytes allocated per frame
                                 by update and draw, and the start-up time, then exit
           --headless            no window: fixed 1/60 s steps as fast as possible, for --frames N or --seconds S
-          --seconds S           game seconds to run with --headless
+          --seconds S           game seconds to run with --headless (up to 1000000)
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
           --seed N              start the random source from N (a whole number), to replay a run
           --log                 keep the engine log on (standard error) and print the run's random seed to it
@@ -35,6 +35,15 @@ public static class GameOptionsParser
                                 from the top left), then exit
           --help                show this text
         """;
+
+    /// <summary>The longest run in game seconds (about eleven and a half days), so no value runs for ever.</summary>
+    public const float MaxSeconds = 1_000_000f;
+
+    /// <summary>The most frames a run may ask for: <see cref="MaxSeconds"/> at 60 frames per second.</summary>
+    public const int MaxFrames = 60_000_000;
+
+    /// <summary>The most frames to time: every frame's figures are kept until the end.</summary>
+    public const int MaxFrameStats = 1_000_000;
 
     /// <summary>The options, or an error message for the usage text (exit code 2).</summary>
     public static (GameOptions? options, string? error) Parse(IReadOnlyList<string> args)
@@ -137,21 +146,23 @@ public static class GameOptionsParser
                 }
                 case "--frames":
                 {
-                    if (!TryCount(Value(), out var n)) return (null, $"The option --frames needs a whole number of frames from 1 up, got '{Shown(args, i, inline)}'.");
+                    if (!TryCount(Value(), MaxFrames, out var n))
+                        return (null, $"The option --frames needs a whole number of frames from 1 to {MaxFrames}, got '{Shown(args, i, inline)}'.");
                     o = o with { Frames = n };
                     break;
                 }
                 case "--frame-stats":
                 {
-                    if (!TryCount(Value(), out var n)) return (null, $"The option --frame-stats needs a whole number of frames from 1 up, got '{Shown(args, i, inline)}'.");
+                    if (!TryCount(Value(), MaxFrameStats, out var n))
+                        return (null, $"The option --frame-stats needs a whole number of frames from 1 to {MaxFrameStats}, got '{Shown(args, i, inline)}'.");
                     o = o with { FrameStats = n };
                     break;
                 }
                 case "--seconds":
                 {
                     var v = Value();
-                    if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0f)
-                        return (null, $"The option --seconds needs a positive number of seconds, got '{v ?? ""}'.");
+                    if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0f && s <= MaxSeconds))
+                        return (null, $"The option --seconds needs a number of seconds above 0 and up to {MaxSeconds}, got '{v ?? ""}'.");
                     o = o with { Seconds = s };
                     break;
                 }
@@ -221,13 +232,13 @@ public static class GameOptionsParser
         if (time.IndexOfAny(new[] { '/', '\\' }) >= 0) return (null, null);
         var file = value[..at];
         if (string.IsNullOrWhiteSpace(file) || !float.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
-            || !float.IsFinite(seconds) || seconds < 0f)
-            return (null, $"The option --screenshot takes FILE or FILE@SECONDS with SECONDS a number from 0 up, got '{value}'.");
+            || !(seconds >= 0f && seconds <= MaxSeconds))
+            return (null, $"The option --screenshot takes FILE or FILE@SECONDS with SECONDS a number from 0 to {MaxSeconds}, got '{value}'.");
         return (new TimedScreenshot(file, seconds), null);
     }
 
-    private static bool TryCount(string? value, out int count) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1;
+    private static bool TryCount(string? value, int max, out int count) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count >= 1 && count <= max;
 
     private static string Shown(IReadOnlyList<string> args, int i, string? inline) =>
         inline ?? (i < args.Count && args[i].StartsWith("--", StringComparison.Ordinal) ? "" : args[i]);

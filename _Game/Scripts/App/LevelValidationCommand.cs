@@ -42,7 +42,7 @@ public static class LevelValidationCommand
         foreach (var file in files)
         {
             var problems = LevelValidator.Validate(file, settings);
-            foreach (var p in problems) errors.WriteLine(p.ToString());
+            foreach (var line in LevelError.Report(problems)) errors.WriteLine(line);
             if (problems.Count > 0) failed = true;
             else output.WriteLine($"{file}: ok");
         }

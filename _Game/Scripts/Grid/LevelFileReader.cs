@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Engine;
+using Platform.Engine.Storage;
 using Tessaly.Settings;
 
 namespace Tessaly.Grid;
@@ -42,7 +43,7 @@ public static class LevelFileReader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ContentFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,8 +80,9 @@ public static class LevelFileReader
             var level = new LevelDescription(Path.GetFileNameWithoutExtension(file));
             if (root.TryGetProperty("name", out var name))
             {
-                if (name.ValueKind == JsonValueKind.String) level.Name = name.GetString()!;
-                else Add("name", "expected a string");
+                if (name.ValueKind != JsonValueKind.String) Add("name", "expected a string");
+                else if (string.IsNullOrWhiteSpace(name.GetString())) Add("name", "is empty (leave it out to name the level after its file)");
+                else level.Name = name.GetString()!;
             }
             level.IsTutorialLevel = ReadBool(root, "isTutorialLevel", false, "level", Add);
             level.OverrideExitPrice = ReadBool(root, "overrideExitPrice", false, "level", Add);

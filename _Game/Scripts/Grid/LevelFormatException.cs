@@ -4,7 +4,7 @@ namespace Tessaly.Grid;
 public sealed class LevelFormatException : Exception
 {
     public LevelFormatException(IReadOnlyList<LevelError> errors)
-        : base(string.Join(Environment.NewLine, errors))
+        : base(string.Join(Environment.NewLine, LevelError.Report(errors)))
     {
         Errors = errors;
     }

@@ -11,6 +11,9 @@ using Settings = Tessaly.Settings.Settings;
 /// </summary>
 public static class LevelValidator
 {
+    /// <summary>The largest board, cells per side: beyond it the frame time grows past play (a 100x100 board takes a minute a frame).</summary>
+    public const int MaxBoardSize = 12;
+
     /// <summary>Every problem of a level file; empty when it can be played.</summary>
     public static IReadOnlyList<LevelError> Validate(string path, Settings? settings = null)
     {
@@ -33,6 +36,12 @@ public static class LevelValidator
             return errors;
         }
         var n = Mathf.CeilToInt(MathF.Sqrt(count));
+        if (count > MaxBoardSize * MaxBoardSize)
+        {
+            // The cells of an oversized board are not worth checking one by one.
+            Add("tiles", $"the board is too large: {count} tiles, the largest board is {MaxBoardSize}x{MaxBoardSize} ({MaxBoardSize * MaxBoardSize} tiles)");
+            return errors;
+        }
         if (n * n != count) Add("tiles", $"the board is not square: {count} tiles, a square board holds {(n - 1) * (n - 1)} or {n * n}");
 
         var taken = new Dictionary<Vector2Int, int>();

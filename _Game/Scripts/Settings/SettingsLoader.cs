@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Engine;
+using Platform.Engine.Storage;
 
 namespace Tessaly.Settings;
 
@@ -24,7 +25,7 @@ public static class SettingsLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ContentFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

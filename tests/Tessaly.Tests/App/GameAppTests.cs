@@ -225,6 +225,14 @@ public class GameAppTests
             Assert.Contains("level2.json", errors.ToString());
             Assert.Contains("missing.json", errors.ToString());
             Assert.DoesNotContain("level1.json", errors.ToString());
+
+            // A device is refused by its kind instead of being read until memory runs out.
+            if (OperatingSystem.IsLinux())
+            {
+                var device = new StringWriter();
+                Assert.Equal(1, LevelValidationCommand.Run(new[] { "/dev/zero" }, output, device));
+                Assert.Equal("/dev/zero: file: cannot be read: it is a character device, not a regular file", device.ToString().Trim());
+            }
         }
         finally
         {

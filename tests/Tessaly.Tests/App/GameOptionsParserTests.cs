@@ -144,6 +144,33 @@ public class GameOptionsParserTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Theory]
+    [InlineData("1000000", true)]
+    [InlineData("1000000.5", false)]
+    [InlineData("3e38", false)]
+    [InlineData("1e39", false)]
+    public void Headless_seconds_have_an_upper_bound_that_the_error_gives(string seconds, bool accepted)
+    {
+        var (o, error) = GameOptionsParser.Parse(new[] { "--headless", "--seconds", seconds });
+        Assert.Equal(accepted, o is not null);
+        if (!accepted) Assert.Contains($"up to {GameOptionsParser.MaxSeconds}, got '{seconds}'", error);
+    }
+
+    [Theory]
+    [InlineData("--frames", "60000000", true)]
+    [InlineData("--frames", "60000001", false)]
+    [InlineData("--frames", "2147483647", false)]
+    [InlineData("--frame-stats", "1000000", true)]
+    [InlineData("--frame-stats", "1000001", false)]
+    [InlineData("--screenshot", "a.png@1000000", true)]
+    [InlineData("--screenshot", "a.png@3e38", false)]
+    public void Frame_counts_and_screenshot_times_have_upper_bounds(string option, string value, bool accepted)
+    {
+        var (o, error) = GameOptionsParser.Parse(new[] { option, value });
+        Assert.Equal(accepted, o is not null);
+        if (!accepted) Assert.Contains(value, error);
+    }
+
     [Fact]
     public void An_error_names_the_option_and_the_value()
     {

@@ -35,6 +35,8 @@ public class LevelFileTests
         { "{ \"tiles\"", "{ \"isTutorialLevel\": 1, \"tiles\"", "level", "expected true or false" },
         { "{ \"tiles\"", "{ \"tilez\"", "tiles", "is missing" },
         { "] }", "] ", "file", "not valid JSON" },
+        { "{ \"tiles\"", "{ \"name\": \"\", \"tiles\"", "name", "is empty" },
+        { "{ \"tiles\"", "{ \"name\": \"  \", \"tiles\"", "name", "is empty" },
     };
 
     [Theory]
@@ -82,6 +84,26 @@ public class LevelFileTests
 
         Assert.Contains(e.Errors, x => x.Reason.Contains("no exit"));
         Assert.Empty(engine.MainScene.RootObjects);
+    }
+
+    [Fact]
+    public void A_board_beyond_twelve_by_twelve_is_refused_in_one_line_and_problems_are_capped_per_file()
+    {
+        var big = new LevelDescription("big").House(0, 0).Exit(1, 0).FillWithGrass(13);
+        var tooLarge = Assert.Single(LevelValidator.Validate(big, "big.json"));
+        Assert.Equal("the board is too large: 169 tiles, the largest board is 12x12 (144 tiles)", tooLarge.Reason);
+        Assert.Empty(LevelValidator.Validate(new LevelDescription("edge").House(0, 0).Exit(1, 0).FillWithGrass(12), "edge.json"));
+
+        // A million tiles on one cell would print a million lines; each file shows the first few, then a count.
+        var stacked = string.Join(", ", Enumerable.Repeat("{ \"cell\": [0, 0], \"kind\": \"Boat\" }", 100));
+        var errors = new List<LevelError>();
+        LevelFileReader.TryParse($"{{ \"tiles\": [{stacked}] }}", "stacked.json", errors);
+        errors.AddRange(LevelValidator.Validate(big, "big.json"));
+        var lines = LevelError.Report(errors).ToList();
+        Assert.Equal(LevelError.MaxReportedPerFile + 2, lines.Count);
+        Assert.Equal("stacked.json: … and 80 more", lines[^1]);
+        Assert.StartsWith("big.json: tiles: the board is too large", lines[^2]);
+        Assert.Equal(LevelError.MaxReportedPerFile + 1, new LevelFormatException(errors.Take(100).ToList()).Message.Split(Environment.NewLine).Length);
     }
 
     private static string WriteTemp(string text)
