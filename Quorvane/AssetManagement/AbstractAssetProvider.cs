@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Engine;
 using Platform.Engine.Promises;
+using Platform.Engine.Storage;
 using Quorvane.Utilities;
 
 namespace Quorvane.AssetManagement;
@@ -24,6 +25,9 @@ public abstract class AbstractAssetProvider : Component
     public static string DefaultDataFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
     public string DataFolder { get; set; } = DefaultDataFolder;
+
+    /// <summary>The most bytes one asset may unpack to; an archive that declares or unpacks more is refused.</summary>
+    public long MaxAssetBytes { get; set; } = AssetArchive.DefaultMaxEntryBytes;
 
     public bool IsLoaded => isLoaded;
 
@@ -80,8 +84,9 @@ public abstract class AbstractAssetProvider : Component
         {
             asset = assetBundle!.LoadAsset(assetName, typeof(T), KnownAssetTypes);
         }
-        catch (InvalidDataException e)
+        catch (Exception e)
         {
+            // Whatever reading the archive throws (broken data, a failing disk) belongs to this load alone.
             promise.Reject(e);
             return promise;
         }
@@ -130,7 +135,8 @@ public abstract class AbstractAssetProvider : Component
         try
         {
             var path = ArchivePath();
-            task = Task.Run(() => AssetArchive.Open(path));
+            var maxBytes = MaxAssetBytes;
+            task = Task.Run(() => AssetArchive.Open(path, maxBytes));
             opening = task;
         }
         catch (Exception e)
@@ -165,6 +171,12 @@ public abstract class AbstractAssetProvider : Component
         var inside = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
         if (Path.IsPathRooted(relative) || !full.StartsWith(inside, StringComparison.Ordinal))
             throw new InvalidOperationException("[" + GetType().Name + "] The AssetBundle path '" + relative + "' leads out of the data folder " + folder + ".");
+        // A link inside the folder may still point anywhere: what counts is where it resolves to.
+        var realFolder = ContentFile.ResolveLinks(folder);
+        var realInside = realFolder.EndsWith(Path.DirectorySeparatorChar) ? realFolder : realFolder + Path.DirectorySeparatorChar;
+        var real = ContentFile.ResolveLinks(full);
+        if (!real.StartsWith(realInside, StringComparison.Ordinal))
+            throw new InvalidOperationException("[" + GetType().Name + "] The AssetBundle path '" + relative + "' is a link to " + real + ", outside the data folder " + folder + ".");
         return full;
     }
 }

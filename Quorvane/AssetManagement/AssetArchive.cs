@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Platform.Engine.Storage;
 
 namespace Quorvane.AssetManagement;
 
@@ -9,11 +10,17 @@ namespace Quorvane.AssetManagement;
 /// entry that holds it and, for JSON records of an abstract type, the class to read it as. Nothing is ever
 /// extracted to disk: assets are looked up by name in the manifest and read from their entry in memory. A
 /// broken archive is refused when it is opened, with an error naming the file, the asset and the reason.
+/// An entry may hold at most <see cref="MaxEntryBytes"/> when unpacked, by its declared size (checked when
+/// the archive opens) and by what it really unpacks to (counted while it is read), so a small archive can
+/// never unpack into gigabytes.
 /// </summary>
 public sealed class AssetArchive : IDisposable
 {
     public const string ManifestEntry = "manifest.json";
     public const int FormatVersion = 1;
+
+    /// <summary>The default cap on one entry's unpacked size.</summary>
+    public const long DefaultMaxEntryBytes = 64L * 1024 * 1024;
 
     internal static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
     private static readonly UTF8Encoding strictUtf8 = new(false, true);
@@ -25,15 +32,19 @@ public sealed class AssetArchive : IDisposable
 
     private sealed record Item(string Name, AssetKind Kind, ZipArchiveEntry Entry, string? ClassName);
 
-    private AssetArchive(string filePath, ZipArchive zip, Dictionary<string, Item> items, List<string> names)
+    private AssetArchive(string filePath, ZipArchive zip, Dictionary<string, Item> items, List<string> names, long maxEntryBytes)
     {
         FilePath = filePath;
+        MaxEntryBytes = maxEntryBytes;
         this.zip = zip;
         this.items = items;
         this.names = names;
     }
 
     public string FilePath { get; }
+
+    /// <summary>The most bytes one entry may unpack to.</summary>
+    public long MaxEntryBytes { get; }
 
     /// <summary>The archive's file name, as log lines name it.</summary>
     public string Name => Path.GetFileName(FilePath);
@@ -43,10 +54,14 @@ public sealed class AssetArchive : IDisposable
 
     public bool Contains(string assetName) => items.ContainsKey(assetName);
 
-    public static AssetArchive Open(string filePath)
+    public static AssetArchive Open(string filePath, long maxEntryBytes = DefaultMaxEntryBytes)
     {
         ArgumentNullException.ThrowIfNull(filePath);
-        if (!File.Exists(filePath)) throw new FileNotFoundException($"{filePath}: the archive file does not exist.", filePath);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxEntryBytes);
+        var kind = ContentFile.KindOf(filePath);
+        if (kind == FileKind.Missing) throw new FileNotFoundException($"{filePath}: the archive file does not exist.", filePath);
+        // A device or a pipe would be read without end, or block the open.
+        if (kind != FileKind.Regular) throw new InvalidDataException($"{filePath}: the archive is not a regular file ({kind}).");
         var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
         ZipArchive? zip = null;
         try
@@ -59,8 +74,9 @@ public sealed class AssetArchive : IDisposable
             {
                 throw new InvalidDataException($"{filePath}: not a readable archive ({e.Message})", e);
             }
-            var (items, names) = ReadManifest(filePath, zip);
-            return new AssetArchive(filePath, zip, items, names);
+            CheckEntryNames(filePath, zip);
+            var (items, names) = ReadManifest(filePath, zip, maxEntryBytes);
+            return new AssetArchive(filePath, zip, items, names, maxEntryBytes);
         }
         catch
         {
@@ -134,30 +150,76 @@ public sealed class AssetArchive : IDisposable
     {
         try
         {
-            using var source = item.Entry.Open();
-            using var buffer = new MemoryStream();
-            source.CopyTo(buffer);
-            return buffer.ToArray();
+            return ReadEntry(item.Entry, MaxEntryBytes);
         }
         catch (InvalidDataException e)
         {
-            throw Broken(item, $"cannot be read ({e.Message})", e);
+            throw Broken(item, e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// The entry's bytes, refused once they pass <paramref name="maxBytes"/> whatever its header declares; every
+    /// failure is an <see cref="InvalidDataException"/> whose message says what is wrong with the entry.
+    /// </summary>
+    private static byte[] ReadEntry(ZipArchiveEntry entry, long maxBytes)
+    {
+        if (DeclaredSizeProblem(entry, maxBytes) is { } problem) throw new InvalidDataException(problem);
+        using var buffer = new MemoryStream((int)Math.Min(entry.Length, maxBytes));
+        var tooLarge = false;
+        try
+        {
+            using var source = entry.Open();
+            var chunk = new byte[81920];
+            int read;
+            while (!tooLarge && (read = source.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                tooLarge = buffer.Length + read > maxBytes;
+                if (!tooLarge) buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            throw new InvalidDataException($"cannot be read ({e.Message})", e);
+        }
+        if (tooLarge) throw new InvalidDataException($"unpacks to more than {maxBytes} bytes, the most an entry may hold");
+        return buffer.ToArray();
+    }
+
+    private static string? DeclaredSizeProblem(ZipArchiveEntry entry, long maxBytes) =>
+        entry.Length > maxBytes ? $"declares {entry.Length} bytes unpacked, more than the {maxBytes} an entry may hold" : null;
+
+    // Two entries of one name make it a matter of chance which one a lookup finds.
+    private static void CheckEntryNames(string filePath, ZipArchive zip)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in zip.Entries)
+        {
+            if (!seen.Add(entry.FullName)) throw new InvalidDataException($"{filePath}: the archive holds two entries named '{entry.FullName}'.");
         }
     }
 
     private InvalidDataException Broken(Item item, string reason, Exception? inner = null) =>
         new($"{FilePath}: asset '{item.Name}' (entry '{item.Entry.FullName}') {reason}.", inner);
 
-    private static (Dictionary<string, Item>, List<string>) ReadManifest(string filePath, ZipArchive zip)
+    private static (Dictionary<string, Item>, List<string>) ReadManifest(string filePath, ZipArchive zip, long maxEntryBytes)
     {
         var manifestEntry = zip.GetEntry(ManifestEntry) ?? throw new InvalidDataException($"{filePath}: the archive has no {ManifestEntry}.");
+        byte[] manifestBytes;
+        try
+        {
+            manifestBytes = ReadEntry(manifestEntry, maxEntryBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{filePath}: {ManifestEntry} {e.Message}.", e);
+        }
         JsonDocument document;
         try
         {
-            using var stream = manifestEntry.Open();
-            document = JsonDocument.Parse(stream);
+            document = JsonDocument.Parse(manifestBytes);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        catch (JsonException e)
         {
             throw new InvalidDataException($"{filePath}: {ManifestEntry} is not valid JSON ({e.Message}).", e);
         }
@@ -188,6 +250,7 @@ public sealed class AssetArchive : IDisposable
                 var entryName = asset.TryGetProperty("entry", out _) ? String(asset, "entry") ?? throw Bad($"{label}: \"entry\" is not a string") : name;
                 if (!AssetNameRule.IsSafe(entryName, out reason)) throw Bad($"{label}: the entry '{entryName}' is not allowed: {reason}");
                 var entry = zip.GetEntry(entryName) ?? throw Bad($"{label}: the entry '{entryName}' is not in the archive");
+                if (DeclaredSizeProblem(entry, maxEntryBytes) is { } tooLarge) throw Bad($"{label}: the entry '{entryName}' {tooLarge}");
                 string? className = null;
                 if (asset.TryGetProperty("class", out _))
                 {

@@ -58,6 +58,35 @@ public static class ContentFile
         return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
+    /// <summary>
+    /// The full path with every symbolic link on the way resolved (the path itself if nothing on it exists),
+    /// so a check of where a file lies cannot be fooled by a link.
+    /// </summary>
+    public static string ResolveLinks(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!OperatingSystem.IsWindows())
+        {
+            var resolved = RealPath(full, IntPtr.Zero);
+            if (resolved != IntPtr.Zero)
+            {
+                try
+                {
+                    return Marshal.PtrToStringUTF8(resolved) ?? full;
+                }
+                finally
+                {
+                    Free(resolved);
+                }
+            }
+            // A path that does not exist (yet): resolve what does, keep the rest as given.
+            var parent = Path.GetDirectoryName(full);
+            return parent is null || parent == full ? full : Path.Combine(ResolveLinks(parent), Path.GetFileName(full));
+        }
+        var info = new FileInfo(full);
+        return info.Exists && info.ResolveLinkTarget(returnFinalTarget: true) is { } target ? target.FullName : full;
+    }
+
     private static string Describe(FileKind kind) => kind switch
     {
         FileKind.Directory => "a folder",
@@ -77,6 +106,12 @@ public static class ContentFile
     private const int AtCurrentDirectory = -100;
     private const uint StatxType = 0x1;
     private const int StatxModeOffset = 28;
+
+    [DllImport("libc", EntryPoint = "realpath")]
+    private static extern IntPtr RealPath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc", EntryPoint = "free")]
+    private static extern void Free(IntPtr pointer);
 
     [DllImport("libc", EntryPoint = "statx")]
     private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] status);

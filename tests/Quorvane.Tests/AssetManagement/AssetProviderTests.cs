@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Platform.Engine;
 using Platform.Engine.Promises;
+using Platform.Engine.Storage;
 using Quorvane.AssetManagement;
 
 namespace Quorvane.Tests.AssetManagement;
@@ -339,6 +340,126 @@ public class AssetProviderTests
 
         Assert.Equal("The order asset 'order' has no path at position 1.", ErrorOf(load)!.Message);
         Assert.Same(load, provider.Load());
+    }
+
+    // An entry of many zeros packs small: the shape of an archive that unpacks into far more than it weighs.
+    private static void ZipOfZeros(string file, int zeros, int? declared = null, bool duplicate = false)
+    {
+        File.Delete(file);
+        using (var zip = ZipFile.Open(file, ZipArchiveMode.Create))
+        {
+            foreach (var (name, content) in new[] { ("manifest.json", "{\"assets\": [{\"name\": \"zeros\", \"kind\": \"bytes\"}]}"), ("zeros", "") })
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.Optimal).Open();
+                stream.Write(name == "zeros" ? new byte[zeros] : Encoding.UTF8.GetBytes(content));
+            }
+            if (duplicate)
+            {
+                using var again = zip.CreateEntry("zeros").Open();
+                again.Write(new byte[3]);
+            }
+        }
+        if (declared is null) return;
+        // Make both headers of the entry claim a smaller unpacked size than the data inflates to.
+        var bytes = File.ReadAllBytes(file);
+        var entryName = Encoding.ASCII.GetBytes("zeros");
+        for (var i = 0; i + 46 < bytes.Length; i++)
+        {
+            var local = bytes[i] == 0x50 && bytes[i + 1] == 0x4b && bytes[i + 2] == 3 && bytes[i + 3] == 4 && bytes.AsSpan(i + 30, entryName.Length).SequenceEqual(entryName);
+            var central = bytes[i] == 0x50 && bytes[i + 1] == 0x4b && bytes[i + 2] == 1 && bytes[i + 3] == 2 && bytes.AsSpan(i + 46, entryName.Length).SequenceEqual(entryName);
+            if (local) BitConverter.GetBytes(declared.Value).CopyTo(bytes, i + 22);
+            if (central) BitConverter.GetBytes(declared.Value).CopyTo(bytes, i + 24);
+        }
+        File.WriteAllBytes(file, bytes);
+    }
+
+    [Fact]
+    public void An_entry_past_the_size_cap_is_refused_by_its_declared_size_and_by_what_it_unpacks_to()
+    {
+        using var engine = new Engine();
+        using var folder = new TempFolder();
+        var file = folder.File("fruit.tsa");
+        ZipOfZeros(file, 1 << 20);
+        Assert.True(new FileInfo(file).Length < 4096);
+
+        var provider = Provider<FruitProvider>(engine, folder);
+        provider.MaxAssetBytes = 64 * 1024;
+        var load = provider.Load();
+        Settle(engine, load);
+        Assert.Equal(PromiseState.Rejected, load.State);
+        var reason = ErrorOf(load)!.InnerException!.Message;
+        Assert.Equal($"{file}: manifest.json: asset 0 ('zeros'): the entry 'zeros' declares 1048576 bytes unpacked, more than the 65536 an entry may hold.", reason);
+        Assert.Contains("manifest.json declares", Assert.Throws<InvalidDataException>(() => AssetArchive.Open(file, maxEntryBytes: 16)).Message);
+
+        // Headers that claim less than the data holds never yield more than the cap.
+        ZipOfZeros(file, 1 << 20, declared: 100);
+        using var lying = AssetArchive.Open(file, maxEntryBytes: 64 * 1024);
+        try
+        {
+            Assert.InRange(((byte[])lying.LoadAsset("zeros", typeof(byte[]))!).Length, 0, 64 * 1024);
+        }
+        catch (InvalidDataException e)
+        {
+            Assert.StartsWith(file + ": asset 'zeros' (entry 'zeros') ", e.Message);
+        }
+    }
+
+    [Fact]
+    public void An_archive_with_two_entries_of_one_name_or_that_is_no_regular_file_is_refused()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("twice.tsa");
+        ZipOfZeros(file, 10, duplicate: true);
+        Assert.Equal($"{file}: the archive holds two entries named 'zeros'.", Assert.Throws<InvalidDataException>(() => AssetArchive.Open(file)).Message);
+        if (OperatingSystem.IsLinux())
+            Assert.Contains("not a regular file", Assert.Throws<InvalidDataException>(() => AssetArchive.Open("/dev/zero")).Message);
+    }
+
+    [Fact]
+    public void Damaged_or_vanishing_entry_data_rejects_the_asset_load_instead_of_throwing()
+    {
+        using var engine = new Engine();
+        using var folder = new TempFolder();
+        var file = folder.File("fruit.tsa");
+        ZipOfZeros(file, 200_000);
+        var provider = Provider<FruitProvider>(engine, folder);
+        Settle(engine, provider.Load());
+
+        // Cut the file under the open archive: the entry's data is gone when it is read.
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) stream.SetLength(40);
+        var promise = provider.LoadAsset<byte[]>("zeros");
+
+        Assert.Equal(PromiseState.Rejected, promise.State);
+        Exception? error = null;
+        promise.Catch(e => error = e);
+        Assert.StartsWith(file + ": asset 'zeros' (entry 'zeros') cannot be read", error!.Message);
+    }
+
+    [Fact]
+    public void A_link_in_the_data_folder_that_resolves_outside_it_is_refused_and_one_inside_is_followed()
+    {
+        using var engine = new Engine();
+        using var folder = new TempFolder();
+        using var outside = new TempFolder();
+        WriteFruit(outside);
+        WriteFruit(folder, "real.tsa");
+        File.CreateSymbolicLink(folder.File("fruit.tsa"), outside.File("fruit.tsa"));
+        Directory.CreateSymbolicLink(folder.File("sub"), outside.Path);
+        File.CreateSymbolicLink(folder.File("inside.tsa"), folder.File("real.tsa"));
+
+        foreach (var path in new[] { "fruit.tsa", "sub/fruit.tsa" })
+        {
+            var provider = Provider<FruitProvider>(engine, folder);
+            provider.Path = path;
+            var load = provider.Load();
+            Assert.Equal(PromiseState.Rejected, load.State);
+            Assert.Contains($"is a link to {ContentFile.ResolveLinks(outside.File("fruit.tsa"))}, outside the data folder", ErrorOf(load)!.Message);
+        }
+        var followed = Provider<FruitProvider>(engine, folder);
+        followed.Path = "inside.tsa";
+        var ok = followed.Load();
+        Settle(engine, ok);
+        Assert.Equal(PromiseState.Resolved, ok.State);
     }
 
     [Theory]
