@@ -17,6 +17,12 @@ public static class Program
                 $"headless play: {simulated:0.0} game s in {wall:0.000} wall s over {runs} runs = {rate:0} game s per wall s"));
             return;
         }
+        if (args.Length > 0 && args[0] == "--soak")
+        {
+            var seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 36000f;
+            SoakRun.Run(seconds, args.Length > 2 ? args[2] : null, Console.Out);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
