@@ -18,7 +18,7 @@ public static class SoakRun
         EngineLog.WriteToStandardError = false;
         var made = levelsFolder is null ? CopiesOfLevel01(4) : null;
         var folder = levelsFolder ?? made!.FullName;
-        var lapLength = GameApp.LevelFiles(folder).Count;
+        var lapLength = LevelFolder.LevelFiles(folder).Count;
         var data = Directory.CreateTempSubdirectory("tessaly-soak");
         try
         {

@@ -58,7 +58,12 @@ public class GameController : Component
     // The failure goes on down the chain after it is shown, so the chain still ends there and is reported.
     private IPromise LoadCurrentLevel() =>
         levelManagementController.LoadCurrentLevel<LevelController>()
-            .Then(level => { levelController = level; })
+            .Then(level =>
+            {
+                levelController = level;
+                // The finished level is unloaded by now; holding it would keep its whole scene alive.
+                finishing = null;
+            })
             .Then(() => { }, error =>
             {
                 loadErrorView?.Show(error);

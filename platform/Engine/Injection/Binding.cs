@@ -22,10 +22,14 @@ internal enum BindingLifetime
 /// <summary>What one <c>Bind</c> statement says, collected until the container is built.</summary>
 internal sealed class Binding
 {
-    public Binding(IEnumerable<Type> contracts)
+    public Binding(IEnumerable<Type> contracts, int depth, int index)
     {
         Contracts = contracts.Distinct().ToList();
+        ConditionalKey = new PlaceKey(depth, index, true);
+        ownKey = new PlaceKey(depth, index, false);
     }
+
+    private readonly PlaceKey ownKey;
 
     public List<Type> Contracts { get; }
     public Type? Concrete { get; set; }
@@ -44,6 +48,9 @@ internal sealed class Binding
     public bool IsSingle => Lifetime == BindingLifetime.Single ||
         (Lifetime == BindingLifetime.Unset && Source is BindingSource.Instance or BindingSource.ComponentInHierarchy or BindingSource.ComponentOnRoot);
 
+    /// <summary>The service key of this binding's conditional contracts.</summary>
+    public object ConditionalKey { get; }
+
     public Type ConcreteType => Concrete ?? Instance?.GetType() ?? Contracts[0];
 
     /// <summary>
@@ -55,7 +62,7 @@ internal sealed class Binding
         BindingSource.New or BindingSource.NewComponentOnNewGameObject or BindingSource.NewComponentOnRoot
             or BindingSource.ComponentInHierarchy or BindingSource.ComponentOnRoot
             => new SingleKey(ConcreteType, Source, GroupName, OnRoot),
-        _ => new OwnKey(this),
+        _ => ownKey,
     };
 
     public string Describe()
@@ -66,6 +73,8 @@ internal sealed class Binding
 
     private sealed record SingleKey(Type Type, BindingSource Source, string? Group, bool OnRoot);
 
-    // Kept apart from the binding itself, which keys the binding's conditional contracts.
-    private sealed record OwnKey(Binding Binding);
+    // A parent scope remembers every service key a child ever asked it about, so a key must never hold the
+    // binding (and through it an instance of a level): it names the binding's place instead, which the next
+    // level's container reuses.
+    private sealed record PlaceKey(int Depth, int Index, bool Conditional);
 }

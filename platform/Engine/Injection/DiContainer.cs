@@ -27,6 +27,7 @@ public sealed class DiContainer : IInjector, IDisposable
     private readonly List<(GameObject copy, GameObjectTemplate template)> pendingCopies = new();
     private readonly ResolutionState state;
     private readonly Engine? engine;
+    private readonly int depth;
     private ILifetimeScope? scope;
     private int registeredCount;
 
@@ -42,6 +43,7 @@ public sealed class DiContainer : IInjector, IDisposable
     {
         Name = name;
         Parent = parent;
+        depth = parent.depth + 1;
         engine = parent.engine;
         state = parent.state;
         Scene = parent.Scene;
@@ -77,7 +79,7 @@ public sealed class DiContainer : IInjector, IDisposable
     {
         if (contracts.Length == 0) throw new ArgumentException("A binding needs at least one contract.", nameof(contracts));
         ThrowIfDisposed();
-        var binding = new Binding(contracts);
+        var binding = new Binding(contracts, depth, bindings.Count);
         var concrete = contracts.FirstOrDefault(c => !c.IsAbstract && !c.IsInterface && contracts.All(o => o.IsAssignableFrom(c)));
         binding.Concrete = concrete;
         bindings.Add(binding);
@@ -234,7 +236,7 @@ public sealed class DiContainer : IInjector, IDisposable
                 var key = hidden;
                 var forward = RegistrationBuilder.ForDelegate(contract, (_, _) =>
                     key is not null ? holder.Scope!.ResolveKeyed(key, limit) : Create(b));
-                object? serviceKey = b.WhenInjectedInto is not null ? b : b.Id;
+                object? serviceKey = b.WhenInjectedInto is not null ? b.ConditionalKey : b.Id;
                 if (serviceKey is null) forward.As(contract);
                 else forward.Keyed(serviceKey, contract);
                 forward.InstancePerDependency().ExternallyOwned();
@@ -251,7 +253,7 @@ public sealed class DiContainer : IInjector, IDisposable
     private void ResolveBinding(Binding b)
     {
         var contract = b.Contracts[0];
-        object? key = b.WhenInjectedInto is not null ? b : b.Id;
+        object? key = b.WhenInjectedInto is not null ? b.ConditionalKey : b.Id;
         var ctx = new InjectContext(this, contract, b.Id, (Type?)null, null);
         Run(ctx, () => key is null ? scope!.Resolve(contract) : scope!.ResolveKeyed(key, contract));
     }
@@ -466,7 +468,7 @@ public sealed class DiContainer : IInjector, IDisposable
                 foreach (var b in c.conditional)
                 {
                     if (b.Contracts.Contains(ctx.Contract) && Equals(b.Id, ctx.Id) && b.WhenInjectedInto!.IsAssignableFrom(ctx.TargetType))
-                        return Run(ctx, () => scope!.ResolveKeyed(b, ctx.Contract));
+                        return Run(ctx, () => scope!.ResolveKeyed(b.ConditionalKey, ctx.Contract));
                 }
             }
         }

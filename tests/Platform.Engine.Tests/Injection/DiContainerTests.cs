@@ -337,4 +337,39 @@ public class DiContainerTests
     private sealed class Holder : Component
     {
     }
+
+    [Fact]
+    public void A_disposed_child_leaves_nothing_it_was_given_reachable_from_its_parent()
+    {
+        using var engine = new Engine();
+        var game = new DiContainer("Game");
+        game.Bind<IService>().To<Service>().AsSingle();
+        game.Build();
+        var gone = LiveAndDisposeChild(game);
+        LiveAndDisposeChild(game);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    // Each kind of binding whose key is its own (instances, factory methods, conditional ones), asked for
+    // the way a level asks, so the parent is consulted about every one of them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LiveAndDisposeChild(DiContainer game)
+    {
+        var level = game.CreateChild("Level");
+        var given = new Counter();
+        level.BindInstance(given);
+        level.BindInstance("level").WithId("Name");
+        level.Bind<Disposable>().FromMethod(_ => new Disposable()).AsSingle();
+        level.Bind<string>().FromInstance("left").WhenInjectedInto<Left>();
+        level.Resolve<Counter>();
+        level.Resolve<string>("Name");
+        level.Resolve<Disposable>();
+        level.Instantiate<Left>();
+        level.Resolve<IService>();
+        level.Dispose();
+        return new WeakReference(given);
+    }
 }
