@@ -23,6 +23,7 @@ public class InputController : Component, IInputController
     public readonly record struct TouchModel(Vector2 Position, int Index);
 
     [Inject(Optional = true)] public DiContainer? container;
+    [Inject] private UIHitTester hitTester = null!;
 
     private readonly Queue<Action> singleTouchCallbacks = new();
     private readonly Dictionary<int, bool> lastTouches = new();
@@ -167,7 +168,7 @@ public class InputController : Component, IInputController
     /// <summary>A touch that went down on an interface element (other than an input filter) belongs to the interface.</summary>
     private bool IsTakenByInterface(DeviceTouch t)
     {
-        var target = Engine.GetService<UIHitTester>()?.GetPressTarget(t.fingerId);
+        var target = hitTester.GetPressTarget(t.fingerId);
         return target is not null && target.GetComponentInParent<InputFilterController>() is null;
     }
 }

@@ -1,4 +1,5 @@
 using Platform.Engine.Analytics;
+using Platform.Engine.Injection;
 using Quorvane.LevelManagement;
 
 namespace Quorvane.Integrations;
@@ -6,7 +7,9 @@ namespace Quorvane.Integrations;
 /// <summary>Sends progression reports and custom events to the engine's analytics sink.</summary>
 public sealed class QuillkitProgressionHandler : AbstractProgressionHandler
 {
-    private IAnalyticsSink Sink => AnalyticsService.Of(Engine);
+    [Inject] private IAnalyticsSink sink = null!;
+
+    private IAnalyticsSink Sink => sink;
 
     public override void OnLevelProgression(AbstractLevel level, ProgressionStatus status)
     {

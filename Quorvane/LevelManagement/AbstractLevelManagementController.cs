@@ -19,7 +19,8 @@ public abstract class AbstractLevelManagementController : Component
     public const string LevelIndexKey = "Level Index";
     public const string LevelProgressionKey = "Level Progression";
 
-    [Inject(Optional = true)] private SceneLoader? sceneLoader;
+    [Inject] private SceneLoader sceneLoader = null!;
+    [Inject] private PreferenceStore store = null!;
     [Inject(Optional = true)] private DiContainer? container = null;
     [Inject] private LevelManagementSettings levelManagementSettings = null!;
     [Inject] private AbstractProgressionHandler progressionHandler = null!;
@@ -52,12 +53,11 @@ public abstract class AbstractLevelManagementController : Component
 
     protected LevelManagementSettings LevelManagementSettings => levelManagementSettings;
 
-    protected PreferenceStore Store => PreferenceStore.Of(Engine);
+    protected PreferenceStore Store => store;
 
     protected AbstractProgressionHandler ProgressionHandler => progressionHandler;
 
-    /// <summary>The bound loader, or else the engine's own.</summary>
-    protected SceneLoader SceneLoader => sceneLoader ??= SceneLoader.For(Engine);
+    protected SceneLoader SceneLoader => sceneLoader;
 
     public T GetLoadedLevel<T>(int index) where T : AbstractLevel
     {

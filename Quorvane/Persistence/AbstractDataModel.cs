@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 using Platform.Engine.Storage;
 
 namespace Quorvane.Persistence;
@@ -9,8 +10,10 @@ namespace Quorvane.Persistence;
 /// </summary>
 public abstract class AbstractDataModel : Component, IDataModel
 {
+    [Inject] private PreferenceStore store = null!;
+
     /// <summary>The engine's preference store.</summary>
-    protected PreferenceStore Store => PreferenceStore.Of(Engine);
+    protected PreferenceStore Store => store;
 
     public virtual void Clear() => OnClear();
 

@@ -94,7 +94,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
     public void ClearAllData()
     {
         var engine = Engine.Current;
-        var store = PreferenceStore.Of(engine);
+        var store = engine.Services.Preferences;
         store.DeleteAll();
         store.Save();
         clear?.Invoke();
@@ -108,7 +108,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
     }
 
     /// <summary>Lists these options on the running engine's panel; the panel calls it when it starts.</summary>
-    public static void OnStartup() => DebugOptionsPanel.Of(Engine.Current).AddOptionContainer(Current);
+    public static void OnStartup() => Engine.Current.Services.DebugPanel.AddOptionContainer(Current);
 
     private static void FinishLevel(bool success)
     {

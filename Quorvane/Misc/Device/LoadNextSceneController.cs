@@ -15,6 +15,7 @@ public class LoadNextSceneController : Component
 
     public string nextSceneName = MainSceneName;
     [Inject(Optional = true)] private DiContainer? container = null;
+    [Inject] private SceneLoader sceneLoader = null!;
 
     protected override void Start() => StartRoutine(LoadNext());
 
@@ -23,7 +24,7 @@ public class LoadNextSceneController : Component
         SceneLoadOperation operation;
         try
         {
-            operation = SceneLoader.For(Engine).LoadSceneAdditive(nextSceneName, container);
+            operation = sceneLoader.LoadSceneAdditive(nextSceneName, container);
         }
         catch (Exception e)
         {

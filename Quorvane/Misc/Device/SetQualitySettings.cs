@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 
 namespace Quorvane.Misc.Device;
 
@@ -7,12 +8,12 @@ public class SetQualitySettings : Component
 {
     public bool overrideQualityLevel;
     public int qualityLevel;
+    [Inject] private QualitySettings quality = null!;
 
     protected override void Awake()
     {
         // There is no authoring tool in this engine's runs, so the override always applies when set.
         if (!overrideQualityLevel) return;
-        var quality = QualitySettings.Of(Engine);
         if (!quality.IsValidLevel(qualityLevel))
         {
             Engine.Log.Error("[" + nameof(SetQualitySettings) + "] Quality level " + qualityLevel + " on " + Name + " does not exist: the levels are 0.."

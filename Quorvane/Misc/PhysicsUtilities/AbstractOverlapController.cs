@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Injection;
 
 namespace Quorvane.Misc.PhysicsUtilities;
 
@@ -6,8 +7,9 @@ namespace Quorvane.Misc.PhysicsUtilities;
 public abstract class AbstractOverlapController : Component
 {
     public LayerMask layerMask = LayerMask.Everything;
+    [Inject] private PhysicsWorld world = null!;
 
     public abstract Collider[] Check();
 
-    protected PhysicsWorld World => PhysicsWorld.Of(Engine);
+    protected PhysicsWorld World => world;
 }

@@ -73,9 +73,9 @@ public sealed class GameApp : IGameRestarter
         {
             if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
             Platform.Engine.Storage.DataFolder.Create(DataFolder);
-            if (StartLevel is null) PreferenceStore.Install(engine, DataFolder).CheckWritable();
+            if (StartLevel is null) (engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log)).CheckWritable();
             else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
-            JsonLinesAnalyticsSink.Install(engine, DataFolder);
+            engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
             settings = SettingsLoader.Load(SettingsPath);
             CheckLevels(settings);
             servicesInstalled = true;
@@ -110,7 +110,7 @@ public sealed class GameApp : IGameRestarter
         restartPending = false;
         Container?.Dispose();
         Container = null;
-        engine.GetService<SceneLoader>()?.Dispose();
+        engine.Services.SceneLoader.Dispose();
         foreach (var scene in engine.Scenes.ToArray())
         {
             if (scene != engine.MainScene) engine.CloseScene(scene);

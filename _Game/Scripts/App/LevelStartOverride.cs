@@ -21,7 +21,7 @@ public static class LevelStartOverride
             throw new FileNotFoundException($"There is no level named '{levelName}' in '{levelsFolder}' (there are: {names}).");
         }
         var store = PreferenceStore.InMemory(engine.Log);
-        engine.Services[typeof(PreferenceStore)] = store;
+        engine.Services.Preferences = store;
         store.SetInt(AbstractLevelManagementController.LevelIndexKey, index);
         store.SetInt(AbstractLevelManagementController.LevelProgressionKey, index + 1);
         return store;

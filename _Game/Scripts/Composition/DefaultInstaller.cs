@@ -44,7 +44,8 @@ public sealed class DefaultInstaller : MonoInstaller
         if (!keepLog) engine.Log.Enabled = false;
         DebugOptions.Clear -= OnDebugClear;
         DebugOptions.Clear += OnDebugClear;
-        HookDebugPanel(DebugOptionsPanel.Of(engine));
+        HookDebugPanel(engine.Services.DebugPanel);
+        Container.Install(new EngineServicesInstaller(engine.Services));
 
         if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
@@ -59,7 +60,7 @@ public sealed class DefaultInstaller : MonoInstaller
 
         var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);
         Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));
-        SceneLoader.For(engine).AddSource(new LevelSceneSource(levelsFolder, levels));
+        engine.Services.SceneLoader.AddSource(new LevelSceneSource(levelsFolder, levels));
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();
@@ -74,7 +75,7 @@ public sealed class DefaultInstaller : MonoInstaller
     protected override void OnDestroy()
     {
         DebugOptions.Clear -= OnDebugClear;
-        if (Engine.GetService<DebugOptionsPanel>() is { } panel) panel.Starting -= OnDebugPanelStarting;
+        Engine.Services.DebugPanel.Starting -= OnDebugPanelStarting;
     }
 
     // The panel lists the debug options once it starts; a panel started before this run (F2) lists them now.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Injection;
 using Platform.Engine.Storage;
 using Platform.Engine.UI;
 
@@ -19,6 +20,7 @@ public sealed class SaveProblemNoticeView : Component
 
     public GameObject? notice;
     public Text? text;
+    [Inject] public PreferenceStore store = null!;
 
     /// <summary>The text shown, unwrapped; none while saving works.</summary>
     public string? Message { get; private set; }
@@ -42,7 +44,7 @@ public sealed class SaveProblemNoticeView : Component
 
     protected override void Update()
     {
-        var problem = PreferenceStore.Of(Engine).SaveProblem;
+        var problem = store.SaveProblem;
         var message = problem is null ? null : string.Format(Format, problem);
         if (message == Message) return;
         Message = message;

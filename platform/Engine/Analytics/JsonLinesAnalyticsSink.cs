@@ -50,14 +50,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     public string ApplicationVersion { get; }
 
-    /// <summary>Creates the desktop sink on <paramref name="folder"/> and makes it the engine's.</summary>
-    public static JsonLinesAnalyticsSink Install(Engine engine, string folder, string? applicationVersion = null)
-    {
-        var sink = new JsonLinesAnalyticsSink(folder, applicationVersion, engine.Log);
-        AnalyticsService.Install(engine, sink);
-        return sink;
-    }
-
     public void ProgressionEvent(AnalyticsProgressionStatus status, string progression01, string? progression02 = null, string? progression03 = null, int? score = null)
     {
         ArgumentNullException.ThrowIfNull(progression01);

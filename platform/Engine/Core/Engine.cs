@@ -42,8 +42,8 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Keyboard = new Keyboard();
         Touches = new TouchScreen();
-        uiHitTester = new UI.UIHitTester(this);
-        Services[typeof(UI.UIHitTester)] = uiHitTester;
+        Services = new EngineServices(this);
+        uiHitTester = Services.HitTester;
         MainScene = CreateScene("Main");
         ActiveScene = MainScene;
     }
@@ -64,8 +64,8 @@ public sealed class Engine : IDisposable
     public Keyboard Keyboard { get; }
     public TouchScreen Touches { get; }
 
-    /// <summary>Services the platform adds (physics, scene loading, storage) keyed by type.</summary>
-    public Dictionary<Type, object> Services { get; } = new();
+    /// <summary>The engine's own services (physics, scene loading, storage, ...), for its owner and the composition root.</summary>
+    public EngineServices Services { get; }
 
     public Scene MainScene { get; }
     public Scene ActiveScene { get; set; }
@@ -103,11 +103,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>Raised at the end of each fixed physics step, after every PhysicsUpdate; contacts are found here.</summary>
     internal event Action? PhysicsStepped;
-
-    public T? GetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-
-    public T RequireService<T>() where T : class =>
-        GetService<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}.");
 
     public void MakeCurrent() => current = this;
 
@@ -498,7 +493,7 @@ public sealed class Engine : IDisposable
         {
             foreach (var root in scene.roots.ToArray()) DestroyImmediate(root);
         }
-        foreach (var s in Services.Values.OfType<IDisposable>().ToArray()) s.Dispose();
+        Services.DisposeAll();
         disposed = true;
         if (current == this) current = null;
     }

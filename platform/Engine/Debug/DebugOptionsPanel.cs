@@ -41,15 +41,6 @@ public sealed class DebugOptionsPanel
     /// <summary>The categories in the order they are listed.</summary>
     public IReadOnlyList<string> Categories => categories;
 
-    public static DebugOptionsPanel Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetService<DebugOptionsPanel>() is { } panel) return panel;
-        panel = new DebugOptionsPanel();
-        engine.Services[typeof(DebugOptionsPanel)] = panel;
-        return panel;
-    }
-
     public void Start()
     {
         if (IsStarted) return;

@@ -101,7 +101,7 @@ public sealed class DebugOptionsPanelView : Component
 
     protected internal override void Awake()
     {
-        panel = DebugOptionsPanel.Of(Engine);
+        panel = Engine.Services.DebugPanel;
         panel.OptionsChanged += OnOptionsChanged;
         canvas = UIFactory.CreateScreenCanvas(Engine, "DebugOptionsCanvas", ReferenceResolution, 0.5f, SortingOrder);
         canvas.Transform.SetParent(Transform, false);

@@ -16,7 +16,7 @@ public sealed class GameContainer : IDisposable
     public DiContainer Container { get; }
 
     /// <summary>The engine's game-wide container, if one was started.</summary>
-    public static GameContainer? Of(Engine engine) => engine.GetService<GameContainer>();
+    public static GameContainer? Of(Engine engine) => engine.Services.Find<GameContainer>();
 
     /// <summary>
     /// Runs <paramref name="installers"/> in order, then the main scene's placed installers, builds the
@@ -37,7 +37,7 @@ public sealed class GameContainer : IDisposable
             container.Build();
             container.InjectScene(scene);
         }
-        engine.Services[typeof(GameContainer)] = game;
+        engine.Services.Set(game);
         return game;
     }
 
@@ -45,7 +45,7 @@ public sealed class GameContainer : IDisposable
     {
         if (Container.IsDisposed) return;
         Container.Dispose();
-        if (Engine.Services.TryGetValue(typeof(GameContainer), out var s) && s == this) Engine.Services.Remove(typeof(GameContainer));
+        Engine.Services.Remove(this);
         if (Engine.MainScene.Context == Container) Engine.MainScene.Context = null;
     }
 }

@@ -34,7 +34,7 @@ public abstract class Collider : Component
         Vector3.DistanceSquared(ClosestPoint(center), center) <= radius * radius;
 
     // Sealed so a derived shape cannot forget to join or leave the queries.
-    protected internal sealed override void OnEnable() => PhysicsWorld.Of(Engine).Register(this);
+    protected internal sealed override void OnEnable() => Engine.Services.Physics.Register(this);
 
-    protected internal sealed override void OnDisable() => PhysicsWorld.Of(Engine).Unregister(this);
+    protected internal sealed override void OnDisable() => Engine.Services.Physics.Unregister(this);
 }

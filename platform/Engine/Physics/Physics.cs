@@ -5,7 +5,7 @@ namespace Platform.Engine;
 /// <summary>Physics queries of the running engine (<see cref="Engine.Current"/>); see <see cref="PhysicsWorld"/>.</summary>
 public static class Physics
 {
-    public static PhysicsWorld World => PhysicsWorld.Of(Engine.Current);
+    public static PhysicsWorld World => Engine.Current.Services.Physics;
 
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null, bool hitTriggers = true) =>
         World.Raycast(ray, out hit, maxDistance, mask, hitTriggers);

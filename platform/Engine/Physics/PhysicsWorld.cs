@@ -13,7 +13,7 @@ public sealed class PhysicsWorld
 
     private readonly ContactTracker contacts;
 
-    private PhysicsWorld(Engine engine)
+    internal PhysicsWorld(Engine engine)
     {
         Engine = engine;
         contacts = new ContactTracker(engine);
@@ -24,16 +24,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Colliders currently taking part, in the order they were enabled.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
-
-    /// <summary>The engine's physics world, created on first use.</summary>
-    public static PhysicsWorld Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Services.TryGetValue(typeof(PhysicsWorld), out var existing)) return (PhysicsWorld)existing;
-        var world = new PhysicsWorld(engine);
-        engine.Services[typeof(PhysicsWorld)] = world;
-        return world;
-    }
 
     internal void Register(Collider c)
     {

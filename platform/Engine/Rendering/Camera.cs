@@ -17,10 +17,10 @@ public sealed class Camera : Component
     private float orthographicSize = 5f;
 
     /// <summary>The enabled camera on an object tagged "MainCamera", else the first enabled camera, of the running engine.</summary>
-    public static Camera? Main => Engine.CurrentOrNull is { } engine ? CameraRegistry.Of(engine).Main : null;
+    public static Camera? Main => Engine.CurrentOrNull is { } engine ? engine.Services.Cameras.Main : null;
 
     /// <summary>The enabled cameras of the running engine, in creation order.</summary>
-    public static IReadOnlyList<Camera> AllCameras => Engine.CurrentOrNull is { } engine ? CameraRegistry.Of(engine).Cameras : Array.Empty<Camera>();
+    public static IReadOnlyList<Camera> AllCameras => Engine.CurrentOrNull is { } engine ? engine.Services.Cameras.Cameras : Array.Empty<Camera>();
 
     /// <summary>Vertical field of view in degrees, used when not orthographic.</summary>
     public float FieldOfView
@@ -190,7 +190,7 @@ public sealed class Camera : Component
         return new Vector3(ndcX * tan * Aspect * depth, ndcY * tan * depth, depth);
     }
 
-    protected internal override void OnEnable() => CameraRegistry.Of(Engine).Add(this);
+    protected internal override void OnEnable() => Engine.Services.Cameras.Add(this);
 
-    protected internal override void OnDisable() => CameraRegistry.Of(Engine).Remove(this);
+    protected internal override void OnDisable() => Engine.Services.Cameras.Remove(this);
 }

@@ -7,14 +7,6 @@ internal sealed class CameraRegistry
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
-    public static CameraRegistry Of(Engine engine)
-    {
-        if (engine.Services.TryGetValue(typeof(CameraRegistry), out var existing)) return (CameraRegistry)existing;
-        var registry = new CameraRegistry();
-        engine.Services[typeof(CameraRegistry)] = registry;
-        return registry;
-    }
-
     public void Add(Camera camera)
     {
         if (cameras.Contains(camera)) return;

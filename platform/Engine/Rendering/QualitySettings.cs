@@ -30,15 +30,6 @@ public sealed class QualitySettings
     /// <summary>Raised after the level changed.</summary>
     public event Action<QualitySettings>? Changed;
 
-    public static QualitySettings Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.GetService<QualitySettings>() is { } settings) return settings;
-        settings = new QualitySettings(DefaultNames);
-        engine.Services[typeof(QualitySettings)] = settings;
-        return settings;
-    }
-
     public bool IsValidLevel(int index) => index >= 0 && index < names.Length;
 
     public void SetQualityLevel(int index, bool applyExpensiveChanges = true)

@@ -24,21 +24,11 @@ public sealed class SceneLoader : IDisposable
     private readonly List<(SceneOperation op, Scene scene, int stage)> unloads = new();
     private bool disposed;
 
-    private SceneLoader(Engine engine)
+    internal SceneLoader(Engine engine)
     {
         this.engine = engine;
         sources.Add(named);
         engine.FrameEnded += Tick;
-    }
-
-    /// <summary>The engine's loader, created on first use and kept in <see cref="Engine.Services"/>.</summary>
-    public static SceneLoader For(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.Services.TryGetValue(typeof(SceneLoader), out var existing)) return (SceneLoader)existing;
-        var loader = new SceneLoader(engine);
-        engine.Services[typeof(SceneLoader)] = loader;
-        return loader;
     }
 
     /// <summary>Sources are asked in the order they were added; scenes registered by name come first.</summary>
@@ -273,6 +263,6 @@ public sealed class SceneLoader : IDisposable
         if (disposed) return;
         disposed = true;
         engine.FrameEnded -= Tick;
-        engine.Services.Remove(typeof(SceneLoader));
+        engine.Services.Remove(this);
     }
 }

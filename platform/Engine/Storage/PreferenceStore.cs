@@ -66,24 +66,6 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>A store that never touches the disk: for engines that were given no data folder.</summary>
     public static PreferenceStore InMemory(EngineLog? log = null) => new(log);
 
-    /// <summary>Gives <paramref name="engine"/> a store on <paramref name="folder"/>, replacing (and saving) any earlier one.</summary>
-    public static PreferenceStore Install(Engine engine, string folder)
-    {
-        var store = new PreferenceStore(folder, engine.Log);
-        if (engine.Services.TryGetValue(typeof(PreferenceStore), out var old) && old is PreferenceStore previous) previous.Dispose();
-        engine.Services[typeof(PreferenceStore)] = store;
-        return store;
-    }
-
-    /// <summary>The engine's store; an engine without one gets an in-memory store, so headless runs never write to the user's folder.</summary>
-    public static PreferenceStore Of(Engine engine)
-    {
-        if (engine.Services.TryGetValue(typeof(PreferenceStore), out var existing)) return (PreferenceStore)existing;
-        var store = InMemory(engine.Log);
-        engine.Services[typeof(PreferenceStore)] = store;
-        return store;
-    }
-
     public int GetInt(string key, int defaultValue = 0) =>
         Find(key) is { Kind: EntryKind.Int } e ? e.Int : defaultValue;
 

@@ -72,9 +72,10 @@ public class JsonLinesAnalyticsSinkTests
     {
         using var folder = new TempFolder();
         var engine = new Engine();
-        Assert.Same(NullAnalyticsSink.Instance, AnalyticsService.Of(engine));
-        var sink = JsonLinesAnalyticsSink.Install(engine, folder.Path, "9");
-        Assert.Same(sink, AnalyticsService.Of(engine));
+        Assert.Same(NullAnalyticsSink.Instance, engine.Services.Analytics);
+        var sink = new JsonLinesAnalyticsSink(folder.Path, "9", log: engine.Log);
+        engine.Services.Analytics = sink;
+        Assert.Same(sink, engine.Services.Analytics);
         sink.CustomEvent("x");
         engine.Dispose();
         Assert.Single(ReadBack(sink.FilePath));

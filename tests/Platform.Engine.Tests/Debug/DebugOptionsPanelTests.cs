@@ -186,15 +186,15 @@ public class DebugOptionsPanelTests
     {
         using var engine = new Engine();
         using var other = new Engine();
-        var panel = DebugOptionsPanel.Of(engine);
+        var panel = engine.Services.DebugPanel;
         var starts = 0;
         panel.Starting += _ => starts++;
 
         panel.Start();
         panel.Start();
 
-        Assert.Same(panel, DebugOptionsPanel.Of(engine));
-        Assert.NotSame(panel, DebugOptionsPanel.Of(other));
+        Assert.Same(panel, engine.Services.DebugPanel);
+        Assert.NotSame(panel, other.Services.DebugPanel);
         Assert.Equal(1, starts);
     }
 

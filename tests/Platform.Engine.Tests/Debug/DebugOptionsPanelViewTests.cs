@@ -50,7 +50,7 @@ public class DebugOptionsPanelViewTests
     {
         var engine = new Engine { ScreenSize = new Vector2(540f, 960f) };
         var options = new Options();
-        var panel = DebugOptionsPanel.Of(engine);
+        var panel = engine.Services.DebugPanel;
         panel.Starting += p => p.AddOptionContainer(options);
         var view = DebugOptionsPanelView.Create(engine);
         engine.Step();
@@ -178,7 +178,7 @@ public class DebugOptionsPanelViewTests
     {
         var (engine, view, _) = Open();
         using var _e = engine;
-        var hits = engine.RequireService<UIHitTester>();
+        var hits = engine.Services.HitTester;
         var card = view.Canvas!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
         var inside = new Vector2(card.X + 4f, card.Y + 4f);
 

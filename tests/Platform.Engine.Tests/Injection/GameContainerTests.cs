@@ -69,7 +69,7 @@ public class GameContainerTests
     {
         using var engine = new Engine();
         var game = GameContainer.Start(engine, new SettingsInstaller());
-        var loader = SceneLoader.For(engine);
+        var loader = engine.Services.SceneLoader;
         loader.Register("level", ctx => ctx.CreateObject("part").AddComponent<LevelPart>());
         var op = loader.LoadSceneAdditive("level", game.Container);
         engine.RunUntil(() => op.IsDone, 1f);

@@ -124,7 +124,7 @@ public class RaycastTests
         BuildWorld();
         using var second = new Engine();
         Assert.False(Platform.Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
-        Assert.True(PhysicsWorld.Of(first).Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.True(first.Services.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
     }
 
     [Theory]

@@ -52,7 +52,7 @@ public class SceneLoaderTests
 
     private static (SceneLoader loader, DiContainer game) Setup(Engine engine)
     {
-        var loader = SceneLoader.For(engine);
+        var loader = engine.Services.SceneLoader;
         loader.AddSource(new ListSource { Names = { "level1" } });
         var game = new DiContainer("Game");
         game.BindInstance("game").WithId("Name");
@@ -83,7 +83,7 @@ public class SceneLoaderTests
         Assert.Same(op.Scene, resolved);
         Assert.Same(op.Scene, engine.ActiveScene);
         Assert.Same(game, op.Container!.Parent);
-        Assert.Same(loader, SceneLoader.For(engine));
+        Assert.Same(loader, engine.Services.SceneLoader);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class SceneLoaderTests
     public void Template_copies_made_while_building_get_the_scene_bindings_before_awake()
     {
         using var engine = new Engine();
-        var loader = SceneLoader.For(engine);
+        var loader = engine.Services.SceneLoader;
         var tile = new GameObjectTemplate("Tile", parent =>
         {
             var root = new GameObject("Tile", parent);
@@ -175,7 +175,7 @@ public class SceneLoaderTests
     public void A_scene_whose_build_fails_is_discarded_and_the_load_rejected()
     {
         using var engine = new Engine();
-        var loader = SceneLoader.For(engine);
+        var loader = engine.Services.SceneLoader;
         LevelRoot? half = null;
         loader.Register("broken", ctx =>
         {

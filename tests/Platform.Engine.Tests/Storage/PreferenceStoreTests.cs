@@ -276,12 +276,12 @@ public class PreferenceStoreTests
         using var folder = new TempFolder();
         using (var engine = new Engine())
         {
-            var memory = PreferenceStore.Of(engine);
+            var memory = engine.Services.Preferences;
             Assert.Null(memory.FilePath);
-            Assert.Same(memory, PreferenceStore.Of(engine));
+            Assert.Same(memory, engine.Services.Preferences);
 
-            var store = PreferenceStore.Install(engine, folder.Path);
-            Assert.Same(store, PreferenceStore.Of(engine));
+            var store = engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log);
+            Assert.Same(store, engine.Services.Preferences);
             store.SetInt("Level Index", 6);
         }
         Assert.Equal(6, new PreferenceStore(folder.Path).GetInt("Level Index"));

@@ -30,7 +30,7 @@ public class HitTestTests
         var first = UIFactory.CreateImage(high.Transform, "First", Color.White, new(200f, 200f));
         var second = UIFactory.CreateImage(high.Transform, "Second", Color.White, new(200f, 200f));
         var below = UIFactory.CreateImage(low.Transform, "Below", Color.White, new(1000f, 1000f));
-        var hits = engine.RequireService<UIHitTester>();
+        var hits = engine.Services.HitTester;
 
         Assert.Same(second, hits.HitTest(Centre));
         second.Enabled = false;
@@ -55,7 +55,7 @@ public class HitTestTests
 
         Tap(engine, Centre);
         Assert.Equal(0, clicks);
-        Assert.Same(blocker, engine.RequireService<UIHitTester>().HitTest(new(1f, 1f)));
+        Assert.Same(blocker, engine.Services.HitTester.HitTest(new(1f, 1f)));
 
         blocker.Enabled = false;
         Tap(engine, Centre);
@@ -120,7 +120,7 @@ public class HitTestTests
         using var engine = new Engine();
         var canvas = NewCanvas(engine);
         UIFactory.CreateImage(canvas.Transform, "Panel", Color.White, new(200f, 200f));
-        var hits = engine.RequireService<UIHitTester>();
+        var hits = engine.Services.HitTester;
 
         engine.Touches.Press(0, Centre);
         engine.Touches.Press(1, new(10f, 10f));

@@ -22,7 +22,7 @@ public class InputControllerTests
 
     private static InputController NewInput(Engine engine, DiContainer? container = null)
     {
-        var input = new GameObject(engine, "Input").AddComponent<InputController>();
+        var input = (container ?? EngineContainer.For(engine)).InstantiateComponent<InputController>(new GameObject(engine, "Input"));
         input.container = container;
         return input;
     }
@@ -101,7 +101,7 @@ public class InputControllerTests
     {
         using var engine = new Engine();
         var filter = new GameObject(engine, "Filter").AddComponent<InputFilterController>();
-        var container = new DiContainer("Game", engine);
+        var container = EngineContainer.For(engine);
         container.BindInstance(filter).AsSingle();
         var input = NewInput(engine, container);
         var rec = new Recorder(input);

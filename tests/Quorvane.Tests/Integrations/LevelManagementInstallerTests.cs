@@ -37,8 +37,9 @@ public class LevelManagementInstallerTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        var sink = JsonLinesAnalyticsSink.Install(engine, folder.Path, "3.0");
-        SceneLoader.For(engine).Register("Level01", ctx => ctx.CreateObject("Level01").AddComponent<Level>());
+        var sink = new JsonLinesAnalyticsSink(folder.Path, "3.0", log: engine.Log);
+        engine.Services.Analytics = sink;
+        engine.Services.SceneLoader.Register("Level01", ctx => ctx.CreateObject("Level01").AddComponent<Level>());
         var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = LevelTestKit.Levels(1) }, realHandler: true);
         var load = world.Manager.LoadCurrentLevel<Level>();
         Assert.True(engine.RunUntil(() => load.State == PromiseState.Resolved, 5f));

@@ -35,9 +35,11 @@ public class ProgressionHandlerTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        var sink = JsonLinesAnalyticsSink.Install(engine, folder.Path, "2.4.1");
-        var handler = new GameObject(engine, "Integration Controllers").AddComponent<QuillkitProgressionHandler>();
-        var level = NewLevel(engine, "Level 05", 7);
+        var sink = new JsonLinesAnalyticsSink(folder.Path, "2.4.1", log: engine.Log);
+        engine.Services.Analytics = sink;
+        var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = LevelTestKit.Levels(1) });
+        var handler = world.Container.InstantiateComponent<QuillkitProgressionHandler>(new GameObject(engine, "Integration Controllers"));
+        var level = world.Level<Level>("Level 05", 7);
 
         handler.OnLevelProgression(level, ProgressionStatus.Start);
         handler.OnLevelProgression(level, ProgressionStatus.Fail);
@@ -64,7 +66,8 @@ public class ProgressionHandlerTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        var sink = JsonLinesAnalyticsSink.Install(engine, folder.Path, "1");
+        var sink = new JsonLinesAnalyticsSink(folder.Path, "1", log: engine.Log);
+        engine.Services.Analytics = sink;
         var handler = new GameObject(engine, "Integration Controllers").AddComponent<ZindleKitProgressionHandler>();
 
         handler.OnLevelProgression(NewLevel(engine, "L", 1), ProgressionStatus.Complete);

@@ -30,7 +30,7 @@ public class LevelLoadingTests
 
     private static SceneLoader Scenes(Engine engine, params string[] names)
     {
-        var loader = SceneLoader.For(engine);
+        var loader = engine.Services.SceneLoader;
         foreach (var name in names) loader.Register(name, ctx => ctx.CreateObject(name).AddComponent<TestLevel>());
         return loader;
     }
@@ -116,7 +116,7 @@ public class LevelLoadingTests
     public void A_scene_without_exactly_one_level_fails_the_load(int count)
     {
         using var engine = new Engine();
-        SceneLoader.For(engine).Register("Level01", ctx =>
+        engine.Services.SceneLoader.Register("Level01", ctx =>
         {
             var root = ctx.CreateObject("Level01");
             for (var i = 0; i < count; i++) root.AddComponent<TestLevel>();
@@ -210,7 +210,7 @@ public class LevelLoadingTests
     {
         using var engine = new Engine();
         GeneratedHost? host = null;
-        SceneLoader.For(engine).Register("GeneratedHost", ctx =>
+        engine.Services.SceneLoader.Register("GeneratedHost", ctx =>
         {
             var root = ctx.CreateObject("Host");
             root.AddComponent<TestLevel>();
@@ -233,7 +233,7 @@ public class LevelLoadingTests
         var settings = new LevelManagementSettings { OrderedLevels = Levels(4) };
         using (var engine = new Engine())
         {
-            PreferenceStore.Install(engine, folder.Path);
+            engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log);
             Scenes(engine, "Level01", "Level02", "Level03", "Level04");
             var world = new LevelWorld(engine, settings);
             Settle(engine, world.Manager.LoadCurrentLevel(null));
@@ -242,7 +242,7 @@ public class LevelLoadingTests
         }
 
         using var restarted = new Engine();
-        PreferenceStore.Install(restarted, folder.Path);
+        restarted.Services.Preferences = new PreferenceStore(folder.Path, restarted.Log);
         Scenes(restarted, "Level01", "Level02", "Level03", "Level04");
         var again = new LevelWorld(restarted, settings);
         var level = Settle(restarted, again.Manager.LoadCurrentLevel(null));

@@ -28,7 +28,7 @@ public class LevelOrderTests
 
         Assert.Equal(new[] { 0, 1, 2, 0, 1, 2 }, IndicesOverIncreases(manager, 6));
         Assert.Equal(7, manager.LevelProgression);
-        Assert.False(PreferenceStore.Of(engine).HasKey(Seed));
+        Assert.False(engine.Services.Preferences.HasKey(Seed));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class LevelOrderTests
 
         Assert.Equal(0, manager.LevelIndex);
         Assert.Equal(5, manager.LevelProgression);
-        Assert.False(PreferenceStore.Of(engine).HasKey(Seed));
+        Assert.False(engine.Services.Preferences.HasKey(Seed));
         Assert.Empty(world.Signals);
     }
 
@@ -89,7 +89,7 @@ public class LevelOrderTests
         var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = levels, RepeatRandomized = true });
 
         Assert.Equal(new[] { 0, 1, 2, 2, 2 }, IndicesOverIncreases(manager, 5));
-        Assert.False(PreferenceStore.Of(engine).HasKey(Seed));
+        Assert.False(engine.Services.Preferences.HasKey(Seed));
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public class LevelOrderTests
         manager.LevelIndex = index;
 
         Assert.Equal(stored, manager.LevelIndex);
-        Assert.Equal(stored, PreferenceStore.Of(engine).GetInt(AbstractLevelManagementController.LevelIndexKey, -99));
+        Assert.Equal(stored, engine.Services.Preferences.GetInt(AbstractLevelManagementController.LevelIndexKey, -99));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class LevelOrderTests
         manager.IncreaseLevel();
 
         var expected = SeededLevelOrder.Apply(levels, seed).FindIndex(l => l.LevelName == "B");
-        Assert.Equal(seed, PreferenceStore.Of(engine).GetInt(Seed, -1));
+        Assert.Equal(seed, engine.Services.Preferences.GetInt(Seed, -1));
         Assert.Equal(expected, manager.LevelIndex);
         Assert.Equal("B", manager.GetLevelWrapperEnumeratorFromCurrent().First().LevelName);
         Assert.IsType<LevelWrapSignal>(Assert.Single(world.Signals));
@@ -197,14 +197,14 @@ public class LevelOrderTests
 
         Assert.Equal("[TestLevelManager] NOTE: level will stay the same because an override level is set.", lines[0].Message);
         Assert.Equal("[TestLevelManager] Increasing level from 0 -> 1, level progression from 1 -> 2.", lines[1].Message);
-        Assert.False(PreferenceStore.Of(engine).HasKey(AbstractLevelManagementController.LevelIndexKey));
+        Assert.False(engine.Services.Preferences.HasKey(AbstractLevelManagementController.LevelIndexKey));
     }
 
     [Fact]
     public void A_stored_index_past_the_end_is_reset_and_saved_when_the_level_is_looked_up()
     {
         using var engine = new Engine();
-        var store = PreferenceStore.Of(engine);
+        var store = engine.Services.Preferences;
         store.SetInt(AbstractLevelManagementController.LevelIndexKey, 7);
         var lines = engine.Log.Capture();
         var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(3) });
@@ -222,7 +222,7 @@ public class LevelOrderTests
     public void A_negative_stored_index_is_treated_like_one_past_the_end()
     {
         using var engine = new Engine();
-        PreferenceStore.Of(engine).SetInt(AbstractLevelManagementController.LevelIndexKey, -3);
+        engine.Services.Preferences.SetInt(AbstractLevelManagementController.LevelIndexKey, -3);
         var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(3) });
 
         Assert.Equal("Level01", manager.At(manager.LevelIndex).LevelName);

@@ -35,14 +35,14 @@ public class LevelProgressTests
         manager.LevelProgression = value;
 
         Assert.Equal(stored, manager.LevelProgression);
-        Assert.Equal(stored, PreferenceStore.Of(engine).GetInt(ProgressionKey));
+        Assert.Equal(stored, engine.Services.Preferences.GetInt(ProgressionKey));
     }
 
     [Fact]
     public void Clear_resets_the_progress_but_keeps_the_level_order_seed()
     {
         using var engine = new Engine();
-        var store = PreferenceStore.Of(engine);
+        var store = engine.Services.Preferences;
         store.SetInt(SeedKey, 42);
         var lines = engine.Log.Capture();
         var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(3) });
@@ -63,7 +63,7 @@ public class LevelProgressTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        var store = PreferenceStore.Install(engine, folder.Path);
+        var store = engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log);
         store.SetInt(IndexKey, 1);
         store.SetInt(ProgressionKey, 2);
         store.Save();
@@ -87,7 +87,7 @@ public class LevelProgressTests
         var settings = new LevelManagementSettings { OrderedLevels = Levels(5) };
         using (var engine = new Engine())
         {
-            PreferenceStore.Install(engine, folder.Path);
+            engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log);
             var manager = Manager(engine, settings);
             engine.Step();
             manager.IncreaseLevel();
@@ -96,7 +96,7 @@ public class LevelProgressTests
         }
 
         using var restarted = new Engine();
-        PreferenceStore.Install(restarted, folder.Path);
+        restarted.Services.Preferences = new PreferenceStore(folder.Path, restarted.Log);
         var again = Manager(restarted, settings);
         Assert.Equal((2, 3), (again.LevelIndex, again.LevelProgression));
     }
@@ -106,7 +106,7 @@ public class LevelProgressTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        var store = PreferenceStore.Install(engine, folder.Path);
+        var store = engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log);
         var manager = Manager(engine, new LevelManagementSettings { OrderedLevels = Levels(3) });
         // A subclass may change the numbers without saving; destruction still writes them.
         store.DeleteAll();

@@ -40,17 +40,17 @@ internal sealed class RecordingProgressionHandler : AbstractProgressionHandler
 /// </summary>
 internal sealed class LevelWorld
 {
-    public LevelWorld(Engine engine, LevelManagementSettings settings, SceneLoader? loader = null, bool realHandler = false)
+    public LevelWorld(Engine engine, LevelManagementSettings settings, bool realHandler = false)
     {
         Engine = engine;
         Container = new DiContainer("Game", engine);
+        Container.Install(new EngineServicesInstaller(engine.Services));
         if (realHandler) Container.Install(new LevelManagementInstaller(settings));
         else
         {
             Container.Bind<AbstractProgressionHandler>().To<RecordingProgressionHandler>().FromNewObject(LevelManagementInstaller.IntegrationGroupName).AsSingle();
             Container.BindInstance(settings).AsSingle();
         }
-        if (loader is not null) Container.BindInstance(loader).AsSingle();
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController, TestLevelManager>()
             .To<TestLevelManager>().FromNewObject("Default Controllers").AsSingle().NonLazy();
         Record<LevelActivatedSignal>();

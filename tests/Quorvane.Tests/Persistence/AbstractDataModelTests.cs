@@ -37,10 +37,10 @@ public class AbstractDataModelTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        var store = PreferenceStore.Install(engine, folder.Path);
+        var store = engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log);
         store.SetInt("Best", 12);
 
-        var model = new GameObject(engine, "Data").AddComponent<ScoreModel>();
+        var model = new GameObject(engine, "Data").AddInjected<ScoreModel>();
         Assert.Equal(12, model.Best);
         Assert.Equal(1f, model.Volume);
 
@@ -66,8 +66,8 @@ public class AbstractDataModelTests
     {
         using var folder = new TempFolder();
         using var engine = new Engine();
-        PreferenceStore.Install(engine, folder.Path).SetInt("Best", 5);
-        var model = new GameObject(engine, "Data").AddComponent<ScoreModel>();
+        (engine.Services.Preferences = new PreferenceStore(folder.Path, engine.Log)).SetInt("Best", 5);
+        var model = new GameObject(engine, "Data").AddInjected<ScoreModel>();
         IDataModel data = model;
 
         data.Clear();

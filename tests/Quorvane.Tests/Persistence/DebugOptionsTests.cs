@@ -48,7 +48,7 @@ public class DebugOptionsTests
         }
 
         Assert.Equal(shown, Options.LevelIndex);
-        Assert.Equal(shown, PreferenceStore.Of(engine).GetInt(IndexKey, -1));
+        Assert.Equal(shown, engine.Services.Preferences.GetInt(IndexKey, -1));
         Assert.Equal(new[] { "LevelIndex" }, names);
         Assert.Equal(shown, world.Manager.LevelIndex);
     }
@@ -66,7 +66,7 @@ public class DebugOptionsTests
         Options.LevelProgression = value;
 
         Assert.Equal(shown, Options.LevelProgression);
-        Assert.Equal(stored, PreferenceStore.Of(engine).GetInt(ProgressionKey, -1));
+        Assert.Equal(stored, engine.Services.Preferences.GetInt(ProgressionKey, -1));
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class DebugOptionsTests
     {
         using var engine = new Engine();
         var lines = engine.Log.Capture();
-        var store = PreferenceStore.Of(engine);
+        var store = engine.Services.Preferences;
         store.SetInt(SeedKey, 42);
         store.SetString("Sound", "off");
         var world = World(engine);
@@ -159,7 +159,7 @@ public class DebugOptionsTests
     public void Finishing_finishes_the_first_loaded_level(bool success, ProgressionStatus status)
     {
         using var engine = new Engine();
-        SceneLoader.For(engine).Register("Level01", ctx => ctx.CreateObject("Level01").AddComponent<TestLevel>());
+        engine.Services.SceneLoader.Register("Level01", ctx => ctx.CreateObject("Level01").AddComponent<TestLevel>());
         var world = World(engine, 1);
         var load = world.Manager.LoadCurrentLevel<TestLevel>();
         Assert.True(engine.RunUntil(() => load.State != PromiseState.Pending, 5f));
@@ -177,7 +177,7 @@ public class DebugOptionsTests
     {
         using var engine = new Engine();
         World(engine);
-        var panel = DebugOptionsPanel.Of(engine);
+        var panel = engine.Services.DebugPanel;
         panel.Starting += _ => TheOptions.OnStartup();
 
         panel.Start();

@@ -114,7 +114,7 @@ public class ScreenControllerTests
         Assert.False(screen.IsInteractable);
 
         engine.RunFor(0.3f);
-        Assert.Same(blocker, engine.RequireService<UIHitTester>().HitTest(new Vector2(540f, 560f)));
+        Assert.Same(blocker, engine.Services.HitTester.HitTest(new Vector2(540f, 560f)));
         Assert.False(second.GameObject.ActiveSelf);
         Assert.True(first.IsAnimating);
 

@@ -11,7 +11,7 @@ public class AsyncOperationsTests
     public void GetPromise_ResolvesWhenTheSceneLoadCompletes()
     {
         using var engine = new Engine();
-        var loader = SceneLoader.For(engine);
+        var loader = engine.Services.SceneLoader;
         loader.Register("level1", _ => new GameObject("board"));
         var op = loader.LoadSceneAdditive("level1");
 
@@ -27,7 +27,7 @@ public class AsyncOperationsTests
     public void GetPromise_OfAFailedOperation_Rejects()
     {
         using var engine = new Engine();
-        var op = SceneLoader.For(engine).LoadSceneAdditive("missing");
+        var op = engine.Services.SceneLoader.LoadSceneAdditive("missing");
         Exception? error = null;
 
         AsyncOperations.GetPromise(op).Catch(e => error = e);

@@ -30,12 +30,12 @@ public class StorageProblemTests
             Assert.NotNull(app.Level);
             // Found at start, before the log goes off; a later failure of the same cause is not repeated.
             Assert.Contains(blocked, Assert.Single(lines).Message);
-            PreferenceStore.Of(engine).SetInt("Level Index", 3);
-            Assert.False(PreferenceStore.Of(engine).Save());
+            engine.Services.Preferences.SetInt("Level Index", 3);
+            Assert.False(engine.Services.Preferences.Save());
             Assert.Equal("", alerts.ToString());
 
             Directory.Delete(blocked);
-            Assert.True(PreferenceStore.Of(engine).Save());
+            Assert.True(engine.Services.Preferences.Save());
             HeadlessRunner.Run(engine, 2, null);
             Assert.Null(notice.Message);
             Assert.False(notice.notice.ActiveSelf);

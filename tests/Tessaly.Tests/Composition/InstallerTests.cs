@@ -98,7 +98,7 @@ public class InstallerTests
         using var engine = new Engine();
         using var world = new FlowWorld(engine);
         world.WaitForMainScreen();
-        var panel = DebugOptionsPanel.Of(engine);
+        var panel = engine.Services.DebugPanel;
         panel.Start();
         Assert.Same(DebugOptions.Current, Assert.Single(panel.Containers));
 

@@ -22,6 +22,7 @@ public class CameraControllerTests
         settings.cameraBoundsMin = new Vector2(-2, -1);
         settings.cameraBoundsMax = new Vector2(2, 1);
         var container = new DiContainer("Game", engine);
+        container.Install(new EngineServicesInstaller(engine.Services));
         container.BindInstance(settings).AsSingle();
         InputInstaller.Bind(container);
         new CameraInstaller().Also(container);

@@ -25,6 +25,7 @@ public class TileDragController : Component, IFeedbackObject
     [Inject] public Settings settings = null!;
     [Inject] public GridController gridController = null!;
     [Inject] public SignalBus signalBus = null!;
+    [Inject] public PhysicsWorld physics = null!;
     [Inject(Optional = true)] public FeedbackController? feedbackController;
 
     /// <summary>The running level; without one (a board on its own) the level counts as started.</summary>
@@ -65,7 +66,7 @@ public class TileDragController : Component, IFeedbackObject
     {
         if (!canDrag || !IsLevelActivated) return;
         var ray = cameraController.GetRay(inputController.GetTouchPosition());
-        if (!Physics.Raycast(ray, out var hit)) return;
+        if (!physics.Raycast(ray, out var hit)) return;
         var tile = hit.Collider.GetComponentInParent<AbstractTileView>();
         if (tile is null || tile.IsLocked)
         {
@@ -91,14 +92,14 @@ public class TileDragController : Component, IFeedbackObject
         var ray = cameraController.GetRay(inputController.GetTouchPosition());
         // Off the ground (beyond its edge) the tile stays where it was last carried.
         // Measured from the pick-up, so a finger that has not moved leaves the tile exactly where it was.
-        if (Physics.Raycast(ray, out var hit, GroundRayLength, settings.groundLayerMask))
+        if (physics.Raycast(ray, out var hit, GroundRayLength, settings.groundLayerMask))
             draggingTile.Transform.Position = pickUpPosition + (hit.Point - pickUpPoint);
     }
 
     /// <summary>Where the ray meets the ground; off the ground, its crossing of the ground's plane under the tile hit.</summary>
     private Vector3 GroundPoint(Ray ray, Vector3 tileHit)
     {
-        if (Physics.Raycast(ray, out var ground, GroundRayLength, settings.groundLayerMask)) return ground.Point;
+        if (physics.Raycast(ray, out var ground, GroundRayLength, settings.groundLayerMask)) return ground.Point;
         var height = draggingTile!.Transform.Position.Y;
         if (MathF.Abs(ray.Direction.Y) < 1e-6f) return new Vector3(tileHit.X, height, tileHit.Z);
         var t = (height - ray.Origin.Y) / ray.Direction.Y;

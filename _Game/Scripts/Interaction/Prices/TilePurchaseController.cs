@@ -23,6 +23,7 @@ public class TilePurchaseController : Component
     [Inject] public CurrencyController currencyController = null!;
     [Inject(Optional = true)] public ICurrencyShakeView? gameplayScreenController;
     [Inject] public SignalBus signalBus = null!;
+    [Inject] public PhysicsWorld physics = null!;
 
     /// <summary>The running level; without one (a board on its own) the level counts as started.</summary>
     [Inject(Optional = true)] public ITileInteractionLevel? levelController;
@@ -73,7 +74,7 @@ public class TilePurchaseController : Component
         if (Vector2.Distance(inputController.LastTouchPosition, touchPos) > settings.uiMaxTouchDeltaForTouch) return;
 
         AbstractTileView? candidate = null;
-        if (Physics.Raycast(cameraController.GetRay(touchPos), out var hit))
+        if (physics.Raycast(cameraController.GetRay(touchPos), out var hit))
         {
             var tile = hit.Collider.GetComponentInParent<AbstractTileView>();
             if (tile is not null && tile.IsLocked)

@@ -242,9 +242,13 @@ public class DeviceUtilitiesTests
         var go = new GameObject(engine, "Quality");
         var component = new SetQualitySettings { overrideQualityLevel = overridden, qualityLevel = level };
 
-        go.AddComponent(component);
+        using (engine.BeginBuild())
+        {
+            go.AddComponent(component);
+            EngineContainer.For(engine).Inject(component);
+        }
 
-        Assert.Equal(current, QualitySettings.Of(engine).CurrentLevel);
+        Assert.Equal(current, engine.Services.Quality.CurrentLevel);
         Assert.Equal(line, lines.SingleOrDefault().Message);
     }
 
@@ -252,8 +256,8 @@ public class DeviceUtilitiesTests
     public void The_bootstrap_loads_the_next_scene_makes_it_active_and_removes_itself()
     {
         using var engine = new Engine();
-        SceneLoader.For(engine).Register("Main Scene", ctx => ctx.CreateObject("Board"));
-        var boot = new GameObject(engine, "Boot").AddComponent<LoadNextSceneController>();
+        engine.Services.SceneLoader.Register("Main Scene", ctx => ctx.CreateObject("Board"));
+        var boot = new GameObject(engine, "Boot").AddInjected<LoadNextSceneController>();
 
         Assert.True(engine.RunUntil(() => boot.GameObject.IsDestroyed, 5f));
 
@@ -265,7 +269,7 @@ public class DeviceUtilitiesTests
     {
         using var engine = new Engine();
         var lines = engine.Log.Capture();
-        var boot = new GameObject(engine, "Boot").AddComponent<LoadNextSceneController>();
+        var boot = new GameObject(engine, "Boot").AddInjected<LoadNextSceneController>();
         boot.nextSceneName = "Missing";
 
         engine.RunFor(0.5f);

@@ -51,7 +51,7 @@ public class PhysicsUtilitiesTests
     public void A_turned_box_check_finds_what_lies_along_its_turned_axes_on_its_layers()
     {
         using var engine = new Engine();
-        var probe = new GameObject(engine, "probe").AddComponent<OverlapBoxController>();
+        var probe = new GameObject(engine, "probe").AddInjected<OverlapBoxController>();
         probe.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         probe.HalfExtents = new Vector3(3f, 0.5f, 0.5f);
         probe.layerMask = LayerMask.FromLayers(2);
@@ -66,7 +66,7 @@ public class PhysicsUtilitiesTests
     public void A_sphere_check_is_centred_on_the_offset_turned_with_the_object()
     {
         using var engine = new Engine();
-        var probe = new GameObject(engine, "probe").AddComponent<OverlapSphereController>();
+        var probe = new GameObject(engine, "probe").AddInjected<OverlapSphereController>();
         probe.Transform.Position = new Vector3(0f, 5f, 0f);
         probe.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         probe.offset = new Vector3(0f, 1f, 0f);

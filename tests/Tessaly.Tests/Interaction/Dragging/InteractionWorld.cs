@@ -50,6 +50,7 @@ internal sealed class InteractionWorld : IDisposable
         tune?.Invoke(Settings);
 
         Game = new DiContainer("Game", Engine);
+        Game.Install(new EngineServicesInstaller(Engine.Services));
         Game.BindInstance(Settings).AsSingle();
         Game.BindInstance<IHapticsPlayer>(Haptics).AsSingle();
         InputInstaller.Bind(Game);

@@ -1,0 +1,79 @@
+using Platform.Engine.Analytics;
+using Platform.Engine.Debug;
+using Platform.Engine.Scenes;
+using Platform.Engine.Storage;
+using Platform.Engine.UI;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The services one engine owns, one of each, made on first use. The engine's owner sets the store and
+/// the analytics sink; the composition root binds every service into the game-wide container (see
+/// <see cref="EngineServicesInstaller"/>), so components receive them by injection and never come here.
+/// </summary>
+public sealed class EngineServices
+{
+    private readonly Engine engine;
+    private readonly Dictionary<Type, object> registry = new();
+
+    internal EngineServices(Engine engine) => this.engine = engine;
+
+    public PhysicsWorld Physics => GetOrAdd(() => new PhysicsWorld(engine));
+
+    public SceneLoader SceneLoader => GetOrAdd(() => new SceneLoader(engine));
+
+    public UIHitTester HitTester => GetOrAdd(() => new UIHitTester(engine));
+
+    public DebugOptionsPanel DebugPanel => GetOrAdd(() => new DebugOptionsPanel());
+
+    public QualitySettings Quality => GetOrAdd(() => new QualitySettings(QualitySettings.DefaultNames));
+
+    /// <summary>
+    /// The key-value store; an engine given none keeps one in memory, so headless runs never write to the
+    /// user's folder. Setting another saves and closes the one before.
+    /// </summary>
+    public PreferenceStore Preferences
+    {
+        get => GetOrAdd(() => PreferenceStore.InMemory(engine.Log));
+        set => Replace(value);
+    }
+
+    /// <summary>Where progression events go; an engine given no sink drops them. The engine disposes the sink it holds when it ends.</summary>
+    public IAnalyticsSink Analytics
+    {
+        get => Find<IAnalyticsSink>() ?? NullAnalyticsSink.Instance;
+        set => Replace(value);
+    }
+
+    internal CameraRegistry Cameras => GetOrAdd(() => new CameraRegistry());
+
+    internal T? Find<T>() where T : class => registry.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    internal void Set<T>(T service) where T : class => registry[typeof(T)] = service;
+
+    /// <summary>Forgets <paramref name="service"/> if it is still the one held; a later use makes a new one.</summary>
+    internal void Remove<T>(T service) where T : class
+    {
+        if (registry.TryGetValue(typeof(T), out var held) && ReferenceEquals(held, service)) registry.Remove(typeof(T));
+    }
+
+    internal void DisposeAll()
+    {
+        foreach (var s in registry.Values.OfType<IDisposable>().ToArray()) s.Dispose();
+    }
+
+    private T GetOrAdd<T>(Func<T> create) where T : class
+    {
+        if (registry.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create();
+        registry[typeof(T)] = made;
+        return made;
+    }
+
+    private void Replace<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (registry.TryGetValue(typeof(T), out var old) && !ReferenceEquals(old, service) && old is IDisposable d) d.Dispose();
+        registry[typeof(T)] = service;
+    }
+}
