@@ -48,17 +48,6 @@ public sealed class AnimationClip
         return new AnimationClip(name, length, loop).AddTrack(target, AnimatedChannel.Scale, u => new Vector3(amount * MathF.Sin(MathF.PI * u)));
     }
 
-    /// <summary>Flattens by <paramref name="amount"/> while widening by half as much, and back.</summary>
-    public static AnimationClip Squash(string name, float amount, float length, bool loop = false, Transform? target = null)
-    {
-        Finite(name, amount, nameof(amount));
-        return new AnimationClip(name, length, loop).AddTrack(target, AnimatedChannel.Scale, u =>
-        {
-            var s = MathF.Sin(MathF.PI * u) * amount;
-            return new Vector3(s * 0.5f, -s, s * 0.5f);
-        });
-    }
-
     /// <summary>Shakes the position by up to <paramref name="strength"/> per axis at <paramref name="frequency"/> Hz, dying away.</summary>
     public static AnimationClip Shake(string name, Vector3 strength, float frequency, float length, bool loop = false, Transform? target = null)
     {

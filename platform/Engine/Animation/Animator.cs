@@ -55,19 +55,6 @@ public sealed class Animator : Component
     /// <summary>Raised with the new state's name whenever the animator enters a state.</summary>
     public event Action<string>? StateEntered;
 
-    public IReadOnlyList<AnimatorState> States => stateOrder;
-
-    /// <summary>The state played at the start and returned to after one-shot clips; the first added unless set.</summary>
-    public string? DefaultState
-    {
-        get => defaultState;
-        set
-        {
-            if (value is not null) Require(value);
-            defaultState = value;
-        }
-    }
-
     /// <summary>Multiplies the playback of every state.</summary>
     public float Speed
     {
@@ -93,9 +80,6 @@ public sealed class Animator : Component
     /// <summary>Runs of the current clip played: the whole part counts finished loops, the fraction the current run.</summary>
     public float NormalizedTime => current is { Length: > 0f } s ? time / s.Length : 0f;
 
-    /// <summary>Seconds of one run of the current state's clip (0 for a still state).</summary>
-    public float CurrentClipLength => current?.Length ?? 0f;
-
     /// <summary>Adds a state; a state without a clip holds the rest pose.</summary>
     public AnimatorState AddState(string name, AnimationClip? clip = null, string tag = "")
     {
@@ -109,8 +93,6 @@ public sealed class Animator : Component
     }
 
     public AnimatorState? GetState(string name) => states.GetValueOrDefault(name);
-
-    public bool HasState(string name) => states.ContainsKey(name);
 
     /// <summary>Seconds of one run of the named state's clip; 0 for a still state.</summary>
     public float GetClipLength(string state) => Require(state).Length;
@@ -155,8 +137,6 @@ public sealed class Animator : Component
     public bool HasParameter(string name) => parameters.ContainsKey(name);
 
     public AnimatorParameterType? GetParameterType(string name) => parameters.TryGetValue(name, out var p) ? p.Type : null;
-
-    public IEnumerable<string> ParameterNames => parameters.Keys;
 
     /// <summary>Sets a trigger; it is taken up at the next update.</summary>
     public void SetTrigger(string trigger)

@@ -59,10 +59,6 @@ public abstract class Component : IEngineObject
     /// <summary>Starts a step-wise routine hosted by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
     internal static int OrderOf(Type type)
     {
         lock (orderCache)

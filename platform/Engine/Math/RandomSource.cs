@@ -10,8 +10,6 @@ public sealed class RandomSource
     /// <summary>The running engine's global source.</summary>
     public static RandomSource Global => Engine.Current.Random;
 
-    public void Reseed(int seed) => random = new System.Random(seed);
-
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)(random.Next(0, 16777217) / 16777216.0);
 

@@ -17,6 +17,4 @@ public struct Particle
     /// <summary>Seconds the particle lives in all.</summary>
     public float Lifetime { readonly get; internal set; }
 
-    /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
-    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }

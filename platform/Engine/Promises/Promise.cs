@@ -32,8 +32,6 @@ public sealed class Promise : IPromise
         remove => UnhandledRejections.Handler -= value;
     }
 
-    public static void ReportUnhandled() => UnhandledRejections.Flush();
-
     public static IPromise Resolved()
     {
         var p = new Promise();
@@ -201,17 +199,6 @@ public sealed class Promise : IPromise
             {
                 if (result.State == PromiseState.Pending) result.Reject(e);
             });
-        }
-        return result;
-    }
-
-    /// <summary>Settles with the first member that settles.</summary>
-    public static IPromise Race(IEnumerable<IPromise> promises)
-    {
-        var result = new Promise();
-        foreach (var p in promises)
-        {
-            PromiseLinks.Subscribe(p, () => result.TryResolve(), e => result.TryReject(e));
         }
         return result;
     }

@@ -144,6 +144,4 @@ public sealed class Promise<T> : IPromise<T>
 
     public void Done() => Subscribe(_ => { }, e => UnhandledRejections.Raise(this, e));
 
-    /// <summary>This promise without its value.</summary>
-    public IPromise AsUntyped() => Then(_ => { });
 }

@@ -89,34 +89,6 @@ public struct Bounds : IEquatable<Bounds>
 
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 
-    /// <summary>Distance along the ray to where it enters the box (0 when it starts inside), or false.</summary>
-    public readonly bool IntersectRay(Ray ray, out float distance)
-    {
-        distance = 0f;
-        var tMin = 0f;
-        var tMax = float.PositiveInfinity;
-        var min = Min;
-        var max = Max;
-        for (var i = 0; i < 3; i++)
-        {
-            var o = ray.Origin[i];
-            var d = ray.Direction[i];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < min[i] || o > max[i]) return false;
-                continue;
-            }
-            var t1 = (min[i] - o) / d;
-            var t2 = (max[i] - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tMin) tMin = t1;
-            if (t2 < tMax) tMax = t2;
-            if (tMin > tMax) return false;
-        }
-        distance = tMin;
-        return true;
-    }
-
     /// <summary>The axis-aligned box around this box carried through <paramref name="matrix"/> (row-vector convention).</summary>
     public readonly Bounds Transformed(Matrix4x4 matrix)
     {

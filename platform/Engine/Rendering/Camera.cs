@@ -58,12 +58,8 @@ public sealed class Camera : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The orthographic size is finite and positive.");
     }
 
-    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
-
     /// <summary>Layers this camera draws.</summary>
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
-
-    public Vector2 PixelSize => Engine.ScreenSize;
 
     /// <summary>Width over height of the screen (1 when the screen has no size yet).</summary>
     public float Aspect

@@ -22,8 +22,6 @@ public sealed class QualitySettings
 
     public int CurrentLevel { get; private set; }
 
-    public string CurrentName => names[CurrentLevel];
-
     /// <summary>Whether the last switch asked for expensive changes (such as multisampling) to be applied at once.</summary>
     public bool ExpensiveChangesApplied { get; private set; }
 

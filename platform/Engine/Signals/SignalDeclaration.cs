@@ -17,8 +17,6 @@ public sealed class SignalDeclaration
     /// <summary>Firing with nobody listening is then expected and not reported.</summary>
     public bool HasOptionalSubscribers { get; private set; }
 
-    public int SubscriberCount => subscriptions.Count;
-
     public SignalDeclaration OptionalSubscriber()
     {
         HasOptionalSubscribers = true;

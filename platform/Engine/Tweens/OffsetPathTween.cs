@@ -12,7 +12,6 @@ internal sealed class OffsetPathTween : Tween
     {
         LocalPosition,
         LocalScale,
-        LocalRotation,
     }
 
     private readonly Transform transform;
@@ -20,7 +19,6 @@ internal sealed class OffsetPathTween : Tween
     private readonly Vector3[] points;
     private readonly bool snapping;
     private Vector3 startVector;
-    private Quaternion startRotation;
 
     public OffsetPathTween(TweenRunner runner, Transform transform, Channel channel, Vector3[] points, float duration, bool snapping)
         : base(runner, duration)
@@ -35,7 +33,6 @@ internal sealed class OffsetPathTween : Tween
     protected override void OnFirstStart()
     {
         startVector = channel == Channel.LocalScale ? transform.LocalScale : transform.LocalPosition;
-        startRotation = transform.LocalRotation;
     }
 
     protected internal override void ApplyAt(float linear)
@@ -50,11 +47,8 @@ internal sealed class OffsetPathTween : Tween
                 if (snapping && t < 1f) p = new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
                 transform.LocalPosition = t >= 1f ? startVector : p;
                 break;
-            case Channel.LocalScale:
-                transform.LocalScale = t >= 1f ? startVector : startVector + offset;
-                break;
             default:
-                transform.LocalRotation = t >= 1f ? startRotation : startRotation * Rotations.Euler(offset);
+                transform.LocalScale = t >= 1f ? startVector : startVector + offset;
                 break;
         }
     }

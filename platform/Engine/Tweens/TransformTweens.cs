@@ -53,14 +53,6 @@ public static class TransformTweens
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
         t.ShakePosition(duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
 
-    /// <summary>Shakes the local scale around its start value, ending exactly on it.</summary>
-    public static Tween ShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-    {
-        CheckShake(duration, strength, vibrato, randomness);
-        var path = OffsetPathTween.ShakePath(t.GameObject.Engine.Random, duration, strength, vibrato, randomness, fadeOut);
-        return new OffsetPathTween(t.GameObject.Engine.Tweens, t, OffsetPathTween.Channel.LocalScale, path, duration, false);
-    }
-
     /// <summary>
     /// Punches the local scale by <paramref name="punch"/> and springs back, ending exactly on the start scale.
     /// <paramref name="vibrato"/> is the oscillations per second; <paramref name="elasticity"/> (0 to 1) how far
@@ -68,14 +60,6 @@ public static class TransformTweens
     /// </summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Punch(t, OffsetPathTween.Channel.LocalScale, punch, duration, vibrato, elasticity);
-
-    /// <summary>Punches the local position by <paramref name="punch"/>; see <see cref="PunchScale"/>.</summary>
-    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(t, OffsetPathTween.Channel.LocalPosition, punch, duration, vibrato, elasticity);
-
-    /// <summary>Punches the local rotation by <paramref name="punchDegrees"/> (Euler angles); see <see cref="PunchScale"/>.</summary>
-    public static Tween PunchRotation(this Transform t, Vector3 punchDegrees, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(t, OffsetPathTween.Channel.LocalRotation, punchDegrees, duration, vibrato, elasticity);
 
     private static Tween Punch(Transform t, OffsetPathTween.Channel channel, Vector3 punch, float duration, int vibrato, float elasticity)
     {

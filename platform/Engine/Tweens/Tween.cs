@@ -12,7 +12,6 @@ public abstract class Tween
 
     internal Sequence? parent;
     private Action? onComplete;
-    private Action? onUpdate;
     private Action? onKill;
     private Action? onStart;
     private Action? onStepComplete;
@@ -49,9 +48,6 @@ public abstract class Tween
     /// <summary>Seconds into the current loop.</summary>
     public float Elapsed { get; private set; }
 
-    /// <summary>Seconds played since creation, delay included.</summary>
-    public float ElapsedTotal => (float)time;
-
     /// <summary>Runs finished so far (all of them once the tween has reached its end).</summary>
     public int CompletedLoops => atEnd ? Loops : Math.Max(0, currentLoop);
 
@@ -59,9 +55,6 @@ public abstract class Tween
 
     /// <summary>True while the tween sits at the end of its last run.</summary>
     internal bool IsAtEnd => atEnd;
-
-    /// <summary>True when this tween is part of a sequence, which then drives it.</summary>
-    public bool IsNested => parent is not null;
 
     public Tween SetEase(Ease ease)
     {
@@ -101,9 +94,6 @@ public abstract class Tween
     /// <summary>Runs when the tween reaches its end (or is completed at once); callbacks run in the order added.</summary>
     public Tween OnComplete(Action callback) { onComplete += callback; return this; }
 
-    /// <summary>Runs after every change of the animated value.</summary>
-    public Tween OnUpdate(Action callback) { onUpdate += callback; return this; }
-
     /// <summary>Runs when the tween stops for good: completed or killed.</summary>
     public Tween OnKill(Action callback) { onKill += callback; return this; }
 
@@ -112,9 +102,6 @@ public abstract class Tween
 
     /// <summary>Runs at the end of every run of a looping tween.</summary>
     public Tween OnStepComplete(Action callback) { onStepComplete += callback; return this; }
-
-    /// <summary>The completion callbacks set so far (so helpers can keep them when they add their own).</summary>
-    public Action? CompletionCallback => onComplete;
 
     public void Pause() => IsPlaying = false;
     public void Play() => IsPlaying = true;
@@ -269,7 +256,6 @@ public abstract class Tween
         Elapsed = (float)local;
         var forward = LoopType != LoopType.Yoyo || loop % 2 == 0;
         ApplyLoop(local, loop, forward);
-        onUpdate?.Invoke();
     }
 
     /// <summary>Applies the state <paramref name="localTime"/> seconds into run <paramref name="loop"/>.</summary>

@@ -44,13 +44,6 @@ public static class TweenFactory
         return To(() => v, x => v = x, 1f, duration);
     }
 
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds.</summary>
-    public static Tween DelayedCall(float delay, Action callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        return Wait(delay).SetEase(Ease.Linear).OnComplete(callback);
-    }
-
     internal static float Finite(float v, string name) =>
         float.IsFinite(v) ? v : throw new ArgumentException($"A tween's {name} value must be finite, got {v}.", name);
 

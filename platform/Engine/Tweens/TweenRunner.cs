@@ -118,14 +118,6 @@ public sealed class TweenRunner
         return false;
     }
 
-    public void KillAll(bool complete = false)
-    {
-        foreach (var t in active.ToArray())
-        {
-            if (t.parent is null) t.Kill(complete);
-        }
-    }
-
     /// <summary>A copy, because completing one tween may start or kill others.</summary>
     private List<Tween> Matching(object target)
     {

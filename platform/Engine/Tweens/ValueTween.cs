@@ -19,9 +19,6 @@ public sealed class ValueTween<T> : Tween
         this.lerp = lerp;
     }
 
-    public T StartValue => start;
-    public T EndValue => end;
-
     /// <summary>Starts from <paramref name="value"/> instead of the getter's value, and applies it at once.</summary>
     public ValueTween<T> From(T value)
     {

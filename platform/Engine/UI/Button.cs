@@ -19,7 +19,5 @@ public sealed class Button : Component, IPointerClickHandler
         return true;
     }
 
-    public void RemoveAllListeners() => Clicked = null;
-
     void IPointerClickHandler.OnPointerClick(PointerEvent e) => Click();
 }

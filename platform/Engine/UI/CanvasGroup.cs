@@ -34,9 +34,6 @@ public sealed class CanvasGroup : Component
     /// <summary>False when an enabled group on <paramref name="go"/> or above it is not interactable.</summary>
     public static bool IsInteractableAt(GameObject go) => AllGroups(go, g => g.Interactable);
 
-    /// <summary>False when an enabled group on <paramref name="go"/> or above it lets touches through.</summary>
-    public static bool BlocksTouchesAt(GameObject go) => AllGroups(go, g => g.BlocksTouches);
-
     private static bool AllGroups(GameObject go, Func<CanvasGroup, bool> test)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)

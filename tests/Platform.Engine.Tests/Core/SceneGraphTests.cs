@@ -119,6 +119,8 @@ public class SceneGraphTests
         AssertNear(Rotations.Euler(0, 90, 0), c.Transform.Rotation);
         a.Transform.LocalScale = new Vector3(2, 2, 2);
         AssertNear(new Vector3(0, 0, 3), c.Transform.Position);
+        // The parent's space takes the child's world position back to its local one.
+        AssertNear(c.Transform.LocalPosition, b.Transform.InverseTransformPoint(c.Transform.Position));
 
         var d = new GameObject("D");
         d.Transform.LocalPosition = new Vector3(10, 0, 0);

@@ -23,7 +23,7 @@ public class OverlapTests
     {
         using var engine = new Engine();
         Box("turned", new Vector3(10, 0, 5), 45f);
-        var found = Platform.Engine.Physics.OverlapBox(new Vector3(x, 0, z), new Vector3(half));
+        var found = engine.Services.Physics.OverlapBox(new Vector3(x, 0, z), new Vector3(half));
         Assert.Equal(expected, found.Length == 1);
     }
 
@@ -34,12 +34,12 @@ public class OverlapTests
         Box("plain", Vector3.Zero);
         Box("far", new Vector3(0, 0, 1.4f), 0f, 4).IsTrigger = true;
         var turned = Rotations.Euler(0, 90, 0);
-        Assert.Single(Platform.Engine.Physics.OverlapBox(new Vector3(0, 0, 1.4f), new Vector3(0.05f), turned, LayerMask.FromLayers(4)));
-        Assert.Empty(Platform.Engine.Physics.OverlapBox(new Vector3(0, 0, 1.4f), new Vector3(0.05f), turned, LayerMask.FromLayers(4), hitTriggers: false));
-        Assert.Equal(new[] { "plain", "far" }, Platform.Engine.Physics.OverlapBox(new Vector3(0, 0, 0.7f), new Vector3(0.3f)).Select(c => c.Name));
+        Assert.Single(engine.Services.Physics.OverlapBox(new Vector3(0, 0, 1.4f), new Vector3(0.05f), turned, LayerMask.FromLayers(4)));
+        Assert.Empty(engine.Services.Physics.OverlapBox(new Vector3(0, 0, 1.4f), new Vector3(0.05f), turned, LayerMask.FromLayers(4), hitTriggers: false));
+        Assert.Equal(new[] { "plain", "far" }, engine.Services.Physics.OverlapBox(new Vector3(0, 0, 0.7f), new Vector3(0.3f)).Select(c => c.Name));
         // Long along x: turned by 90 degrees about y it reaches along z instead.
-        Assert.Empty(Platform.Engine.Physics.OverlapBox(new Vector3(0, 0, 3f), new Vector3(2f, 0.1f, 0.1f), mask: LayerMask.FromLayers(0)));
-        Assert.Single(Platform.Engine.Physics.OverlapBox(new Vector3(0, 0, 2.4f), new Vector3(2f, 0.1f, 0.1f), turned, LayerMask.FromLayers(0)));
+        Assert.Empty(engine.Services.Physics.OverlapBox(new Vector3(0, 0, 3f), new Vector3(2f, 0.1f, 0.1f), mask: LayerMask.FromLayers(0)));
+        Assert.Single(engine.Services.Physics.OverlapBox(new Vector3(0, 0, 2.4f), new Vector3(2f, 0.1f, 0.1f), turned, LayerMask.FromLayers(0)));
     }
 
     [Theory]
@@ -53,15 +53,15 @@ public class OverlapTests
         using var engine = new Engine();
         Box("plain", Vector3.Zero);
         Box("turned", new Vector3(10, 0, 5), 45f);
-        Assert.Equal(expected, Platform.Engine.Physics.OverlapSphere(new Vector3(x, y, z), radius).Length == 1);
+        Assert.Equal(expected, engine.Services.Physics.OverlapSphere(new Vector3(x, y, z), radius).Length == 1);
     }
 
     [Fact]
     public void Overlaps_refuse_non_finite_or_negative_sizes()
     {
         using var engine = new Engine();
-        Assert.Throws<ArgumentException>(() => Platform.Engine.Physics.OverlapSphere(Vector3.Zero, -1f));
-        Assert.Throws<ArgumentException>(() => Platform.Engine.Physics.OverlapBox(Vector3.Zero, new Vector3(float.PositiveInfinity)));
+        Assert.Throws<ArgumentException>(() => engine.Services.Physics.OverlapSphere(Vector3.Zero, -1f));
+        Assert.Throws<ArgumentException>(() => engine.Services.Physics.OverlapBox(Vector3.Zero, new Vector3(float.PositiveInfinity)));
         var box = Box("b", Vector3.Zero);
         Assert.Throws<ArgumentException>(() => box.Size = new Vector3(-1, 1, 1));
     }

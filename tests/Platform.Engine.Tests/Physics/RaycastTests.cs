@@ -58,7 +58,7 @@ public class RaycastTests
     {
         using var engine = new Engine();
         BuildWorld();
-        var hitSomething = Platform.Engine.Physics.Raycast(new Ray(origin, direction), out var hit, maxDistance, new LayerMask(mask), hitTriggers);
+        var hitSomething = engine.Services.Physics.Raycast(new Ray(origin, direction), out var hit, maxDistance, new LayerMask(mask), hitTriggers);
         Assert.True(expected is not null == hitSomething, name);
         if (expected is null) return;
         Assert.Equal(expected, hit.Collider.Name);
@@ -73,11 +73,11 @@ public class RaycastTests
     {
         using var engine = new Engine();
         BuildWorld();
-        Assert.True(Platform.Engine.Physics.Raycast(new Ray(new Vector3(0.2f, 0.1f, 0), Vector3.UnitZ), out var front));
+        Assert.True(engine.Services.Physics.Raycast(new Ray(new Vector3(0.2f, 0.1f, 0), Vector3.UnitZ), out var front));
         Assert.Equal(new Vector3(0.2f, 0.1f, 4.5f), front.Point);
         Assert.Equal(-Vector3.UnitZ, front.Normal);
 
-        Assert.True(Platform.Engine.Physics.Raycast(new Ray(new Vector3(0, 10, 5), -Vector3.UnitY), out var top));
+        Assert.True(engine.Services.Physics.Raycast(new Ray(new Vector3(0, 10, 5), -Vector3.UnitY), out var top));
         Assert.Equal("a", top.Collider.Name);
         Assert.Equal(0.5f, top.Point.Y, 4);
         Assert.True(Vector3.Distance(Vector3.UnitY, top.Normal) < 1e-5f);
@@ -88,9 +88,9 @@ public class RaycastTests
     {
         using var engine = new Engine();
         BuildWorld();
-        var hits = Platform.Engine.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ));
+        var hits = engine.Services.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ));
         Assert.Equal(new[] { "a", "b" }, hits.Select(h => h.Collider.Name));
-        Assert.Empty(Platform.Engine.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ), 3f));
+        Assert.Empty(engine.Services.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ), 3f));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class RaycastTests
         using var engine = new Engine();
         var boxes = BuildWorld();
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
-        string? Nearest() => Platform.Engine.Physics.Raycast(ray, out var h) ? h.Collider.Name : null;
+        string? Nearest() => engine.Services.Physics.Raycast(ray, out var h) ? h.Collider.Name : null;
 
         boxes["a"].Enabled = false;
         Assert.Equal("b", Nearest());
@@ -113,7 +113,7 @@ public class RaycastTests
         engine.Step();
         Assert.Equal("b", Nearest());
         boxes["inactive"].GameObject.SetActive(true);
-        Assert.True(Platform.Engine.Physics.Raycast(new Ray(new Vector3(-5, 0, 0), Vector3.UnitZ), out var back));
+        Assert.True(engine.Services.Physics.Raycast(new Ray(new Vector3(-5, 0, 0), Vector3.UnitZ), out var back));
         Assert.Equal("inactive", back.Collider.Name);
     }
 
@@ -123,7 +123,7 @@ public class RaycastTests
         using var first = new Engine();
         BuildWorld();
         using var second = new Engine();
-        Assert.False(Platform.Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.False(second.Services.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
         Assert.True(first.Services.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
     }
 
@@ -133,7 +133,7 @@ public class RaycastTests
     public void A_negative_or_missing_maximum_distance_is_refused(float maxDistance)
     {
         using var engine = new Engine();
-        var e = Assert.Throws<ArgumentException>(() => Platform.Engine.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), maxDistance));
+        var e = Assert.Throws<ArgumentException>(() => engine.Services.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, maxDistance));
         Assert.Contains("maximum distance", e.Message);
     }
 
@@ -145,6 +145,6 @@ public class RaycastTests
         var ray = new Ray(Vector3.One, new Vector3(0, 0, 4));
         Assert.Equal(new Vector3(1, 1, 3), ray.GetPoint(2f));
         using var engine = new Engine();
-        Assert.Throws<ArgumentException>(() => Platform.Engine.Physics.Raycast(default(Ray), out _));
+        Assert.Throws<ArgumentException>(() => engine.Services.Physics.Raycast(default(Ray), out _));
     }
 }

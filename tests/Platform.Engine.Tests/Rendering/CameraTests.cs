@@ -43,7 +43,7 @@ public class CameraTests
         ground.Size = new Vector3(20, 1, 20);
         var ray = camera.ScreenPointToRay(engine.ScreenSize / 2f);
         Near(-Vector3.UnitY, ray.Direction);
-        Assert.True(Platform.Engine.Physics.Raycast(ray, out var hit));
+        Assert.True(engine.Services.Physics.Raycast(ray, out var hit));
         Near(new Vector3(2, 0.5f, 4), hit.Point);
 
         // Up on the screen is north (+z) for a camera looking straight down with no yaw.

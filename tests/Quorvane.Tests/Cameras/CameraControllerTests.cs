@@ -100,8 +100,8 @@ public class CameraControllerTests
         box.Size = new Vector3(1, 1, 1);
         var target = camera.WorldToScreenPoint(new Vector3(2, 0.5f, 0));
 
-        Assert.True(Physics.Raycast(controller.GetRay(new Vector2(target.X, target.Y)), out var hit));
+        Assert.True(engine.Services.Physics.Raycast(controller.GetRay(new Vector2(target.X, target.Y)), out var hit));
         Assert.Same(box, hit.Collider);
-        Assert.False(Physics.Raycast(controller.GetRay(engine.ScreenSize / 2f), out _));
+        Assert.False(engine.Services.Physics.Raycast(controller.GetRay(engine.ScreenSize / 2f), out _));
     }
 }

@@ -76,7 +76,7 @@ public class DebugPanelInGameTests
         var card = view.Canvas!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
         var at = new Vector2(card.X + 12f, card.Center.Y);
         var ray = Camera.Main!.ScreenPointToRay(at);
-        Assert.True(Platform.Engine.Physics.Raycast(ray, out var hit));
+        Assert.True(engine.Services.Physics.Raycast(ray, out var hit));
         Assert.True(hit.Collider.GetComponentInParent<AbstractTileView>() is { IsLocked: false, IsDraggable: true });
 
         engine.Touches.Press(0, at);

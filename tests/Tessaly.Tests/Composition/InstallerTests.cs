@@ -23,6 +23,23 @@ using Settings = Tessaly.Settings.Settings;
 public class InstallerTests
 {
     [Fact]
+    public void The_game_wide_container_hands_out_the_engines_own_services_and_the_level_reads_the_store_the_app_gave_the_engine()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var game = world.App.Container!.Container;
+        var services = engine.Services;
+        Assert.Same(services.Physics, game.Resolve<PhysicsWorld>());
+        Assert.Same(services.SceneLoader, game.Resolve<SceneLoader>());
+        Assert.Same(services.Preferences, game.Resolve<PreferenceStore>());
+        Assert.Same(services.Analytics, game.Resolve<Platform.Engine.Analytics.IAnalyticsSink>());
+        Assert.Same(services.DebugPanel, game.Resolve<DebugOptionsPanel>());
+        Assert.Same(services.Quality, game.Resolve<QualitySettings>());
+        Assert.Same(services.HitTester, game.Resolve<Platform.Engine.UI.UIHitTester>());
+        Assert.Equal(world.App.DataFolder, Path.GetDirectoryName(services.Preferences.FilePath));
+    }
+
+    [Fact]
     public void Game_wide_services_answer_for_their_bases_with_one_instance()
     {
         using var engine = new Engine();
