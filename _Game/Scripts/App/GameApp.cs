@@ -9,6 +9,7 @@ using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Interaction;
 using Tessaly.Settings;
+using Tessaly.Solving;
 
 namespace Tessaly.App;
 
@@ -90,11 +91,22 @@ public sealed class GameApp : IGameRestarter
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
         BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
+        AttachHint();
         DebugPanel = DebugOptionsPanelView.Create(engine);
     }
 
     /// <summary>The debug options card (F1), started with the game.</summary>
     public DebugOptionsPanelView? DebugPanel { get; private set; }
+
+    /// <summary>The hint button's planner, once per start.</summary>
+    private void AttachHint()
+    {
+        if (Screens!.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true) is { } button)
+            Hint = HintController.Attach(engine, button, settings!, () => Level);
+    }
+
+    /// <summary>The hint button's planner; none before the start.</summary>
+    public HintController? Hint { get; private set; }
 
     /// <summary>Starts again from the first scene at the end of this frame (the F2 debug key).</summary>
     public void Restart()

@@ -81,6 +81,8 @@ public static class GameScreensBuilder
         screen.coinText = text;
         screen.animator = CounterAnimator(content);
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(pill.GameObject, 0.3f);
+        GameplayMovesView.Build(screen.Transform, -150f);
+        HintButtonView.Build(screen.Transform);
         return screen;
     }
 

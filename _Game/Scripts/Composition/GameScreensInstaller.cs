@@ -19,6 +19,8 @@ public sealed class GameScreensInstaller : MonoInstaller
         Container.Bind<ScreenController>().WithId(FadeId).FromInstance(screens.Fade).AsSingle();
         Container.BindInstance(screens.Main).AsSingle();
         Container.Bind<GameplayScreenController, ICurrencyCounterView, ICurrencyShakeView>().FromInstance(screens.Gameplay).AsSingle();
+        if (screens.Gameplay.GetComponentInChildren<GameplayMovesView>(includeInactive: true) is { } moves)
+            Container.Bind<IMoveCountView>().FromInstance(moves).AsSingle();
         if (screens.LoadError is not null) Container.BindInstance(screens.LoadError).AsSingle();
     }
 }

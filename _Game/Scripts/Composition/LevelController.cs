@@ -37,6 +37,7 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     [Inject] public CharacterManager characterManager = null!;
     [Inject(Optional = true)] public CurrencyController? currencyController;
     [Inject(Optional = true)] public CameraController? cameraController;
+    [Inject(Optional = true)] public MoveCountController? moveCountController;
 
     public int exitedCharacters;
 
@@ -48,6 +49,15 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
 
     /// <summary>The fewest actions that win the level, from its stored solution; none without one.</summary>
     public int? Par => solution?.Count;
+
+    /// <summary>What the level was built from: its description and the tile made for each entry.</summary>
+    public LevelObjects? levelObjects;
+
+    /// <summary>The player's actions so far (drops that moved a tile, purchases).</summary>
+    public int Moves => moveCountController?.Moves ?? 0;
+
+    /// <summary>Hints shown so far in this level.</summary>
+    public int HintsUsed => moveCountController?.HintsUsed ?? 0;
 
     public Transform RuntimeRoot => RuntimeGeneratedRootTransform;
 

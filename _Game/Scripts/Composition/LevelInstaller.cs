@@ -31,6 +31,7 @@ public sealed class LevelInstaller : Installer
         Container.Bind<CharacterManager>().FromNewObject().AsSingle();
         Container.Bind<PathfindingController>().FromNew().AsSingle();
         PricesInstaller.Bind(Container);
+        Container.Bind<MoveCountController>().FromNewObject().AsSingle().NonLazy();
 
         // The scene's own objects, found in the level scene when first asked for.
         Container.Bind<GridController>().FromComponentInHierarchy().AsSingle();

@@ -183,7 +183,8 @@ public static class LevelSolver
         var threads = new Thread[workers];
         for (var w = 0; w < workers; w++)
         {
-            threads[w] = new Thread(Work) { IsBackground = true, Name = $"solver {w + 1}" };
+            // Below the frame's priority, so a plan made during play leaves the frame its time.
+            threads[w] = new Thread(Work) { IsBackground = true, Name = $"solver {w + 1}", Priority = ThreadPriority.BelowNormal };
             threads[w].Start();
         }
         foreach (var t in threads) t.Join();

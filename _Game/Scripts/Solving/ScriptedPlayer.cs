@@ -89,9 +89,9 @@ public sealed class ScriptedPlayer : Component
     private IEnumerator Play()
     {
         var waitedFrom = Engine.Time;
-        LevelController? level = null;
-        while ((level = levelSource()) is null || !screens.Main.IsShowing || screens.Main.IsAnimating || screens.Fade.IsShowing || screens.Fade.IsAnimating
-               || screens.Main.playButton is null)
+        LevelController? level;
+        // A level already in play needs no press on play.
+        while ((level = levelSource()) is not { IsActivated: true } && !StartScreenReady(level))
         {
             if (Engine.Time - waitedFrom > startWaitSeconds)
             {
@@ -100,16 +100,19 @@ public sealed class ScriptedPlayer : Component
             }
             yield return null;
         }
-        foreach (var step in Tap(ScreenCentre(screens.Main.playButton.GetComponent<RectTransform>()!))) yield return step;
-        waitedFrom = Engine.Time;
-        while (!level.IsActivated)
+        if (!level!.IsActivated)
         {
-            if (Engine.Time - waitedFrom > 10f)
+            foreach (var step in Tap(ScreenCentre(screens.Main.playButton!.GetComponent<RectTransform>()!))) yield return step;
+            waitedFrom = Engine.Time;
+            while (!level.IsActivated)
             {
-                Result = Fail("pressing play did not start the level");
-                yield break;
+                if (Engine.Time - waitedFrom > 10f)
+                {
+                    Result = Fail("pressing play did not start the level");
+                    yield break;
+                }
+                yield return null;
             }
-            yield return null;
         }
         playedAt = Engine.Time;
 
@@ -141,6 +144,9 @@ public sealed class ScriptedPlayer : Component
         }
         Result = new ReplayResult(true, Elapsed);
     }
+
+    private bool StartScreenReady(LevelController? level) => level is not null && screens.Main.IsShowing && !screens.Main.IsAnimating
+        && !screens.Fade.IsShowing && !screens.Fade.IsAnimating && screens.Main.playButton is not null;
 
     // Once started, a level that is no longer running has been finished by its characters.
     private static bool HasFinished(LevelController level) => level.IsDestroyed || !level.IsActivated;

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Tweens;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Interaction.Dragging;
+
+namespace Tessaly.Solving;
+
+using Settings = Tessaly.Settings.Settings;
+
+/// <summary>
+/// Answers the hint button: plans the fewest actions from the board as it stands (arrangement, locks and
+/// coins) on worker threads, and shows the plan's next action: the tile to pick up pulses and an arrow points
+/// to its drop cell, or the tile to buy pulses. "Just watch!" when the characters need no help. The frame
+/// never waits for the plan; a plan for a board that changed meanwhile is planned again. Each hint shown is
+/// counted for the level's result.
+/// </summary>
+public sealed class HintController : Component
+{
+    public const string JustWatch = "Just watch!";
+    public const string NoHint = "No hint found";
+
+    /// <summary>Seconds a hint stays up when the player does nothing.</summary>
+    public const float ShowSeconds = 8f;
+
+    /// <summary>Wall-clock seconds a plan may take.</summary>
+    public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(20);
+
+    public const float PulseScale = 1.14f;
+    public const float PulseSeconds = 0.45f;
+    public const float ArrowHeight = 1.1f;
+    public static readonly Color ArrowColor = new(1f, 0.8f, 0.15f);
+
+    public HintButtonView button = null!;
+    public Settings settings = null!;
+    public Func<LevelController?> levelSource = null!;
+
+    private Task<SolveResult>? planning;
+    private string planningFor = "";
+    private LevelController? planningLevel;
+    private LevelController? shownLevel;
+    private AbstractTileView? pulsing;
+    private Vector3 pulsingScale;
+    private GameObject? arrow;
+    private float shownUntil;
+    private int movesAtShow;
+    private TileDragController? drag;
+    private bool wired;
+
+    /// <summary>The last plan shown; none before the first.</summary>
+    public SolveResult? LastPlan { get; private set; }
+
+    /// <summary>Whether a plan is being made now.</summary>
+    public bool IsPlanning => planning is not null;
+
+    /// <summary>The tile pulsing now, if any.</summary>
+    public AbstractTileView? PulsingTile => pulsing;
+
+    /// <summary>The arrow shown now, if any.</summary>
+    public GameObject? Arrow => arrow;
+
+    public static HintController Attach(Engine engine, HintButtonView button, Settings settings, Func<LevelController?> level)
+    {
+        var hint = new GameObject(engine, "Hint").AddComponent<HintController>();
+        hint.button = button;
+        hint.settings = settings;
+        hint.levelSource = level;
+        return hint;
+    }
+
+    protected override void Start()
+    {
+        button.Requested += Ask;
+        wired = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (wired) button.Requested -= Ask;
+        wired = false;
+        Clear();
+    }
+
+    /// <summary>Starts a plan for the board as it stands; ignored while one is being made or no level runs.</summary>
+    public void Ask()
+    {
+        var level = levelSource();
+        if (planning is not null || level is null || !level.IsActivated || level.levelObjects is null) return;
+        Clear();
+        var (snapshot, key) = Snapshot(level);
+        var coins = level.currencyController?.Currency ?? settings.currencyStartAmount;
+        var options = new SolverOptions
+        {
+            Budget = PlanBudget,
+            Coins = coins,
+            // Leave cores to the frame: the plan is a background job.
+            Workers = Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 8),
+        };
+        var rules = settings;
+        planningFor = key;
+        planningLevel = level;
+        planning = Task.Run(() => LevelSolver.Solve(snapshot, rules, options));
+    }
+
+    protected override void Update()
+    {
+        var level = levelSource();
+        if (planning is { IsCompleted: true } done)
+        {
+            planning = null;
+            if (ReferenceEquals(level, planningLevel) && level is { IsActivated: true })
+            {
+                // A board that changed while the plan was made gets a plan of its own.
+                if (Snapshot(level).key != planningFor) Ask();
+                else if (done.IsCompletedSuccessfully) Show(level, done.Result);
+                else button.ShowMessage(NoHint);
+            }
+        }
+        if (shownLevel is null) return;
+        var playerActed = level != shownLevel || shownLevel.IsDestroyed || !shownLevel.IsActivated || shownLevel.Moves != movesAtShow
+            || drag is { DraggingTile: not null };
+        if (playerActed || Engine.Time >= shownUntil) Clear();
+    }
+
+    private void Show(LevelController level, SolveResult plan)
+    {
+        LastPlan = plan;
+        level.moveCountController?.CountHint();
+        if (plan.Solution is not { } steps || plan.Par is null)
+        {
+            button.ShowMessage(NoHint);
+            return;
+        }
+        if (steps.Count == 0)
+        {
+            button.ShowMessage(JustWatch);
+            return;
+        }
+        var next = steps[0];
+        var tile = level.gridController.GetTileAt(next.From);
+        if (tile is null) return;
+        shownLevel = level;
+        movesAtShow = level.Moves;
+        shownUntil = Engine.Time + ShowSeconds;
+        drag = Engine.FindObjectOfType<TileDragController>();
+        Pulse(tile);
+        if (next.Kind == PlayerActionKind.Drag) arrow = BuildArrow(level, next.From, next.To);
+    }
+
+    private void Pulse(AbstractTileView tile)
+    {
+        pulsing = tile;
+        pulsingScale = tile.Graphic.LocalScale;
+        tile.Graphic.TweenScale(pulsingScale * PulseScale, PulseSeconds).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+    }
+
+    /// <summary>Takes the hint off the board: the pulse stops with the tile at its own size, the arrow goes.</summary>
+    public void Clear()
+    {
+        if (pulsing is not null && !pulsing.IsDestroyed)
+        {
+            Engine.Tweens.KillAllOf(this);
+            pulsing.Graphic.LocalScale = pulsingScale;
+        }
+        pulsing = null;
+        if (arrow is not null && !arrow.IsDestroyed) Engine.Destroy(arrow);
+        arrow = null;
+        shownLevel = null;
+    }
+
+    /// <summary>A flat arrow over the board from the middle of one cell to the middle of another.</summary>
+    private GameObject BuildArrow(LevelController level, Vector2Int from, Vector2Int to)
+    {
+        var size = settings.tileSize;
+        var a = new Vector3((from.x + 0.5f) * size, ArrowHeight, (from.y + 0.5f) * size);
+        var b = new Vector3((to.x + 0.5f) * size, ArrowHeight, (to.y + 0.5f) * size);
+        var along = b - a;
+        var length = along.Length();
+        var root = new GameObject(Engine, "HintArrow", level.RuntimeRoot);
+        root.Transform.Position = a;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+        var head = 0.35f * size;
+        var shaft = Math.Max(0.05f, length - head);
+        TileModels.Part(root.Transform, "Shaft", MeshShape.Cube, new Vector3(0f, 0f, shaft / 2f), new Vector3(0.14f * size, 0.06f * size, shaft), ArrowColor, shadows: false);
+        TileModels.Part(root.Transform, "Head", MeshShape.Cone, new Vector3(0f, 0f, length - head / 2f), new Vector3(0.36f * size, head, 0.36f * size), ArrowColor,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), shadows: false);
+        return root;
+    }
+
+    /// <summary>The level as it stands now, and a key that tells whether it still stands so.</summary>
+    internal static (LevelDescription level, string key) Snapshot(LevelController level)
+    {
+        var objects = level.levelObjects!;
+        var from = objects.Description;
+        var now = new LevelDescription(from.Name)
+        {
+            IsTutorialLevel = from.IsTutorialLevel,
+            OverrideExitPrice = from.OverrideExitPrice,
+            ExitPrice = from.ExitPrice,
+        };
+        var key = new System.Text.StringBuilder();
+        for (var i = 0; i < from.Tiles.Count; i++)
+        {
+            var t = from.Tiles[i];
+            var tile = objects.Tiles[i];
+            now.Tiles.Add(new TileDescription
+            {
+                Cell = tile.GridPosition, Kind = t.Kind, Road = t.Road, Rotation = t.Rotation, Locked = tile.IsLocked, Draggable = t.Draggable,
+                Fruit = t.Fruit, Multiplier = t.Multiplier, House = t.House, Duck = t.Duck,
+            });
+            key.Append(tile.GridPosition.x).Append(',').Append(tile.GridPosition.y).Append(tile.IsLocked ? 'L' : '.').Append(';');
+        }
+        return (now, key.ToString());
+    }
+}

@@ -1,0 +1,136 @@
+using Platform.Engine;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Interaction;
+using Tessaly.Solving;
+using Tessaly.Tests.Composition;
+
+namespace Tessaly.Tests.Solving;
+
+/// <summary>The moves label and the hint in the real game, headless, played with the scripted player.</summary>
+public class HintAndMovesTests
+{
+    private sealed class Game : IDisposable
+    {
+        private readonly TempLevels levels = new();
+
+        public Game(LevelDescription level)
+        {
+            levels.Write("Level01", LevelFileWriter.ToJson(level));
+            Engine = new Engine();
+            World = new FlowWorld(Engine, levels.Folder);
+            Level = World.WaitForMainScreen();
+        }
+
+        public Engine Engine { get; }
+        public FlowWorld World { get; }
+        public LevelController Level { get; }
+
+        public string MovesLabel => World.Screens.Gameplay.GetComponentInChildren<GameplayMovesView>(includeInactive: true)!.text!.Value;
+
+        public HintController Hint => World.App.Hint!;
+
+        public HintButtonView Button => World.Screens.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true)!;
+
+        public ScriptedPlayer Play(params PlayerAction[] actions) => ScriptedPlayer.Attach(Engine, World.Screens,
+            World.App.Container!.Container.Resolve<CameraController>(), () => World.App.Level, actions);
+
+        /// <summary>Runs frames until the plan is in: it is made on other threads, in wall-clock time.</summary>
+        public void WaitForPlan()
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Hint.IsPlanning && clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Engine.Step();
+                Thread.Sleep(1);
+            }
+            Assert.False(Hint.IsPlanning, "The plan never came.");
+        }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            Engine.Dispose();
+            levels.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Moves_count_drops_that_moved_a_tile_and_purchases_but_not_a_drop_that_snapped_back()
+    {
+        var level = SolverTests.Known("one");
+        level.Tiles.Single(t => t.Cell == new Vector2Int(0, 0)).Locked = true;
+        using var game = new Game(level);
+        Assert.Equal("moves 0", game.MovesLabel);
+        game.Engine.Step();
+        game.Level.currencyController!.Currency = 1000;
+
+        // Onto the fixed exit: the road glides back, nothing counts, and the player stops there.
+        var player = game.Play(PlayerAction.Drag(new(1, 0), new(2, 1)));
+        Assert.True(game.Engine.RunUntil(() => player.Result is not null, 30f));
+        Assert.Contains("did not land", player.Result!.Failure);
+        Assert.Equal(0, game.Level.Moves);
+        Assert.Equal("moves 0", game.MovesLabel);
+
+        player = game.Play(PlayerAction.Buy(new(0, 0)), PlayerAction.Drag(new(1, 0), new(1, 1)));
+        Assert.True(game.Engine.RunUntil(() => player.Result is not null, 60f));
+        Assert.True(player.Result!.Won, player.Result.ToString());
+        Assert.Equal(2, game.Level.Moves);
+        Assert.Equal("moves 2", game.MovesLabel);
+    }
+
+    [Fact]
+    public void A_hint_pulses_the_next_tile_of_a_fewest_moves_plan_points_to_its_drop_cell_and_is_counted()
+    {
+        using var game = new Game(SolverTests.Known("two"));
+        // Before play there is nothing to hint.
+        game.Hint.Ask();
+        Assert.False(game.Hint.IsPlanning);
+        game.World.TapPlay();
+        Assert.True(game.Engine.RunUntil(() => game.Level.IsActivated, 5f));
+
+        game.Hint.Ask();
+        Assert.True(game.Hint.IsPlanning);
+        game.WaitForPlan();
+        var plan = game.Hint.LastPlan!;
+        Assert.Equal(2, plan.Par);
+        var next = plan.Solution![0];
+        var tile = game.Level.gridController.GetTileAt(next.From)!;
+        Assert.Same(tile, game.Hint.PulsingTile);
+        Assert.NotNull(game.Hint.Arrow);
+        Assert.Equal(1, game.Level.HintsUsed);
+
+        // The tile pulses about its own size; following the hint takes the hint away and leaves the tile as it was.
+        var rest = tile.Graphic.LocalScale;
+        game.Engine.RunFor(0.2f);
+        Assert.NotEqual(rest, tile.Graphic.LocalScale);
+        var player = game.Play(next);
+        Assert.True(game.Engine.RunUntil(() => game.Level.Moves == 1, 10f));
+        game.Engine.Step();
+        Assert.Null(game.Hint.PulsingTile);
+        Assert.Null(game.Hint.Arrow);
+        Assert.True(tile.Graphic.LocalScale.X < rest.X * 1.01f);
+
+        // From the board as it stands, one action is left.
+        Assert.True(game.Engine.RunUntil(() => player.Done == 1, 10f));
+        game.Hint.Ask();
+        game.WaitForPlan();
+        Assert.Equal(1, game.Hint.LastPlan!.Par);
+        Assert.Equal(2, game.Level.HintsUsed);
+    }
+
+    [Fact]
+    public void When_the_characters_need_no_help_the_hint_says_just_watch()
+    {
+        using var game = new Game(SolverTests.Known("zero"));
+        game.World.TapPlay();
+        Assert.True(game.Engine.RunUntil(() => game.Level.IsActivated, 5f));
+        game.Engine.Keyboard.Press(Key.H);
+        game.Engine.Step();
+        Assert.True(game.Hint.IsPlanning);
+        game.WaitForPlan();
+        Assert.Equal(HintController.JustWatch, game.Button.Message);
+        Assert.Null(game.Hint.PulsingTile);
+        Assert.Equal(1, game.Level.HintsUsed);
+    }
+}
