@@ -46,6 +46,8 @@ public sealed class SaveProblemNoticeView : Component
     {
         var problem = store.SaveProblem;
         var message = problem is null ? null : string.Format(Format, problem);
+        // Two lines fit the notice; standard error has the whole story.
+        if (message is not null && message.Length > 2 * LineLength) message = message[..(2 * LineLength - 1)] + "…";
         if (message == Message) return;
         Message = message;
         if (text is not null && message is not null) text.Value = LevelLoadErrorView.Wrap(message, LineLength);
