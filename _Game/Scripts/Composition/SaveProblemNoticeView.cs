@@ -7,7 +7,7 @@ using Platform.Engine.UI;
 namespace Tessaly.Composition;
 
 /// <summary>
-/// A small notice at the bottom of the screen while progress cannot be saved (a full disk, a read-only data
+/// A small notice at the top of the screen while progress cannot be saved (a full disk, a read-only data
 /// folder). It takes no touches, so play goes on under it; it goes away once a write succeeds again.
 /// </summary>
 public sealed class SaveProblemNoticeView : Component
@@ -28,9 +28,10 @@ public sealed class SaveProblemNoticeView : Component
     public static SaveProblemNoticeView Build(Transform canvas)
     {
         var holder = UIFactory.CreateRect(canvas, ObjectName, new Vector2(920f, 116f));
-        holder.AnchorMin = new Vector2(0.5f, 0f);
-        holder.AnchorMax = new Vector2(0.5f, 0f);
-        holder.AnchoredPosition = new Vector2(0f, 110f);
+        // Under the top bar, clear of the board and of the buttons at the bottom.
+        holder.AnchorMin = new Vector2(0.5f, 1f);
+        holder.AnchorMax = new Vector2(0.5f, 1f);
+        holder.AnchoredPosition = new Vector2(0f, -400f);
         var pill = UIFactory.CreateImage(holder.Transform, "Pill", new Color(0.55f, 0.12f, 0.1f, 0.85f), new Vector2(920f, 116f), cornerRadius: 40f);
         pill.TouchTarget = false;
         var label = UIFactory.CreateText(pill.Transform, "Text", "", 34f, Color.White, Vector2.Zero);
