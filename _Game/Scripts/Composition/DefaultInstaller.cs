@@ -58,7 +58,7 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.Install(new CurrencyInstaller());
         GameCameraInstaller.Bind(Container);
 
-        var levels = LevelFolder.ReadOrderedLevels(levelsFolder, engine.Log);
+        var levels = CampaignLevels.Read(levelsFolder, engine.Log);
         Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));
         engine.Services.SceneLoader.AddSource(new LevelSceneSource(levelsFolder, levels));
 

@@ -13,6 +13,12 @@ public sealed class LevelDescription
 
     public string Name { get; set; }
 
+    /// <summary>The one line a teaching level shows while it is played; none on the others.</summary>
+    public string? Goal { get; set; }
+
+    /// <summary>Whether the level comes back in the playthroughs after the first.</summary>
+    public bool EnabledOnSecondPlaythrough { get; set; } = true;
+
     /// <summary>Makes tile prices cheaper.</summary>
     public bool IsTutorialLevel { get; set; }
 

@@ -12,8 +12,9 @@ using Settings = Tessaly.Settings.Settings;
 /// its entry, so an author sees them all at once; the board's rules are checked by <see cref="LevelValidator"/>.
 /// </summary>
 /// <remarks>
-/// The format: <c>{ "name", "isTutorialLevel", "overrideExitPrice", "exitPrice", "tiles": [ ... ] }</c>, only
-/// "tiles" required. A tile: <c>"cell": [x, y]</c> and <c>"kind"</c> (Grass, Road, House, Tree, Shop, Exit) are
+/// The format: <c>{ "name", "goal", "isTutorialLevel", "enabledOnSecondPlaythrough", "overrideExitPrice", "exitPrice",
+/// "tiles": [ ... ] }</c>, only "tiles" required; "goal" is the one line a teaching level shows, and
+/// "enabledOnSecondPlaythrough" (true) whether the level comes back after the last one. A tile: <c>"cell": [x, y]</c> and <c>"kind"</c> (Grass, Road, House, Tree, Shop, Exit) are
 /// required; <c>"road"</c> (a <see cref="RoadShape"/>, default by kind), <c>"rotation"</c> (0, 90, 180, 270,
 /// clockwise from above), <c>"locked"</c> (false) and <c>"draggable"</c> (true) are optional; then per kind
 /// <c>"fruit"</c> (Tree, required), <c>"multiplier"</c> (Shop, 1), <c>"house"</c> (House, Small), <c>"duck"</c> (Grass).
@@ -21,7 +22,7 @@ using Settings = Tessaly.Settings.Settings;
 /// </remarks>
 public static class LevelFileReader
 {
-    private static readonly string[] levelFields = { "name", "isTutorialLevel", "overrideExitPrice", "exitPrice", "tiles", "solution" };
+    private static readonly string[] levelFields = { "name", "goal", "isTutorialLevel", "enabledOnSecondPlaythrough", "overrideExitPrice", "exitPrice", "tiles", "solution" };
     private static readonly string[] tileFields = { "cell", "kind", "road", "rotation", "locked", "draggable", "fruit", "multiplier", "house", "duck" };
 
     /// <summary>The levels folder shipped beside the executable.</summary>
@@ -84,7 +85,13 @@ public static class LevelFileReader
                 else if (string.IsNullOrWhiteSpace(name.GetString())) Add("name", "is empty (leave it out to name the level after its file)");
                 else level.Name = name.GetString()!;
             }
+            if (root.TryGetProperty("goal", out var goal))
+            {
+                if (goal.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(goal.GetString())) level.Goal = goal.GetString()!.Trim();
+                else Add("goal", "expected a line of text");
+            }
             level.IsTutorialLevel = ReadBool(root, "isTutorialLevel", false, "level", Add);
+            level.EnabledOnSecondPlaythrough = ReadBool(root, "enabledOnSecondPlaythrough", true, "level", Add);
             level.OverrideExitPrice = ReadBool(root, "overrideExitPrice", false, "level", Add);
             level.ExitPrice = ReadInt(root, "exitPrice", 0, "level", Add);
             if (!root.TryGetProperty("tiles", out var tiles)) Add("tiles", "is missing");

@@ -19,6 +19,7 @@ public static class TileModels
     public static readonly Color DarkWoodColor = new(0.4f, 0.26f, 0.14f);
     public static readonly Color TrunkColor = new(0.45f, 0.3f, 0.17f);
     public static readonly Color LeafColor = new(0.22f, 0.55f, 0.24f);
+    public static readonly Color FrameColor = new(0.99f, 0.93f, 0.62f);
 
     /// <summary>One clearly distinct colour per fruit kind.</summary>
     public static Color FruitColor(ResourceTypes fruit) => fruit switch
@@ -55,6 +56,20 @@ public static class TileModels
     /// <summary>The grass plate every tile stands on, a hair smaller than the cell so the board's seams show.</summary>
     public static void Ground(Transform model) =>
         Part(model, "Ground", MeshShape.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(0.97f, 0.1f, 0.97f), GrassColor, shadows: false);
+
+    /// <summary>The light rim of a tile the player can pick up, so the movable pieces of a board stand out.</summary>
+    public static void Frame(Transform model)
+    {
+        const float thickness = 0.045f, height = 0.035f, edge = 0.485f - thickness / 2f;
+        var frame = Group(model, "Frame");
+        for (var i = 0; i < 4; i++)
+        {
+            var along = i < 2;
+            var offset = (i % 2 == 0 ? 1f : -1f) * edge;
+            Part(frame, "Rim", MeshShape.Cube, along ? new Vector3(0f, height / 2f, offset) : new Vector3(offset, height / 2f, 0f),
+                along ? new Vector3(0.97f, height, thickness) : new Vector3(thickness, height, 0.97f), FrameColor, shadows: false);
+        }
+    }
 
     /// <summary>A few tufts at spots picked from the cell, so grass tiles differ but never flicker between runs.</summary>
     public static void Tufts(Transform model, int seed, bool avoidCentre)

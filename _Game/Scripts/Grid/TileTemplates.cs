@@ -44,6 +44,7 @@ public static class TileTemplates
         model.LocalScale = new Vector3(size);
 
         TileModels.Ground(model);
+        if (d.Draggable) TileModels.Frame(model);
         var shape = d.EffectiveRoad;
         TileModels.Road(model, shape);
         if (d.Kind is TileKind.Grass or TileKind.Road) TileModels.Tufts(model, d.Cell.x * 7919 + d.Cell.y * 104729 + 17, shape != RoadShape.None);

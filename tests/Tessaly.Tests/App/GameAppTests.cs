@@ -128,9 +128,9 @@ public class GameAppTests
         try
         {
             using var engine = new Engine();
-            var app = new GameApp(engine, dir.FullName) { StartLevel = "Level09" };
+            var app = new GameApp(engine, dir.FullName) { StartLevel = "Level99" };
             var error = Assert.Throws<FileNotFoundException>(app.Start);
-            Assert.Contains("Level09", error.Message);
+            Assert.Contains("Level99", error.Message);
             Assert.Contains("Level01", error.Message);
         }
         finally

@@ -7,8 +7,8 @@ using Tessaly.Composition;
 namespace Tessaly.Tests.Composition;
 
 /// <summary>
-/// The real start-up on a fresh data folder, in a 540 × 960 window: the shipped settings and levels unless a
-/// levels folder is given. Disposing removes the data folder.
+/// The real start-up on a fresh data folder, in a 540 × 960 window: the shipped settings and the fixture levels
+/// (<see cref="Grid.TestLevels.FixtureLevels"/>) unless a levels folder is given. Disposing removes the data folder.
 /// </summary>
 internal sealed class FlowWorld : IDisposable
 {
@@ -28,7 +28,7 @@ internal sealed class FlowWorld : IDisposable
             stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
             stored.Save();
         }
-        App = new GameApp(engine, data.FullName, levelsFolder) { KeepLog = true };
+        App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true };
         Log = engine.Log.Capture();
         App.Start();
     }

@@ -186,7 +186,7 @@ public class InstallerTests
     [InlineData("", false)]
     public void The_level_scene_source_knows_only_plain_names_of_files_in_its_folder(string name, bool known)
     {
-        var source = new LevelSceneSource(Tessaly.Grid.LevelFileReader.DefaultFolder);
+        var source = new LevelSceneSource(Grid.TestLevels.FixtureLevels);
         Assert.Equal(known, source.CanBuild(name));
     }
 
@@ -194,7 +194,7 @@ public class InstallerTests
     public void A_listed_level_is_built_from_its_own_file_whatever_the_case_of_its_extension()
     {
         using var levels = new TempLevels();
-        var shipped = Tessaly.Grid.LevelFileReader.DefaultFolder;
+        var shipped = Grid.TestLevels.FixtureLevels;
         levels.Write("Level01", File.ReadAllText(Path.Combine(shipped, "Level01.json")));
         File.Copy(Path.Combine(shipped, "Level02.json"), Path.Combine(levels.Folder, "Level02.JSON"));
         using var engine = new Engine();
@@ -212,7 +212,7 @@ public class InstallerTests
     public void A_broken_level_file_stops_the_start_up_with_the_file_named()
     {
         using var levels = new TempLevels();
-        levels.Write("Level01", File.ReadAllText(Path.Combine(Tessaly.Grid.LevelFileReader.DefaultFolder, "Level01.json")));
+        levels.Write("Level01", File.ReadAllText(Path.Combine(Grid.TestLevels.FixtureLevels, "Level01.json")));
         var broken = levels.Write("Level02", "{ \"name\": \"Level02\", \"tiles\": [ { \"cell\": [0, 0], \"kind\": \"Castle\" } ] }");
         using var engine = new Engine();
         var error = Assert.Throws<Tessaly.Grid.LevelFormatException>(() => new FlowWorld(engine, levels.Folder));

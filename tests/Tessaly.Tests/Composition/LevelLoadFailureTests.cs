@@ -18,7 +18,7 @@ public class LevelLoadFailureTests
     {
         using var levels = new TempLevels();
         foreach (var name in new[] { "Level01", "Level02" })
-            levels.Write(name, File.ReadAllText(Path.Combine(LevelFileReader.DefaultFolder, name + ".json")));
+            levels.Write(name, File.ReadAllText(Path.Combine(Grid.TestLevels.FixtureLevels, name + ".json")));
         using var engine = new Engine();
         using var world = new FlowWorld(engine, levels.Folder);
         var store = Path.Combine(world.DataFolder, PreferenceStore.FileName);

@@ -85,7 +85,7 @@ public class LevelRoadTests
     public void With_the_exit_locked_the_character_fetches_a_fruit_sells_it_and_boards_once_the_exit_is_bought()
     {
         using var levels = new TempLevels();
-        var shipped = File.ReadAllText(Path.Combine(LevelFileReader.DefaultFolder, "Level01.json"));
+        var shipped = File.ReadAllText(Path.Combine(Grid.TestLevels.FixtureLevels, "Level01.json"));
         var lockedExit = Regex.Replace(shipped, "\"kind\": \"Exit\"", "\"kind\": \"Exit\", \"locked\": true");
         lockedExit = lockedExit.Replace("\"tiles\":", "\"overrideExitPrice\": true, \"exitPrice\": 15, \"tiles\":");
         levels.Write("Level01", lockedExit);

@@ -34,6 +34,8 @@ public class LevelFileTests
         { "{ \"cell\": [1, 1], \"kind\": \"Shop\", \"multiplier\": 2 }", "{ \"kind\": \"Shop\" }", "tiles[3]", "'cell' is missing" },
         { "{ \"tiles\"", "{ \"isTutorialLevel\": 1, \"tiles\"", "level", "expected true or false" },
         { "{ \"tiles\"", "{ \"tilez\"", "tiles", "is missing" },
+        { "{ \"tiles\"", "{ \"goal\": 3, \"tiles\"", "goal", "expected a line of text" },
+        { "{ \"tiles\"", "{ \"enabledOnSecondPlaythrough\": \"no\", \"tiles\"", "level", "expected true or false" },
         { "] }", "] ", "file", "not valid JSON" },
         { "{ \"tiles\"", "{ \"name\": \"\", \"tiles\"", "name", "is empty" },
         { "{ \"tiles\"", "{ \"name\": \"  \", \"tiles\"", "name", "is empty" },
@@ -67,6 +69,8 @@ public class LevelFileTests
         Assert.Empty(errors);
         Assert.Empty(LevelValidator.Validate(level, "ok.json", TestLevels.Settings()));
         Assert.Equal("ok", level.Name);
+        Assert.True(level.EnabledOnSecondPlaythrough);
+        Assert.Null(level.Goal);
 
         level.Tiles.RemoveAt(3);
         var problems = LevelValidator.Validate(level, "ok.json");

@@ -1,4 +1,6 @@
 using Platform.Engine;
+using Tessaly.App;
+using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Settings;
 
@@ -27,63 +29,44 @@ public class ShippedLevelTests
         engine.Step();
 
         var n = objects.Grid.Size;
-        Assert.InRange(n, 3, 5);
+        Assert.InRange(n, 3, 7);
         Assert.Equal(n * n, objects.Grid.Tiles.Count);
         Assert.NotNull(objects.Grid.GetTile<ExitTileView>());
     }
 
     [Theory]
-    [InlineData("Level01.json", true)]
-    [InlineData("Level02.json", false)]
-    [InlineData("Level03.json", false)]
-    [InlineData("Level04.json", false)]
-    public void Only_the_first_level_plays_to_the_end_without_the_player(string file, bool solvedAsShipped)
+    [MemberData(nameof(Levels))]
+    public void No_shipped_level_is_won_as_loaded(string file)
     {
         var settings = SettingsLoader.Load(TestLevels.ContentPath(SettingsLoader.FileName));
         using var engine = new Engine();
         var objects = LevelBuilder.BuildFile(engine, TestLevels.ContentPath("levels", file), settings);
         engine.Step();
         var grid = objects.Grid;
-        var house = grid.GetTile<SpawnTileView>()!;
+        var exit = grid.GetTile<ExitTileView>()!;
+        var houses = grid.Tiles.OfType<SpawnTileView>().Where(h => !h.IsLocked).ToList();
 
-        var reached = Reachable(grid, house);
-        var solved = reached.Contains(grid.GetTile<ResourceTileView>()!) && reached.Contains(grid.GetTile<TargetTileView>()!)
-            && reached.Contains(grid.GetTile<ExitTileView>()!);
-
-        Assert.Equal(solvedAsShipped, solved);
+        // Characters head for the boat as soon as a whole road to it exists, so a level some house can already
+        // leave by would play itself.
+        Assert.All(houses, h => Assert.True(exit.IsLocked || !Reachable(grid, h).Contains(exit), $"{file}: the house on {h.GridPosition} reaches the exit as loaded"));
     }
 
-    [Theory]
-    [InlineData("Level02.json", "", true)]
-    [InlineData("Level03.json", "2,4>2,3", true)]
-    [InlineData("Level04.json", "3,3>1,1 2,1>2,0", false)]
-    public void The_later_levels_are_solved_by_their_intended_swaps(string file, string swaps, bool buyLocked)
+    [Fact]
+    public void The_campaign_has_thirty_levels_or_more_that_open_with_three_teaching_boards()
     {
-        var settings = SettingsLoader.Load(TestLevels.ContentPath(SettingsLoader.FileName));
-        using var engine = new Engine();
-        var objects = LevelBuilder.BuildFile(engine, TestLevels.ContentPath("levels", file), settings);
-        engine.Step();
-        var grid = objects.Grid;
-        foreach (var swap in swaps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var files = GameApp.LevelFiles(TestLevels.ContentPath("levels"));
+        Assert.True(files.Count >= 30, $"{files.Count} levels");
+        var first = files.Take(3).Select(f => LevelFileReader.Read(f)).ToList();
+        Assert.All(first, l =>
         {
-            var cells = swap.Split('>').Select(c => c.Split(',').Select(int.Parse).ToArray()).ToArray();
-            var tile = objects.TileAt(cells[0][0], cells[0][1])!;
-            tile.Transform.Position = tile.CellAnchor(new Vector2Int(cells[1][0], cells[1][1]));
-            var settled = grid.UpdateTile(tile, out var model);
-            Assert.NotNull(model.swappedWithTile);
-            Assert.True(engine.RunUntil(() => settled.State == Platform.Engine.Promises.PromiseState.Resolved, 2f));
-        }
-        var house = grid.GetTile<SpawnTileView>()!;
-        var exit = grid.GetTile<ExitTileView>()!;
-        var reached = Reachable(grid, house);
-        Assert.Contains(grid.GetTile<ResourceTileView>()!, reached);
-        Assert.Contains(grid.GetTile<TargetTileView>()!, reached);
-        // Where a tile is locked, the exit waits for the purchase: meanwhile the characters earn its price.
-        Assert.Equal(!buyLocked, reached.Contains(exit));
-        if (!buyLocked) return;
-
-        foreach (var t in grid.Tiles.Where(t => t.IsLocked).ToList()) t.SetLocked(false);
-        Assert.Contains(exit, Reachable(grid, house));
+            Assert.True(l.IsTutorialLevel);
+            Assert.False(string.IsNullOrWhiteSpace(l.Goal));
+            Assert.Equal(9, l.Tiles.Count);
+        });
+        var all = files.Select(f => LevelFileReader.Read(f)).ToList();
+        Assert.All(all.Skip(3), l => Assert.Null(l.Goal));
+        Assert.Contains(all, l => !l.EnabledOnSecondPlaythrough);
+        Assert.Contains(all, l => l.Tiles.Count == 49);
     }
 
     /// <summary>Tiles a character could walk to: over path neighbours, never onto a locked tile.</summary>

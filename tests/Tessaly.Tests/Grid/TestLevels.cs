@@ -67,6 +67,12 @@ internal static class TestLevels
         return tile;
     }
 
+    /// <summary>
+    /// The four small levels the flow tests play (one plays itself, one has its exit locked, two need a swap):
+    /// fixed fixtures, so the shipped campaign can change without moving these tests.
+    /// </summary>
+    public static string FixtureLevels => Path.Combine(AppContext.BaseDirectory, "Fixtures", "levels");
+
     public static string ContentPath(params string[] parts) =>
         Path.Combine(new[] { AppContext.BaseDirectory, "Content" }.Concat(parts).ToArray());
 }
