@@ -28,6 +28,10 @@ public abstract class AbstractLevelManagementController : Component
     protected int levelIndex;
     protected int levelProgression;
     protected bool isOverrideLevelSet;
+    private bool playingAside;
+    private int asideSavedIndex;
+    private int asideSavedProgression;
+    private bool asideSavedOverride;
 
     public int LevelIndex
     {
@@ -199,6 +203,44 @@ public abstract class AbstractLevelManagementController : Component
         return chain;
     }
 
+    /// <summary>The progression as saved: the one a level played aside will return to.</summary>
+    public int SavedLevelProgression => playingAside ? asideSavedProgression : levelProgression;
+
+    /// <summary>True from <see cref="LoadAside{T}"/> until <see cref="EndAside"/>.</summary>
+    public bool IsPlayingAside => playingAside;
+
+    /// <summary>
+    /// Loads an entry outside the saved progress (a level chosen from a list, or one made for the day): until
+    /// <see cref="EndAside"/> the two numbers change in memory only, and the level sees <paramref name="progression"/>
+    /// as its own. The stored keys are not touched.
+    /// </summary>
+    public IPromise<T> LoadAside<T>(LevelWrapper entry, int progression) where T : AbstractLevel
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        if (!playingAside)
+        {
+            asideSavedIndex = levelIndex;
+            asideSavedProgression = levelProgression;
+            asideSavedOverride = isOverrideLevelSet;
+            playingAside = true;
+        }
+        isOverrideLevelSet = true;
+        var position = levelManagementSettings.OrderedLevels.IndexOf(entry);
+        if (position >= 0) levelIndex = position;
+        levelProgression = Math.Max(1, progression);
+        return Load<T>(entry, null);
+    }
+
+    /// <summary>Back to the progress as it was before the first <see cref="LoadAside{T}"/>; nothing when none is under way.</summary>
+    public void EndAside()
+    {
+        if (!playingAside) return;
+        playingAside = false;
+        levelIndex = asideSavedIndex;
+        levelProgression = asideSavedProgression;
+        isOverrideLevelSet = asideSavedOverride;
+    }
+
     public void TriggerProgressionEvent(AbstractLevel level, ProgressionStatus status) =>
         progressionHandler.OnLevelProgression(level, status);
 
@@ -238,5 +280,9 @@ public abstract class AbstractLevelManagementController : Component
         levelProgression = Store.GetInt(LevelProgressionKey, 1);
     }
 
-    protected override void OnDestroy() => Save();
+    protected override void OnDestroy()
+    {
+        EndAside();
+        Save();
+    }
 }

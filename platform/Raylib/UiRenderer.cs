@@ -86,7 +86,10 @@ public sealed class UiRenderer : IDisposable
         else Raylib_cs.Raylib.DrawRectangleRec(px, color);
     }
 
-    /// <summary>The procedural icons an image may name: "circle" and "coin" (a disc with a rim and a shine).</summary>
+    /// <summary>
+    /// The procedural icons an image may name: "circle", "coin" (a disc with a rim and a shine), "star" (five
+    /// points) and "hand" (a pointing finger, its tip at the top middle of the image).
+    /// </summary>
     internal static bool DrawIcon(string sprite, Rectangle px, Raylib_cs.Color color)
     {
         var centre = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
@@ -103,10 +106,50 @@ public sealed class UiRenderer : IDisposable
                 var shine = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(color.A * 0.45f));
                 Raylib_cs.Raylib.DrawCircleV(centre + new Vector2(-r * 0.28f, -r * 0.28f), r * 0.22f, shine);
                 return true;
+            case "star":
+                DrawStar(centre, r, color);
+                return true;
+            case "hand":
+                DrawHand(px, color);
+                return true;
             default:
                 return false;
         }
     }
+
+    private static void DrawStar(Vector2 centre, float r, Raylib_cs.Color color)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            var radius = i % 2 == 0 ? r : r * 0.45f;
+            points[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            // Both windings, so the triangle shows whichever way the backend culls.
+            Raylib_cs.Raylib.DrawTriangle(centre, points[i], points[(i + 1) % 10], color);
+            Raylib_cs.Raylib.DrawTriangle(centre, points[(i + 1) % 10], points[i], color);
+        }
+    }
+
+    private static void DrawHand(Rectangle px, Raylib_cs.Color color)
+    {
+        var outline = new Raylib_cs.Color((byte)40, (byte)44, (byte)58, color.A);
+        var w = px.Width;
+        var h = px.Height;
+        var finger = new Rectangle(px.X + w * 0.38f, px.Y, w * 0.24f, h * 0.62f);
+        var palm = new Rectangle(px.X + w * 0.2f, px.Y + h * 0.42f, w * 0.62f, h * 0.58f);
+        var border = MathF.Max(2f, w * 0.05f);
+        foreach (var (rect, fill) in new[] { (finger, outline), (palm, outline) })
+            Raylib_cs.Raylib.DrawRectangleRounded(Grow(rect, border), 0.6f, 8, fill);
+        Raylib_cs.Raylib.DrawRectangleRounded(finger, 0.9f, 8, color);
+        Raylib_cs.Raylib.DrawRectangleRounded(palm, 0.5f, 8, color);
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(finger.X, finger.Y + finger.Height * 0.55f, finger.Width, finger.Height * 0.45f), 0.2f, 4, color);
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private void DrawText(Text text, Rectangle px, float alpha, float scale)
     {

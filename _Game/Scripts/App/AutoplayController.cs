@@ -6,7 +6,7 @@ namespace Tessaly.App;
 /// <summary>
 /// The executable's "--autoplay": presses the play button as a player would once it has been pressable for
 /// <see cref="SettleSeconds"/>, so the start screen's animations have finished; it does so again whenever the
-/// start screen comes back after a level.
+/// start screen comes back after a level, and presses the result cards' button in the same way.
 /// </summary>
 public sealed class AutoplayController : Component
 {
@@ -27,7 +27,7 @@ public sealed class AutoplayController : Component
         var now = Engine.UnscaledTime;
         if (now < nextSearch) return;
         nextSearch = now + SearchInterval;
-        var button = LayoutReport.FindPlayButton(Engine);
+        var button = LayoutReport.FindPlayButton(Engine) ?? LayoutReport.FindButton(Engine, Composition.GameScreensBuilder.NextButtonName);
         if (button != candidate)
         {
             candidate = button;

@@ -60,11 +60,14 @@ public static class LayoutReport
     }
 
     /// <summary>The play button a player could press now, or none.</summary>
-    public static Button? FindPlayButton(Engine engine)
+    public static Button? FindPlayButton(Engine engine) => FindButton(engine, "Play");
+
+    /// <summary>The first button a player could press now whose object's name starts with <paramref name="prefix"/>, or none.</summary>
+    public static Button? FindButton(Engine engine, string prefix)
     {
         foreach (var button in engine.FindObjectsOfType<Button>())
         {
-            if (!button.IsInteractable || !button.Name.StartsWith("Play", StringComparison.OrdinalIgnoreCase)) continue;
+            if (!button.IsInteractable || !button.Name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) continue;
             if (button.GetComponent<RectTransform>() is null) continue;
             return button;
         }

@@ -64,6 +64,7 @@ public sealed class DefaultInstaller : MonoInstaller
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();
+        Container.DeclareSignal<NextLevelSignal>().OptionalSubscriber();
     }
 
     // Wiping the saved data from the debug panel also puts the running progress back to the first level.

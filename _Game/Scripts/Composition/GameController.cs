@@ -14,6 +14,9 @@ namespace Tessaly.Composition;
 /// swaps in the next level behind the fade. The chains have no rejection handlers on purpose: a failure ends
 /// its chain and reaches the unhandled-promise handler, and the game stays in the state reached. A level that
 /// cannot be loaded is also named on the fade screen, which stays up; the saved progress is left as it is.
+/// After the finish sequence the level-complete card waits for its button (and after the last level of the
+/// first playthrough the campaign card too). From the start screen the player may pick a reached level or the
+/// board of the day; those are played aside, so the saved progression stays where it was.
 /// </summary>
 public class GameController : Component
 {
@@ -24,18 +27,42 @@ public class GameController : Component
     [Inject] public SignalBus signalBus = null!;
     [Inject(Optional = true)] public IGameRestarter? restarter;
     [Inject(Optional = true)] public LevelLoadErrorView? loadErrorView;
+    [Inject(Optional = true)] public GameScreens? screens;
+    [Inject(Optional = true)] public LevelManagementSettings? levelManagementSettings;
+    [Inject(Optional = true)] public IDailyBoard? dailyBoard;
 
     private LevelController? levelController;
     private LevelController? finishing;
     private bool subscribed;
+    private Promise? waitingForNext;
+    private DailyBoardEntry? daily;
+    private bool switching;
 
     /// <summary>The level loaded now; none before the first load has finished.</summary>
     public LevelController? LevelController => levelController;
+
+    /// <summary>The result of the level finished last; none before the first.</summary>
+    public LevelResult? LastResult { get; private set; }
+
+    /// <summary>The best results of every level and board of the day.</summary>
+    public BestResults Best => new(Platform.Engine.Storage.PreferenceStore.Of(Engine));
+
+    /// <summary>The board of the day being played; none while a campaign level is.</summary>
+    public DailyBoardEntry? Daily => daily;
 
     protected override void Start()
     {
         signalBus.Subscribe<PlaySignal>(OnPlay);
         signalBus.Subscribe<LevelFinishedSignal>(OnLevelFinished);
+        if (signalBus.IsDeclared<NextLevelSignal>()) signalBus.Subscribe<NextLevelSignal>(OnNext);
+        mainScreen.LevelsClicked += OpenLevelSelect;
+        mainScreen.DailyClicked += PlayDaily;
+        mainScreen.ShowDaily(dailyBoard is not null);
+        if (screens?.LevelSelect is { } select)
+        {
+            select.LevelChosen += PlayChosen;
+            select.Back += CloseLevelSelect;
+        }
         subscribed = true;
         LoadCurrentLevel()
             .Then(() => fadeScreen.Toggle(false))
@@ -50,9 +77,18 @@ public class GameController : Component
 
     protected override void OnDestroy()
     {
-        if (!subscribed || signalBus.IsDisposed) return;
+        if (!subscribed) return;
+        mainScreen.LevelsClicked -= OpenLevelSelect;
+        mainScreen.DailyClicked -= PlayDaily;
+        if (screens?.LevelSelect is { } select)
+        {
+            select.LevelChosen -= PlayChosen;
+            select.Back -= CloseLevelSelect;
+        }
+        if (signalBus.IsDisposed) return;
         signalBus.Unsubscribe<PlaySignal>(OnPlay);
         signalBus.Unsubscribe<LevelFinishedSignal>(OnLevelFinished);
+        if (signalBus.IsDeclared<NextLevelSignal>()) signalBus.Unsubscribe<NextLevelSignal>(OnNext);
     }
 
     // The failure goes on down the chain after it is shown, so the chain still ends there and is reported.
@@ -85,14 +121,136 @@ public class GameController : Component
         var finished = RequireLevel();
         if (ReferenceEquals(finishing, finished) || !ReferenceEquals(signal.Level, finished)) return;
         finishing = finished;
+        var result = ResultOf(finished);
+        LastResult = result;
+        Best.Record(daily?.ResultKey ?? finished.LevelName, result);
+        var lastOfCampaign = !levelManagementController.IsPlayingAside && levelManagementSettings is { } settings
+            && finished.LevelProgression == settings.OrderedLevels.Count;
         levelManagementController.IncreaseLevel();
         finished.PlayFinishAnimation()
             .Then(() => gameplayScreen.Toggle(false))
+            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily?.Title ?? string.Format("Level {0} complete", result.Number), result)))
+            .Then(() => lastOfCampaign ? ShowCard(screens?.AllComplete, card => card.ShowMessage("All levels complete", CampaignStarsLine())) : Promise.Resolved())
             .Then(() => fadeScreen.Toggle(true))
             .Then(() => levelManagementController.UnloadLevel(finished))
+            .Then(() =>
+            {
+                daily = null;
+                levelManagementController.EndAside();
+            })
             .Then(LoadCurrentLevel)
             .Then(() => mainScreen.Toggle(true, instantly: true))
             .Then(() => fadeScreen.Toggle(false))
+            .Done();
+    }
+
+    private LevelResult ResultOf(LevelController level)
+    {
+        return new LevelResult(level.LevelName, level.LevelProgression, level.Moves, level.Par, level.HintsUsed, level.currencyController?.Earned ?? 0);
+    }
+
+    private string CampaignStarsLine()
+    {
+        var names = CampaignNames();
+        var best = Best;
+        var stars = names.Sum(best.StarsOf);
+        return string.Format("stars {0} of {1}", stars, 3 * names.Count);
+    }
+
+    private List<string> CampaignNames() => levelManagementSettings?.OrderedLevels.Select(l => l.LevelName).ToList() ?? new List<string>();
+
+    /// <summary>Shows a card and resolves once its button was pressed and the card has gone; at once without one.</summary>
+    private IPromise ShowCard(ResultCardScreenController? card, Action<ResultCardScreenController> fill)
+    {
+        if (card is null) return Promise.Resolved();
+        fill(card);
+        var next = new Promise();
+        waitingForNext = next;
+        return card.Toggle(true)
+            .Then(() => (IPromise)next)
+            .Then(() => card.Toggle(false));
+    }
+
+    private void OnNext()
+    {
+        var next = waitingForNext;
+        waitingForNext = null;
+        next?.Resolve();
+    }
+
+    private void OpenLevelSelect()
+    {
+        if (screens?.LevelSelect is not { } select || switching) return;
+        var names = CampaignNames();
+        var reached = Math.Min(names.Count, levelManagementController.SavedLevelProgression);
+        var best = Best;
+        select.Fill(names, reached, best.StarsOf);
+        switching = true;
+        mainScreen.Toggle(false)
+            .Then(() => select.Toggle(true))
+            .Then(() => { switching = false; })
+            .Done();
+    }
+
+    private void CloseLevelSelect()
+    {
+        if (screens?.LevelSelect is not { } select || switching) return;
+        switching = true;
+        select.Toggle(false)
+            .Then(() => mainScreen.Toggle(true))
+            .Then(() => { switching = false; })
+            .Done();
+    }
+
+    private void PlayChosen(int position)
+    {
+        if (levelManagementSettings is not { } settings || position < 0 || position >= settings.OrderedLevels.Count || switching) return;
+        var entry = settings.OrderedLevels[position];
+        SwapLevel(screens?.LevelSelect, () =>
+        {
+            daily = null;
+            return levelManagementController.LoadAside<LevelController>(entry, position + 1);
+        });
+    }
+
+    private void PlayDaily()
+    {
+        if (dailyBoard is null || switching) return;
+        DailyBoardEntry today;
+        try
+        {
+            today = dailyBoard.Today();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            loadErrorView?.Show(e);
+            return;
+        }
+        SwapLevel(mainScreen, () =>
+        {
+            daily = today;
+            return levelManagementController.LoadAside<LevelController>(today.Entry, levelManagementController.SavedLevelProgression);
+        });
+    }
+
+    // Behind the fade: the level on show goes, the chosen one comes, and the start screen shows it.
+    private void SwapLevel(ScreenController? from, Func<IPromise<LevelController>> load)
+    {
+        var current = RequireLevel();
+        switching = true;
+        (from is null ? Promise.Resolved() : from.Toggle(false))
+            .Then(() => fadeScreen.Toggle(true))
+            .Then(() => levelManagementController.UnloadLevel(current))
+            .Then(() => load()
+                .Then(level => { levelController = level; })
+                .Then(() => { }, error =>
+                {
+                    loadErrorView?.Show(error);
+                    ExceptionDispatchInfo.Throw(error);
+                }))
+            .Then(() => mainScreen.Toggle(true, instantly: true))
+            .Then(() => fadeScreen.Toggle(false))
+            .Then(() => { switching = false; })
             .Done();
     }
 

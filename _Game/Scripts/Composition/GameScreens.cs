@@ -3,11 +3,15 @@ using Quorvane.Screens;
 
 namespace Tessaly.Composition;
 
-/// <summary>The game's three screens on their canvas: the fade (with its load error message), the start screen and the gameplay screen.</summary>
+/// <summary>The game's screens on their canvas: the fade (with its load error message), the start screen, the gameplay screen, the result cards and the level list.</summary>
 public sealed class GameScreens
 {
-    public GameScreens(Canvas canvas, ScreenController fade, MainScreenController main, GameplayScreenController gameplay, LevelLoadErrorView? loadError = null)
+    public GameScreens(Canvas canvas, ScreenController fade, MainScreenController main, GameplayScreenController gameplay, LevelLoadErrorView? loadError = null,
+        ResultCardScreenController? levelComplete = null, ResultCardScreenController? allComplete = null, LevelSelectScreenController? levelSelect = null)
     {
+        LevelComplete = levelComplete;
+        AllComplete = allComplete;
+        LevelSelect = levelSelect;
         Canvas = canvas;
         Fade = fade;
         Main = main;
@@ -16,6 +20,14 @@ public sealed class GameScreens
     }
 
     public LevelLoadErrorView? LoadError { get; }
+
+    /// <summary>The card after each finished level.</summary>
+    public ResultCardScreenController? LevelComplete { get; }
+
+    /// <summary>The card after the last level of the first playthrough.</summary>
+    public ResultCardScreenController? AllComplete { get; }
+
+    public LevelSelectScreenController? LevelSelect { get; }
 
     public Canvas Canvas { get; }
     public ScreenController Fade { get; }

@@ -21,6 +21,13 @@ public static class GameScreensBuilder
     public const string LevelTextName = "LevelText";
     public const string CoinTextName = "CoinText";
     public const string LoadErrorName = "LoadError";
+    public const string LevelCompleteName = "LevelCompleteScreen";
+    public const string AllCompleteName = "AllCompleteScreen";
+    public const string LevelSelectName = "LevelSelectScreen";
+    public const string NextButtonName = "NextButton";
+    public const string LevelsButtonName = "LevelsButton";
+    public const string DailyButtonName = "DailyButton";
+    public const string BackButtonName = "BackButton";
 
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
@@ -34,9 +41,12 @@ public static class GameScreensBuilder
         var canvas = UIFactory.CreateScreenCanvas(engine, CanvasName, ReferenceResolution, 0.5f, sortingOrder: 10);
         var gameplay = BuildGameplay(canvas.Transform);
         var main = BuildMain(canvas.Transform);
+        var levelSelect = BuildLevelSelect(canvas.Transform);
+        var levelComplete = BuildCard(canvas.Transform, LevelCompleteName, "NEXT");
+        var allComplete = BuildCard(canvas.Transform, AllCompleteName, "PLAY ON");
         var (fade, loadError) = BuildFade(canvas.Transform);
         SaveProblemNoticeView.Build(canvas.Transform);
-        var screens = new GameScreens(canvas, fade, main, gameplay, loadError);
+        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect);
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;
     }
@@ -62,6 +72,74 @@ public static class GameScreensBuilder
         screen.playButton = play;
         screen.levelText = level;
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(holder.GameObject, 0.35f);
+
+        // The level list and the day's board sit side by side under the play button.
+        var row = UIFactory.CreateRect(screen.Transform, "ChoiceRow", new Vector2(620f, 130f));
+        BottomAnchored(row, 170f);
+        screen.levelsButton = SmallButton(row.Transform, LevelsButtonName, "LEVELS", new Vector2(-160f, 0f));
+        screen.dailyButton = SmallButton(row.Transform, DailyButtonName, "DAILY", new Vector2(160f, 0f));
+        ScreenFactory.AddElement<ScaleScreenElementAnimator>(row.GameObject, 0.3f, blocksCompletely: false, blockDuration: 0.1f);
+        return screen;
+    }
+
+    private static Button SmallButton(Transform parent, string name, string label, Vector2 position)
+    {
+        var button = UIFactory.CreateButton(parent, name, label, new Vector2(300f, 120f), PillColor, position, 60f, 52f);
+        UIFactory.GetLabel(button)!.Bold = true;
+        return button;
+    }
+
+    /// <summary>A card in the middle of the screen: a title, a row of three stars, one line, the coins and a button.</summary>
+    private static ResultCardScreenController BuildCard(Transform canvas, string name, string buttonLabel)
+    {
+        var screen = ScreenFactory.CreateScreen<ResultCardScreenController>(canvas, name);
+        var dim = UIFactory.CreateFullImage(screen.Transform, "Dim", new Color(0.05f, 0.07f, 0.12f, 0.45f));
+        ScreenFactory.AddElement<FadeScreenElementAnimator>(dim.GameObject, 0.25f, blocksCompletely: false, blockDuration: 0.05f);
+        var card = UIFactory.CreateImage(screen.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), new Vector2(880f, 900f), new Vector2(0f, 80f), 60f);
+        screen.titleText = UIFactory.CreateText(card.Transform, "Title", "", 84f, Color.White, new Vector2(840f, 120f), new Vector2(0f, 330f));
+        screen.titleText.Bold = true;
+        var stars = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            stars[i] = UIFactory.CreateImage(card.Transform, "Star" + i, ResultCardScreenController.StarOff, new Vector2(170f, 170f),
+                new Vector2((i - 1) * 200f, i == 1 ? 150f : 125f));
+            stars[i].Sprite = "star";
+            stars[i].TouchTarget = false;
+        }
+        screen.stars = stars;
+        screen.detailText = UIFactory.CreateText(card.Transform, "Detail", "", 58f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 90f), new Vector2(0f, -20f));
+        var coins = UIFactory.CreateRect(card.Transform, "Coins", new Vector2(420f, 110f), new Vector2(0f, -140f));
+        var coin = UIFactory.CreateImage(coins.Transform, "CoinIcon", CoinColor, new Vector2(80f, 80f), new Vector2(-120f, 0f));
+        coin.Sprite = "coin";
+        coin.TouchTarget = false;
+        screen.coinsText = UIFactory.CreateText(coins.Transform, "CoinsText", "+$0", 66f, CoinColor, new Vector2(260f, 100f), new Vector2(50f, 0f));
+        screen.coinsText.Bold = true;
+        screen.coinsRow = coins.GameObject;
+        var next = UIFactory.CreateButton(card.Transform, NextButtonName, buttonLabel, new Vector2(520f, 170f), PlayColor, new Vector2(0f, -320f), 85f, 84f);
+        UIFactory.GetLabel(next)!.Bold = true;
+        screen.nextButton = next;
+        ScreenFactory.AddElement<ScaleScreenElementAnimator>(card.GameObject, 0.35f);
+        return screen;
+    }
+
+    private static LevelSelectScreenController BuildLevelSelect(Transform canvas)
+    {
+        var screen = ScreenFactory.CreateScreen<LevelSelectScreenController>(canvas, LevelSelectName);
+        var backdrop = UIFactory.CreateFullImage(screen.Transform, "Backdrop", new Color(0.1f, 0.12f, 0.18f, 0.94f));
+        ScreenFactory.AddElement<FadeScreenElementAnimator>(backdrop.GameObject, 0.2f, blocksCompletely: false, blockDuration: 0.05f);
+        var content = UIFactory.CreateFullRect(screen.Transform, "Content");
+        var title = UIFactory.CreateText(content.Transform, "Title", "Levels", 88f, Color.White, new Vector2(900f, 130f));
+        title.Bold = true;
+        TopAnchored(title.GetComponent<RectTransform>()!, -140f);
+        var grid = UIFactory.CreateRect(content.Transform, "Grid", new Vector2(960f, 1500f));
+        TopAnchored(grid, -260f);
+        grid.Pivot = new Vector2(0.5f, 1f);
+        screen.grid = grid;
+        var back = UIFactory.CreateButton(content.Transform, BackButtonName, "BACK", new Vector2(420f, 130f), PillColor, default, 65f, 56f);
+        UIFactory.GetLabel(back)!.Bold = true;
+        BottomAnchored(back.GetComponent<RectTransform>()!, 120f);
+        screen.backButton = back;
+        ScreenFactory.AddElement<ScaleScreenElementAnimator>(content.GameObject, 0.25f);
         return screen;
     }
 

@@ -22,5 +22,6 @@ public sealed class GameScreensInstaller : MonoInstaller
         if (screens.Gameplay.GetComponentInChildren<GameplayMovesView>(includeInactive: true) is { } moves)
             Container.Bind<IMoveCountView>().FromInstance(moves).AsSingle();
         if (screens.LoadError is not null) Container.BindInstance(screens.LoadError).AsSingle();
+        if (screens.LevelSelect is not null) Container.BindInstance(screens.LevelSelect).AsSingle();
     }
 }

@@ -11,6 +11,40 @@ public class MainScreenController : AbstractMainScreenController
 {
     public Text? levelText;
 
+    /// <summary>Opens the list of levels reached so far.</summary>
+    public Button? levelsButton;
+
+    /// <summary>Plays the board of the day; hidden where the game has no maker of such boards.</summary>
+    public Button? dailyButton;
+
+    public event Action? LevelsClicked;
+    public event Action? DailyClicked;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (levelsButton is not null) levelsButton.Clicked += OnLevelsClicked;
+        if (dailyButton is not null) dailyButton.Clicked += OnDailyClicked;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (levelsButton is not null) levelsButton.Clicked -= OnLevelsClicked;
+        if (dailyButton is not null) dailyButton.Clicked -= OnDailyClicked;
+    }
+
+    /// <summary>Shows or hides the day's board button; the level list's button takes the middle when alone.</summary>
+    public void ShowDaily(bool show)
+    {
+        dailyButton?.GameObject.SetActive(show);
+        if (levelsButton?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(show ? -160f : 0f, 0f);
+    }
+
+    private void OnLevelsClicked() => LevelsClicked?.Invoke();
+
+    private void OnDailyClicked() => DailyClicked?.Invoke();
+
     [Inject] public AbstractLevelManagementController levelManagementController = null!;
 
     /// <summary>Read at every show and hide, so a finished level's screen already shows the next number.</summary>

@@ -33,6 +33,9 @@ public sealed class CurrencyController : Component, IFeedbackObject, ITileCurren
         set => SetCurrency(value, false);
     }
 
+    /// <summary>Coins credited from sales so far in this level, for its result.</summary>
+    public int Earned { get; private set; }
+
     /// <summary>Credits not yet due, oldest first.</summary>
     public IReadOnlyList<QueuedCurrencyModel> QueuedCurrencies => queuedCurrencies;
 
@@ -67,6 +70,7 @@ public sealed class CurrencyController : Component, IFeedbackObject, ITileCurren
             if (queued.time > now) continue;
             // Taken off before anyone hears of it, so a listener that sells or spends sees a consistent queue.
             queuedCurrencies.RemoveAt(i);
+            Earned = Add(Earned, queued.amount);
             SetCurrency(Add(currency, queued.amount), false);
             feedbackController?.Feedback(this, HapticLevel.Light);
         }

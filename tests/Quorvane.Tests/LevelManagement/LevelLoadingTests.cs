@@ -77,6 +77,35 @@ public class LevelLoadingTests
     }
 
     [Fact]
+    public void A_level_played_aside_sees_its_own_number_advances_in_memory_only_and_ends_back_at_the_saved_progress()
+    {
+        using var engine = new Engine();
+        Scenes(engine, "Level01", "Level02", "Level03");
+        var levels = Levels(3);
+        var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = levels });
+        var manager = world.Manager;
+        var store = PreferenceStore.Of(engine);
+        manager.IncreaseLevel();
+        Assert.Equal((1, 2), (store.GetInt(AbstractLevelManagementController.LevelIndexKey), store.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
+
+        var level = Settle(engine, manager.LoadAside<TestLevel>(levels[2], 3));
+        Assert.Equal(("Level03", 2, 3), (level.LevelName, level.LevelIndex, level.LevelProgression));
+        Assert.True(manager.IsPlayingAside);
+        manager.IncreaseLevel();
+        manager.Clear();
+        Assert.Equal((1, 2), (store.GetInt(AbstractLevelManagementController.LevelIndexKey), store.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
+
+        // An entry outside the list (a level made for the day) keeps the saved position.
+        var daily = new LevelWrapper("Level01");
+        Settle(engine, manager.LoadAside<TestLevel>(daily, 1));
+        manager.EndAside();
+        Assert.False(manager.IsPlayingAside);
+        Assert.Equal((1, 2), (manager.LevelIndex, manager.LevelProgression));
+        manager.IncreaseLevel();
+        Assert.Equal((2, 3), (store.GetInt(AbstractLevelManagementController.LevelIndexKey), store.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
+    }
+
+    [Fact]
     public void The_callback_form_hands_over_the_level_and_returns_the_running_task()
     {
         using var engine = new Engine();

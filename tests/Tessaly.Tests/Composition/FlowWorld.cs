@@ -15,7 +15,8 @@ internal sealed class FlowWorld : IDisposable
     private readonly DirectoryInfo data;
 
     /// <param name="startLevelIndex">Stored progress to start from, as if that many levels had been finished.</param>
-    public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0)
+    /// <param name="pressNext">Press the result cards' button as soon as a card is up, as a player going on would.</param>
+    public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0, bool pressNext = true)
     {
         Engine = engine;
         EngineLog.WriteToStandardError = false;
@@ -31,6 +32,30 @@ internal sealed class FlowWorld : IDisposable
         App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true };
         Log = engine.Log.Capture();
         App.Start();
+        if (pressNext) engine.FrameEnded += PressNextWhenCardIsUp;
+    }
+
+    /// <summary>The result card that is up and waiting for its button, or none.</summary>
+    public ResultCardScreenController? CardUp
+    {
+        get
+        {
+            foreach (var card in new[] { Screens.LevelComplete, Screens.AllComplete })
+            {
+                if (card is { IsShowing: true, IsAnimating: false } && card.nextButton is { IsInteractable: true }) return card;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Every card shown so far, by title, in order.</summary>
+    public List<string> CardsPressed { get; } = new();
+
+    private void PressNextWhenCardIsUp()
+    {
+        if (App.Screens is null || CardUp is not { } card) return;
+        CardsPressed.Add(card.Title);
+        card.nextButton!.Click();
     }
 
     public Engine Engine { get; }

@@ -126,6 +126,7 @@ public class GameFlowTests
         Watch(world.Screens.Fade, "fade");
         Watch(world.Screens.Main, "main");
         Watch(world.Screens.Gameplay, "gameplay");
+        Watch(world.Screens.LevelComplete!, "card");
         var game = world.App.Container!.Container;
         game.SignalBus.Subscribe<LevelFinishedSignal>(_ => steps.Add("finished"));
         // The main screen is shown on the level loaded then; the unload is seen at the end of its frame.
@@ -149,7 +150,7 @@ public class GameFlowTests
         var next = world.WaitForMainScreen(first);
         Assert.Equal(new[]
         {
-            "finished", "gameplay hide", "gameplay hidden", "fade show", "fade shown", "unloaded",
+            "finished", "gameplay hide", "gameplay hidden", "card show", "card shown", "card hide", "card hidden", "fade show", "fade shown", "unloaded",
             "main show instantly", "on Level02", "main shown", "fade hide", "fade hidden",
         }, steps);
         Assert.True(first.IsDestroyed);

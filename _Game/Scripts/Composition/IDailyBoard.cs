@@ -1,0 +1,13 @@
+using Quorvane.LevelManagement;
+
+namespace Tessaly.Composition;
+
+/// <summary>Makes the board of the day: the same for every player on a given date.</summary>
+public interface IDailyBoard
+{
+    /// <summary>Today's board, ready to be loaded aside; throws with the reason when it cannot be made.</summary>
+    DailyBoardEntry Today();
+}
+
+/// <summary>A board of the day: the entry to load, the key its best result is kept under and the card's title.</summary>
+public sealed record DailyBoardEntry(LevelWrapper Entry, string ResultKey, string Title);
