@@ -1,6 +1,5 @@
 using Tessaly.Composition;
 using Tessaly.Grid;
-using Tessaly.Tests.Flow;
 using Tessaly.Tests.Grid;
 
 namespace Tessaly.Tests.Composition;

@@ -69,9 +69,19 @@ public class LevelMemoryTests
     private static string WaitForLevel(Engine engine, GameApp app, string? previous)
     {
         var screens = app.Screens!;
-        Assert.True(engine.RunUntil(() => app.Level is { } l && l.LevelInstanceId != previous && screens.Main.IsShowing && !screens.Main.IsAnimating
+        Assert.True(engine.RunUntil(() => PressNext(screens) && app.Level is { } l && l.LevelInstanceId != previous && screens.Main.IsShowing && !screens.Main.IsAnimating
             && !screens.Fade.IsShowing && !screens.Fade.IsAnimating, 60f), "The next level never came up.");
         return app.Level!.LevelInstanceId;
+    }
+
+    /// <summary>Presses a result card's button when the card is up; always true, for use inside a wait.</summary>
+    private static bool PressNext(GameScreens screens)
+    {
+        foreach (var card in new[] { screens.LevelComplete, screens.AllComplete })
+        {
+            if (card is { IsShowing: true, IsAnimating: false }) card.nextButton?.Click();
+        }
+        return true;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -54,7 +54,7 @@ public class ShippedLevelTests
     [Fact]
     public void The_campaign_has_thirty_levels_or_more_that_open_with_three_teaching_boards()
     {
-        var files = GameApp.LevelFiles(TestLevels.ContentPath("levels"));
+        var files = Quorvane.LevelManagement.LevelFolder.LevelFiles(TestLevels.ContentPath("levels"));
         Assert.True(files.Count >= 30, $"{files.Count} levels");
         var first = files.Take(3).Select(f => LevelFileReader.Read(f)).ToList();
         Assert.All(first, l =>

@@ -14,7 +14,7 @@ public class HandInGameTests
     private static LevelController StartLevel03(Engine engine, TempLevels levels, out FlowWorld world, params string[] more)
     {
         foreach (var name in new[] { "Level03" }.Concat(more))
-            File.Copy(TestLevels.ContentPath("levels", name + ".json"), Path.Combine(levels.Folder, name + ".json"));
+            File.Copy(Path.Combine(TestLevels.FixtureLevels, name + ".json"), Path.Combine(levels.Folder, name + ".json"));
         world = new FlowWorld(engine, levels.Folder);
         var level = world.WaitForMainScreen();
         world.TapPlay();

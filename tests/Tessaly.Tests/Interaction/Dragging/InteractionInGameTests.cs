@@ -63,7 +63,7 @@ public class InteractionInGameTests
     {
         using var engine = new Engine();
         using var levels = new TempLevels();
-        File.Copy(TestLevels.ContentPath("levels", "Level03.json"), Path.Combine(levels.Folder, "Level03.json"));
+        File.Copy(Path.Combine(TestLevels.FixtureLevels, "Level03.json"), Path.Combine(levels.Folder, "Level03.json"));
         using var world = new FlowWorld(engine, levels.Folder);
         var level = world.WaitForMainScreen();
         world.TapPlay();

@@ -3,8 +3,9 @@ using Platform.Engine.Injection;
 using Platform.Engine.Signals;
 using Quorvane.LevelManagement;
 using Tessaly.Grid;
+using Tessaly.Interaction.Prices;
 
-namespace Tessaly.Interaction;
+namespace Tessaly.Interaction.Dragging;
 
 /// <summary>
 /// What the player did in this level, for its result: moves (a drop that put the tile in another cell, or a
