@@ -30,6 +30,7 @@ public class GameController : Component
     [Inject(Optional = true)] public GameScreens? screens;
     [Inject(Optional = true)] public LevelManagementSettings? levelManagementSettings;
     [Inject(Optional = true)] public IDailyBoard? dailyBoard;
+    [Inject] public Platform.Engine.Storage.PreferenceStore preferences = null!;
 
     private LevelController? levelController;
     private LevelController? finishing;
@@ -45,7 +46,7 @@ public class GameController : Component
     public LevelResult? LastResult { get; private set; }
 
     /// <summary>The best results of every level and board of the day.</summary>
-    public BestResults Best => new(Platform.Engine.Storage.PreferenceStore.Of(Engine));
+    public BestResults Best => new(preferences);
 
     /// <summary>The board of the day being played; none while a campaign level is.</summary>
     public DailyBoardEntry? Daily => daily;

@@ -84,7 +84,7 @@ public class LevelLoadingTests
         var levels = Levels(3);
         var world = new LevelWorld(engine, new LevelManagementSettings { OrderedLevels = levels });
         var manager = world.Manager;
-        var store = PreferenceStore.Of(engine);
+        var store = engine.Services.Preferences!;
         manager.IncreaseLevel();
         Assert.Equal((1, 2), (store.GetInt(AbstractLevelManagementController.LevelIndexKey), store.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
 
