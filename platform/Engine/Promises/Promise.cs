@@ -2,9 +2,7 @@ namespace Platform.Engine.Promises;
 
 public sealed class Promise : IPromise
 {
-    private List<Action>? onResolve;
-    private List<Action<Exception>>? onReject;
-    private Exception? error;
+    private PromiseSettlement<Action> settlement;
 
     public Promise()
     {
@@ -22,8 +20,8 @@ public sealed class Promise : IPromise
         }
     }
 
-    public PromiseState State { get; private set; }
-    public Exception? Error => error;
+    public PromiseState State => settlement.State;
+    public Exception? Error => settlement.Error;
 
     /// <summary>The process-wide handler for rejections that reached no handler.</summary>
     public static event Action<object, Exception>? UnhandledException
@@ -41,38 +39,19 @@ public sealed class Promise : IPromise
 
     public static IPromise Rejected(Exception e)
     {
-        var p = new Promise { State = PromiseState.Rejected, error = e };
-        UnhandledRejections.Add(p, e);
+        var p = new Promise();
+        p.Reject(e);
         return p;
     }
 
     public void Resolve()
     {
-        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
-        State = PromiseState.Resolved;
-        var handlers = onResolve;
-        onResolve = null;
-        onReject = null;
+        var handlers = settlement.Resolve();
         if (handlers is null) return;
         foreach (var h in handlers) h();
     }
 
-    public void Reject(Exception e)
-    {
-        ArgumentNullException.ThrowIfNull(e);
-        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
-        State = PromiseState.Rejected;
-        error = e;
-        var handlers = onReject;
-        onResolve = null;
-        onReject = null;
-        if (handlers is null || handlers.Count == 0)
-        {
-            UnhandledRejections.Add(this, e);
-            return;
-        }
-        foreach (var h in handlers) h(e);
-    }
+    public void Reject(Exception e) => settlement.Reject(this, e);
 
     /// <summary>Resolves unless already settled; false when it was.</summary>
     public bool TryResolve()
@@ -91,20 +70,7 @@ public sealed class Promise : IPromise
 
     internal void Subscribe(Action resolved, Action<Exception> rejected)
     {
-        switch (State)
-        {
-            case PromiseState.Resolved:
-                resolved();
-                break;
-            case PromiseState.Rejected:
-                UnhandledRejections.MarkHandled(this);
-                rejected(error!);
-                break;
-            default:
-                (onResolve ??= new()).Add(resolved);
-                (onReject ??= new()).Add(rejected);
-                break;
-        }
+        if (settlement.Subscribe(this, resolved, rejected)) resolved();
     }
 
     public IPromise Then(Action onResolved)

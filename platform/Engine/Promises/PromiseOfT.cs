@@ -2,10 +2,8 @@ namespace Platform.Engine.Promises;
 
 public sealed class Promise<T> : IPromise<T>
 {
-    private List<Action<T>>? onResolve;
-    private List<Action<Exception>>? onReject;
+    private PromiseSettlement<Action<T>> settlement;
     private T value = default!;
-    private Exception? error;
 
     public Promise()
     {
@@ -23,8 +21,8 @@ public sealed class Promise<T> : IPromise<T>
         }
     }
 
-    public PromiseState State { get; private set; }
-    public Exception? Error => error;
+    public PromiseState State => settlement.State;
+    public Exception? Error => settlement.Error;
 
     /// <summary>The value once resolved.</summary>
     public T Value => State == PromiseState.Resolved ? value : throw new InvalidOperationException($"The promise is {State}.");
@@ -38,39 +36,20 @@ public sealed class Promise<T> : IPromise<T>
 
     public static IPromise<T> Rejected(Exception e)
     {
-        var p = new Promise<T> { State = PromiseState.Rejected, error = e };
-        UnhandledRejections.Add(p, e);
+        var p = new Promise<T>();
+        p.Reject(e);
         return p;
     }
 
     public void Resolve(T result)
     {
-        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
-        State = PromiseState.Resolved;
+        var handlers = settlement.Resolve();
         value = result;
-        var handlers = onResolve;
-        onResolve = null;
-        onReject = null;
         if (handlers is null) return;
         foreach (var h in handlers) h(result);
     }
 
-    public void Reject(Exception e)
-    {
-        ArgumentNullException.ThrowIfNull(e);
-        if (State != PromiseState.Pending) throw new InvalidOperationException($"A promise can be settled once; this one is {State}.");
-        State = PromiseState.Rejected;
-        error = e;
-        var handlers = onReject;
-        onResolve = null;
-        onReject = null;
-        if (handlers is null || handlers.Count == 0)
-        {
-            UnhandledRejections.Add(this, e);
-            return;
-        }
-        foreach (var h in handlers) h(e);
-    }
+    public void Reject(Exception e) => settlement.Reject(this, e);
 
     public bool TryResolve(T result)
     {
@@ -88,20 +67,7 @@ public sealed class Promise<T> : IPromise<T>
 
     internal void Subscribe(Action<T> resolved, Action<Exception> rejected)
     {
-        switch (State)
-        {
-            case PromiseState.Resolved:
-                resolved(value);
-                break;
-            case PromiseState.Rejected:
-                UnhandledRejections.MarkHandled(this);
-                rejected(error!);
-                break;
-            default:
-                (onResolve ??= new()).Add(resolved);
-                (onReject ??= new()).Add(rejected);
-                break;
-        }
+        if (settlement.Subscribe(this, resolved, rejected)) resolved(value);
     }
 
     public IPromise Then(Action<T> onResolved)
