@@ -5,13 +5,18 @@ namespace Tessaly.Bench.Boards;
 
 using Settings = Tessaly.Settings.Settings;
 
-/// <summary>A tuning record for generated boards; some fruits share a value so trees can tie on value.</summary>
+/// <summary>
+/// A tuning record for generated boards; some fruits share a value so trees can tie on value. The tests
+/// build theirs here too, with fruit values of their own.
+/// </summary>
 public static class BenchSettings
 {
     public static readonly int[] FruitValues = { 3, 5, 5, 3, 4 };
 
-    public static Settings Create(float tileSize = 2f)
+    /// <summary><paramref name="fruitValues"/> by fruit, <see cref="FruitValues"/> unless given.</summary>
+    public static Settings Create(float tileSize = 2f, IReadOnlyList<int>? fruitValues = null)
     {
+        fruitValues ??= FruitValues;
         var s = new Settings
         {
             tileSize = tileSize,
@@ -24,7 +29,7 @@ public static class BenchSettings
             shopMultiplierColorLocked = Color.Grey,
             shopMultiplierColorUnlocked = Color.Yellow,
         };
-        foreach (var fruit in Enum.GetValues<ResourceTypes>()) s.resourceInfos.Add(new ResourceInfoModel(fruit, FruitValues[(int)fruit], 1));
+        foreach (var fruit in Enum.GetValues<ResourceTypes>()) s.resourceInfos.Add(new ResourceInfoModel(fruit, fruitValues[(int)fruit], 1));
         foreach (var house in Enum.GetValues<HouseTypes>()) s.houseInfos.Add(new HouseInfoModel(house, 1 + (int)house, 1));
         foreach (var m in new[] { 1, 2, 3 }) s.shopInfos.Add(new ShopInfoModel(m, m));
         return s;

@@ -4,22 +4,6 @@ public sealed class Promise : IPromise
 {
     private PromiseSettlement<Action> settlement;
 
-    public Promise()
-    {
-    }
-
-    public Promise(Action<Action, Action<Exception>> resolver)
-    {
-        try
-        {
-            resolver(Resolve, Reject);
-        }
-        catch (Exception e)
-        {
-            if (State == PromiseState.Pending) Reject(e);
-        }
-    }
-
     public PromiseState State => settlement.State;
     public Exception? Error => settlement.Error;
 

@@ -5,22 +5,6 @@ public sealed class Promise<T> : IPromise<T>
     private PromiseSettlement<Action<T>> settlement;
     private T value = default!;
 
-    public Promise()
-    {
-    }
-
-    public Promise(Action<Action<T>, Action<Exception>> resolver)
-    {
-        try
-        {
-            resolver(Resolve, Reject);
-        }
-        catch (Exception e)
-        {
-            if (State == PromiseState.Pending) Reject(e);
-        }
-    }
-
     public PromiseState State => settlement.State;
     public Exception? Error => settlement.Error;
 

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Tessaly.Bench.Boards;
 using Tessaly.Grid;
 using Tessaly.Settings;
 
@@ -9,25 +10,10 @@ using Settings = Tessaly.Settings.Settings;
 /// <summary>Settings and small boards for the grid tests, built with the game's own level builder.</summary>
 internal static class TestLevels
 {
-    public static Settings Settings(float tileSize = 2f)
-    {
-        var s = new Settings
-        {
-            tileSize = tileSize,
-            tileDragYOffset = 0.5f,
-            tileDragAnimationDuration = 0.1f,
-            tileMoveDuration = 0.2f,
-            tileUnlockDuration = 0.5f,
-            tileCostColorAvailable = Color.White,
-            tileCostColorUnavailable = Color.Red,
-            shopMultiplierColorLocked = Color.Grey,
-            shopMultiplierColorUnlocked = Color.Yellow,
-        };
-        foreach (var fruit in Enum.GetValues<ResourceTypes>()) s.resourceInfos.Add(new ResourceInfoModel(fruit, 5 + (int)fruit, 1));
-        foreach (var house in Enum.GetValues<HouseTypes>()) s.houseInfos.Add(new HouseInfoModel(house, 1 + (int)house, 1));
-        foreach (var m in new[] { 1, 2, 3 }) s.shopInfos.Add(new ShopInfoModel(m, m));
-        return s;
-    }
+    /// <summary>Every fruit worth a different amount, so a test can tell which tree paid.</summary>
+    private static readonly int[] FruitValues = Enum.GetValues<ResourceTypes>().Select(f => 5 + (int)f).ToArray();
+
+    public static Settings Settings(float tileSize = 2f) => BenchSettings.Create(tileSize, FruitValues);
 
     /// <summary>Builds without the board rules, so partial boards can be tested; one frame has run.</summary>
     public static LevelObjects Build(Engine engine, LevelDescription level, Settings? settings = null, bool validate = false)

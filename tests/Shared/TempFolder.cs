@@ -1,6 +1,6 @@
-namespace Platform.Engine.Tests.Storage;
+namespace TestSupport;
 
-/// <summary>A fresh folder per test, removed afterwards.</summary>
+/// <summary>A fresh folder per test, removed afterwards. Shared by the test projects as a linked source.</summary>
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
