@@ -23,6 +23,11 @@ public static class Program
             SoakRun.Run(seconds, args.Length > 2 ? args[2] : null, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--scene-counts")
+        {
+            Console.WriteLine(Scene.LevelBuildBenchmarks.Counts());
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

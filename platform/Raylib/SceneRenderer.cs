@@ -24,9 +24,11 @@ public sealed class SceneRenderer : IDisposable
         public bool Coarse;
         public float Depth;
         public bool CastsShadow;
+        public MergedMesh? Merged;
     }
 
     private readonly MeshLibrary meshes = new();
+    private readonly MergedMeshCache mergedMeshes;
     private readonly MeshBatch opaqueBatch = new();
     private readonly MeshBatch shadowBatch = new();
     private readonly LitShader shader;
@@ -34,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material shadowMaterial;
     private Item[] opaque = new Item[256];
     private Item[] transparent = new Item[32];
+    private Item[] merged = new Item[64];
+    private int mergedCount;
     private int opaqueCount;
     private int transparentCount;
     private static readonly Comparison<Item> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
@@ -44,6 +48,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         shader = new LitShader(LightDirection);
+        mergedMeshes = new MergedMeshCache(meshes);
         litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         litMaterial.Shader = shader.Lit;
         shadowMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -67,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Screen-overlay canvases met during the last walk, for the interface pass.</summary>
     public List<Canvas> ScreenCanvases { get; } = new();
 
-    public int LastDrawCount => opaqueCount + transparentCount;
+    public int LastDrawCount => opaqueCount + transparentCount + mergedCount;
 
     /// <summary>Shapes smaller than this (world units, largest axis) are drawn with fewer facets.</summary>
     public float CoarseBelow { get; set; } = 0.25f;
@@ -85,6 +90,7 @@ public sealed class SceneRenderer : IDisposable
     {
         opaqueCount = 0;
         transparentCount = 0;
+        mergedCount = 0;
         WorldCanvases.Clear();
         ScreenCanvases.Clear();
         particleSystems.Clear();
@@ -141,8 +147,14 @@ public sealed class SceneRenderer : IDisposable
             Shape = mr.Shape,
             CastsShadow = mr.CastShadows,
             Coarse = LargestAxis(world) < CoarseBelow,
+            Merged = mr.Mesh,
         };
-        if (color.a < 0.999f)
+        if (item.Merged is not null)
+        {
+            if (mergedCount == merged.Length) Array.Resize(ref merged, merged.Length * 2);
+            merged[mergedCount++] = item;
+        }
+        else if (color.a < 0.999f)
         {
             item.Depth = Vector3.Dot(world.Translation - eye, eyeForward);
             if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
@@ -160,6 +172,7 @@ public sealed class SceneRenderer : IDisposable
     {
         Rlgl.EnableBackfaceCulling();
         DrawOpaque();
+        DrawMerged();
         DrawSky();
         DrawShadows();
         DrawParticles();
@@ -185,6 +198,20 @@ public sealed class SceneRenderer : IDisposable
         opaqueBatch.Draw(litMaterial);
     }
 
+    /// <summary>Each merged mesh is static on the GPU: one call with its transform, nothing rebuilt per frame.</summary>
+    private unsafe void DrawMerged()
+    {
+        for (var i = 0; i < mergedCount; i++)
+        {
+            ref var item = ref merged[i];
+            var baked = mergedMeshes.Get(item.Merged!, LargestAxis(item.World), CoarseBelow);
+            shader.SetDesaturation(item.Desaturation);
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            Raylib_cs.Raylib.DrawMesh(baked.Lit, litMaterial, GlSpace.Model(item.World));
+        }
+        shader.SetDesaturation(0f);
+    }
+
     private unsafe void DrawItem(in Item item)
     {
         shader.SetDesaturation(item.Desaturation);
@@ -202,12 +229,17 @@ public sealed class SceneRenderer : IDisposable
             count++;
             vertices += meshes.Geometry(opaque[i].Shape, opaque[i].Coarse).positions.Length;
         }
-        if (count == 0) return;
+        var mergedShadows = 0;
+        for (var i = 0; i < mergedCount; i++)
+        {
+            if (merged[i].CastsShadow) mergedShadows++;
+        }
+        if (count + mergedShadows == 0) return;
         shadowBatch.Begin(vertices);
         // Each shadow lies a hair below the one before it, so where two overlap the later one fails the
         // depth test and the ground is darkened once, not twice.
-        var step = MathF.Min(0.0006f, 0.05f / count);
-        var height = ShadowPlaneHeight + 0.006f + step * count;
+        var step = MathF.Min(0.0006f, 0.05f / (count + mergedShadows));
+        var height = ShadowPlaneHeight + 0.006f + step * (count + mergedShadows);
         for (var i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
@@ -219,6 +251,16 @@ public sealed class SceneRenderer : IDisposable
         }
         shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(ShadowColor);
         shadowBatch.Draw(shadowMaterial, withAttributes: false);
+        for (var i = 0; i < mergedCount; i++)
+        {
+            ref var item = ref merged[i];
+            if (!item.CastsShadow) continue;
+            var baked = mergedMeshes.Get(item.Merged!, LargestAxis(item.World), CoarseBelow);
+            if (baked.Shadow is not { } shadow) continue;
+            var flat = item.World * ShadowProjection.OntoPlane(LightDirection, height);
+            Raylib_cs.Raylib.DrawMesh(shadow, shadowMaterial, GlSpace.Model(flat));
+            height -= step;
+        }
     }
 
     public Raylib_cs.Color SkyTop { get; set; } = new(132, 196, 236, 255);
@@ -311,6 +353,7 @@ public sealed class SceneRenderer : IDisposable
     {
         opaqueBatch.Dispose();
         shadowBatch.Dispose();
+        mergedMeshes.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

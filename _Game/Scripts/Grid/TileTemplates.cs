@@ -17,6 +17,7 @@ public static class TileTemplates
     public const string GraphicName = "Graphic";
     public const string ModelName = "Model";
     public const string NodesName = "Nodes";
+    public const string StaticName = "Static";
 
     /// <summary>
     /// The tile as a template: a copy made through a container gets a container of its own that binds the tile
@@ -43,11 +44,18 @@ public static class TileTemplates
         model.LocalRotation = Rotations.Euler(0f, d.Rotation, 0f);
         model.LocalScale = new Vector3(size);
 
-        TileModels.Ground(model);
-        if (d.Draggable) TileModels.Frame(model);
         var shape = d.EffectiveRoad;
-        TileModels.Road(model, shape);
-        if (d.Kind is TileKind.Grass or TileKind.Road) TileModels.Tufts(model, d.Cell.x * 7919 + d.Cell.y * 104729 + 17, shape != RoadShape.None);
+        var tufts = d.Kind is TileKind.Grass or TileKind.Road ? TileModels.TuftVariant(d.Cell.x, d.Cell.y) : -1;
+        // Everything of the tile that never moves is one mesh, shared by every tile of the same kind and look.
+        var statics = TileModels.Merged($"Tile/{d.Kind}/{shape}/{tufts}/{(d.Draggable ? "framed" : "plain")}", b =>
+        {
+            TileModels.Ground(b);
+            if (d.Draggable) TileModels.Frame(b);
+            TileModels.Road(b, shape);
+            if (tufts >= 0) TileModels.Tufts(b, tufts, shape != RoadShape.None);
+            if (d.Kind == TileKind.Exit) TileModels.Jetty(b);
+        });
+        TileModels.MergedPart(model, StaticName, statics);
 
         AbstractTileView view = d.Kind switch
         {
@@ -111,7 +119,7 @@ public static class TileTemplates
     private static EmptyTileView BuildGrass(GameObject root, Transform model, TileDescription d)
     {
         var view = root.AddComponent<EmptyTileView>();
-        if (d.Duck) view.duck = TileModels.Duck(model);
+        if (d.Duck) view.duck = TileModels.MergedPart(model, "Duck", TileModels.Merged("Duck", TileModels.Duck), new Vector3(0.22f, 0f, 0.2f)).Transform;
         return view;
     }
 
@@ -122,7 +130,12 @@ public static class TileTemplates
         var containerObject = TileModels.Group(model, "Houses");
         var container = containerObject.GameObject.AddComponent<HousePropContainerView>();
         container.animator = containerObject.GameObject.AddComponent<TileAnimator>();
-        TileModels.Houses(containerObject);
+        foreach (var h in TileModels.HouseModels)
+        {
+            var house = TileModels.MergedPart(containerObject, h.Name, TileModels.Merged($"House/{h.Name}", b => TileModels.House(b, h)), TileModels.HousePosition).Transform;
+            var (doorAt, doorSize) = TileModels.HouseDoor(h);
+            TileModels.Part(house, HousePropContainerView.DoorName, MeshShape.Cube, doorAt, doorSize, TileModels.DarkWoodColor);
+        }
         container.SetEnabled(d.House);
         view.spawnTransform = TileModels.Group(model, "Door", new Vector3(0f, 0f, 0.04f));
         return view;
@@ -139,7 +152,7 @@ public static class TileTemplates
         {
             var propObject = TileModels.Group(containerObject, fruit.ToString());
             propObject.GameObject.AddComponent<ResourcePropView>().fruitType = fruit;
-            TileModels.Tree(propObject, fruit);
+            TileModels.AddMerged(propObject.GameObject, TileModels.Merged($"Tree/{fruit}", b => TileModels.Tree(b, fruit)));
             propObject.GameObject.SetActive(fruit == d.Fruit);
         }
         container.leavesParticles = Burst(containerObject, "Leaves", new Vector3(0f, 0.4f, 0f), 10, new[] { TileModels.LeafColor }, 0.5f, 0.13f);
@@ -150,8 +163,7 @@ public static class TileTemplates
     {
         var view = root.AddComponent<TargetTileView>();
         view.multiplier = d.Multiplier;
-        TileModels.Shop(model);
-        var shop = model.Find("Shop")!;
+        var shop = TileModels.MergedPart(model, "Shop", TileModels.Merged("Shop", TileModels.Shop), new Vector3(0f, 0f, 0.2f)).Transform;
         view.animator = shop.GameObject.AddComponent<TileAnimator>();
         var size = settings.tileSize;
         var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.85f, size / 2f), new Vector2(120f, 60f));
@@ -167,7 +179,8 @@ public static class TileTemplates
     private static ExitTileView BuildExit(GameObject root, Transform model, Settings settings)
     {
         var view = root.AddComponent<ExitTileView>();
-        var boat = TileModels.Exit(model);
+        TileModels.ExitWater(model);
+        var boat = TileModels.MergedPart(model, "Boat", TileModels.Merged("Boat", TileModels.Boat), TileModels.BoatPosition).Transform;
         var boatView = boat.GameObject.AddComponent<BoatView>();
         boatView.settings = settings;
         boatView.animator = boat.GameObject.AddComponent<TileAnimator>();
@@ -222,12 +235,8 @@ public static class TileTemplates
         var burst = go.AddComponent<TileBurstView>();
         burst.radius = radius;
         burst.particleSize = particleSize;
-        for (var i = 0; i < count; i++)
-        {
-            var p = TileModels.Part(go.Transform, "Particle", MeshShape.Sphere, Vector3.Zero, new Vector3(particleSize), colors[i % colors.Length], shadows: false);
-            p.GameObject.Tag = AbstractTileView.NoDesaturationTag;
-            p.GameObject.SetActive(false);
-        }
+        burst.count = count;
+        burst.colors = colors;
         return burst;
     }
 }

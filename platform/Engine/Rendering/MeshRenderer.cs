@@ -1,11 +1,14 @@
 namespace Platform.Engine;
 
-/// <summary>Draws one primitive with the object's transform.</summary>
+/// <summary>Draws one primitive, or a merged mesh of several, with the object's transform.</summary>
 public sealed class MeshRenderer : Renderer
 {
     public const string DesaturationProperty = "_Desaturation";
 
     public MeshShape Shape { get; set; } = MeshShape.Cube;
+
+    /// <summary>When set, drawn in place of <see cref="Shape"/>: the parts keep their own colours, tinted by the material's.</summary>
+    public MergedMesh? Mesh { get; set; }
 
     /// <summary>This renderer's own material; the default one honours "_Desaturation".</summary>
     public Material Material { get; set; } = new(Color.White, DesaturationProperty);
@@ -20,7 +23,10 @@ public sealed class MeshRenderer : Renderer
     }
 
     /// <summary>The shape's box in its own space, before the transform (as the backend builds the meshes).</summary>
-    public Bounds LocalBounds => Shape switch
+    public Bounds LocalBounds => Mesh?.LocalBounds ?? ShapeBounds(Shape);
+
+    /// <summary>A primitive's box in its own space.</summary>
+    public static Bounds ShapeBounds(MeshShape shape) => shape switch
     {
         MeshShape.Plane => new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(1f, 0f, 1f)),
         MeshShape.Capsule => new(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.5f, 1f, 0.5f)),
