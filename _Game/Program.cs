@@ -54,10 +54,13 @@ public static class Program
             return 0;
         }
 
+        if (!TryInstall(app)) return 1;
+        var playerOptions = app.Options!;
+        var windowLink = new WindowOptionsLink(engine, playerOptions);
         GameWindow window;
         try
         {
-            window = new GameWindow(Window);
+            window = new GameWindow(WindowOptionsLink.WindowSettings(Window, playerOptions));
         }
         catch (InvalidOperationException e)
         {
@@ -77,24 +80,34 @@ public static class Program
             FrameStats = options.FrameStats is not null,
             Screenshots = options.TimedScreenshots.Select(s => new ScheduledScreenshot(s.Path, s.Seconds)).ToArray(),
         });
+        windowLink.RememberPlacement();
         if (options.PrintLayout)
         {
             Console.WriteLine(LayoutReport.PlayButtonLine(engine));
             foreach (var line in LayoutReport.CellLines(engine)) Console.WriteLine(line);
             foreach (var line in LayoutReport.DebugFieldLines(engine)) Console.WriteLine(line);
+            foreach (var line in LayoutReport.ButtonLines(engine)) Console.WriteLine(line);
         }
         return code;
     }
 
     /// <summary>Starts the game; a broken content file is reported by name and ends the run.</summary>
-    private static bool TryStart(Engine engine, GameApp app, GameOptions options)
+    private static bool TryStart(Engine engine, GameApp app, GameOptions options) => Try(() =>
+    {
+        app.Start();
+        if (options.Autoplay) new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
+        if (options.PlaySolution)
+            Solving.ScriptedPlayer.Attach(engine, app.Screens!, app.Container!.Container.Resolve<Tessaly.Interaction.CameraController>(), () => app.Level);
+    });
+
+    /// <summary>Reads the data folder and the content before the window opens, so the window can take the player's options.</summary>
+    private static bool TryInstall(GameApp app) => Try(app.InstallServices);
+
+    private static bool Try(Action step)
     {
         try
         {
-            app.Start();
-            if (options.Autoplay) new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
-            if (options.PlaySolution)
-                Solving.ScriptedPlayer.Attach(engine, app.Screens!, app.Container!.Container.Resolve<Tessaly.Interaction.CameraController>(), () => app.Level);
+            step();
             return true;
         }
         catch (Exception e) when (e is SettingsLoadException or LevelFormatException or FileNotFoundException or IOException or UnauthorizedAccessException)

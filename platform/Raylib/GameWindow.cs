@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Display;
 using Raylib_cs;
 using Camera = Platform.Engine.Camera;
 
@@ -19,6 +20,7 @@ public sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly UiFont font;
     private bool disposed;
+    private bool startFullscreen;
 
     public GameWindow(WindowSettings settings)
     {
@@ -32,6 +34,8 @@ public sealed class GameWindow : IDisposable
         Open(settings, Antialiased);
         if (settings.MinimumWidth > 0 || settings.MinimumHeight > 0)
             Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
+        PlaceOnDesktop(settings);
+        startFullscreen = settings.Fullscreen;
         // Escape belongs to the game; closing the window is the way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
@@ -75,14 +79,18 @@ public sealed class GameWindow : IDisposable
         var paused = false;
         var shots = options.Screenshots.OrderBy(s => s.Seconds).ToArray();
         var nextShot = 0;
+        var control = engine.Services.Window;
+        if (startFullscreen) control.Fullscreen = true;
+        FollowFullscreen(control);
         UpdateScreen(engine);
-        while (!Raylib_cs.Raylib.WindowShouldClose())
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !control.QuitRequested)
         {
             var frameStart = clock.Elapsed.TotalSeconds;
             var target = engine.TargetFrameRate > 0 ? 1.0 / engine.TargetFrameRate : 0.0;
             var dt = frameClock.Next(frameStart, target);
 
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) control.Fullscreen = !control.Fullscreen;
+            FollowFullscreen(control);
             var minimized = Raylib_cs.Raylib.IsWindowMinimized();
             if (minimized != paused)
             {
@@ -133,6 +141,35 @@ public sealed class GameWindow : IDisposable
             foreach (var line in stats.Report()) options.Output(line);
         }
         return exitCode;
+    }
+
+    /// <summary>Switches borderless fullscreen to what the game asked for, and reports the windowed placement.</summary>
+    private static void FollowFullscreen(WindowControl control)
+    {
+        var isFullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (control.Fullscreen != isFullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            isFullscreen = control.Fullscreen;
+        }
+        if (isFullscreen || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        var position = Raylib_cs.Raylib.GetWindowPosition();
+        control.ReportPlacement(new WindowPlacement((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+    }
+
+    // A remembered place may lie on a monitor that is gone; the window then opens where the system puts it.
+    private static void PlaceOnDesktop(WindowSettings settings)
+    {
+        if (settings.X is not { } x || settings.Y is not { } y) return;
+        for (var i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib_cs.Raylib.GetMonitorPosition(i);
+            var inside = x >= origin.X && y >= origin.Y
+                && x < origin.X + Raylib_cs.Raylib.GetMonitorWidth(i) - 40 && y < origin.Y + Raylib_cs.Raylib.GetMonitorHeight(i) - 40;
+            if (!inside) continue;
+            Raylib_cs.Raylib.SetWindowPosition(x, y);
+            return;
+        }
     }
 
     private static void UpdateScreen(Engine.Engine engine)

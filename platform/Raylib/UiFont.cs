@@ -14,13 +14,16 @@ public sealed class UiFont : IDisposable
     private const int atlasSize = 96;
     private const int cacheLimit = 1024;
     private readonly bool owned;
+
+    // Printable ASCII and Latin-1, so labels such as "2×" and accented names draw.
+    private static readonly int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
     private readonly Dictionary<string, (byte[] utf8, Vector2 unitExtent)> cache = new(StringComparer.Ordinal);
 
     public UiFont(string? path)
     {
         if (path is not null)
         {
-            Font = Raylib_cs.Raylib.LoadFontEx(path, atlasSize, null, 0);
+            Font = Raylib_cs.Raylib.LoadFontEx(path, atlasSize, codepoints, codepoints.Length);
             owned = Raylib_cs.Raylib.IsFontValid(Font) && Font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id;
         }
         if (!owned) Font = Raylib_cs.Raylib.GetFontDefault();

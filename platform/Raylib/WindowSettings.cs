@@ -12,6 +12,14 @@ public sealed record WindowSettings
 
     public int MinimumHeight { get; init; }
 
+    /// <summary>Where the window's top-left corner goes on the desktop; none lets the system place it. A place on no monitor is ignored.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>Open filling the screen.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Multisampling smooths the low-poly edges; the window drops it on a software rasteriser.</summary>
     public bool Antialias { get; init; } = true;
 }

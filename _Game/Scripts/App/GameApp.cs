@@ -69,18 +69,7 @@ public sealed class GameApp : IGameRestarter
     /// <summary>Builds everything; a broken settings or level file throws with the file and the entry named.</summary>
     public void Start()
     {
-        engine.MakeCurrent();
-        if (!servicesInstalled)
-        {
-            if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
-            Platform.Engine.Storage.DataFolder.Create(DataFolder);
-            if (StartLevel is null) (engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log)).CheckWritable();
-            else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
-            engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
-            settings = SettingsLoader.Load(SettingsPath);
-            CheckLevels(settings);
-            servicesInstalled = true;
-        }
+        InstallServices();
         using (engine.BeginBuild())
         {
             Screens = GameScreensBuilder.Build(engine);
@@ -88,12 +77,16 @@ public sealed class GameApp : IGameRestarter
             composition.levelsFolder = LevelsFolder;
             composition.keepLog = KeepLog;
             composition.restarter = this;
+            composition.playerOptions = Options;
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
         BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
         AttachHint();
         DebugPanel = DebugOptionsPanelView.Create(engine);
     }
+
+    /// <summary>The player's options, read from the preference store with the other services.</summary>
+    public PlayerOptions? Options { get; private set; }
 
     /// <summary>The debug options card (F1), started with the game.</summary>
     public DebugOptionsPanelView? DebugPanel { get; private set; }
@@ -107,6 +100,25 @@ public sealed class GameApp : IGameRestarter
 
     /// <summary>The hint button's planner; none before the start.</summary>
     public HintController? Hint { get; private set; }
+
+    /// <summary>
+    /// The data folder's services (preferences, analytics), the settings and a check of every level file, once;
+    /// the window reads the player's options from them before it opens.
+    /// </summary>
+    public void InstallServices()
+    {
+        engine.MakeCurrent();
+        if (servicesInstalled) return;
+        if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
+        Platform.Engine.Storage.DataFolder.Create(DataFolder);
+        if (StartLevel is null) (engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log)).CheckWritable();
+        else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
+        engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
+        Options = new PlayerOptions(engine.Services.Preferences, engine.Log);
+        settings = SettingsLoader.Load(SettingsPath);
+        CheckLevels(settings);
+        servicesInstalled = true;
+    }
 
     /// <summary>Starts again from the first scene at the end of this frame (the F2 debug key).</summary>
     public void Restart()

@@ -59,6 +59,21 @@ public static class LayoutReport
         }
     }
 
+    /// <summary>
+    /// One line "button NAME X Y" per button of the interface, shown or not (menus included), at the window
+    /// pixel (top-left origin) where its middle shows when its screen is up; buttons on tiles are left out.
+    /// </summary>
+    public static IEnumerable<string> ButtonLines(Engine engine)
+    {
+        foreach (var button in engine.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (button.GetComponent<RectTransform>() is not { } rect || rect.Canvas is not { RenderMode: CanvasRenderMode.ScreenOverlay }) continue;
+            var centre = rect.GetScreenRect().Center;
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"button {button.Name} {MathF.Round(centre.X):0} {MathF.Round(engine.ScreenSize.Y - centre.Y):0}");
+        }
+    }
+
     /// <summary>The play button a player could press now, or none.</summary>
     public static Button? FindPlayButton(Engine engine) => FindButton(engine, "Play");
 

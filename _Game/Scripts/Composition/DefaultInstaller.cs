@@ -12,6 +12,7 @@ using Quorvane.LevelManagement;
 using Quorvane.Persistence;
 using Quorvane.Screens;
 using Tessaly.Interaction;
+using Tessaly.Settings;
 
 namespace Tessaly.Composition;
 
@@ -35,6 +36,9 @@ public sealed class DefaultInstaller : MonoInstaller
     /// <summary>What the F2 key restarts; none leaves the key without effect.</summary>
     public IGameRestarter? restarter;
 
+    /// <summary>The player's options; none reads them from the engine's preference store.</summary>
+    public PlayerOptions? playerOptions;
+
     public override void InstallBindings()
     {
         var engine = Container.Engine ?? Engine;
@@ -50,6 +54,9 @@ public sealed class DefaultInstaller : MonoInstaller
         if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
         Container.Bind<GameController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.BindInstance(playerOptions ?? new PlayerOptions(engine.Services.Preferences, engine.Log)).AsSingle();
+        Container.Bind<GameSpeedController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<PauseController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         InputInstaller.Bind(Container, DefaultControllersGroup);
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>()
             .To<DefaultLevelManagementController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();

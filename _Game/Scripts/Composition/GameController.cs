@@ -38,6 +38,8 @@ public class GameController : Component
     private Promise? waitingForNext;
     private DailyBoardEntry? daily;
     private bool switching;
+    private bool changingLevel;
+    private ScreenController? selectReturn;
 
     /// <summary>The level loaded now; none before the first load has finished.</summary>
     public LevelController? LevelController => levelController;
@@ -65,9 +67,11 @@ public class GameController : Component
             select.Back += CloseLevelSelect;
         }
         subscribed = true;
+        changingLevel = true;
         LoadCurrentLevel()
             .Then(() => fadeScreen.Toggle(false))
             .Then(() => mainScreen.Toggle(true))
+            .Then(() => { changingLevel = false; })
             .Done();
     }
 
@@ -127,6 +131,7 @@ public class GameController : Component
         Best.Record(daily?.ResultKey ?? finished.LevelName, result);
         var lastOfCampaign = !levelManagementController.IsPlayingAside && levelManagementSettings is { } settings
             && finished.LevelProgression == settings.OrderedLevels.Count;
+        changingLevel = true;
         levelManagementController.IncreaseLevel();
         finished.PlayFinishAnimation()
             .Then(() => gameplayScreen.Toggle(false))
@@ -142,6 +147,7 @@ public class GameController : Component
             .Then(LoadCurrentLevel)
             .Then(() => mainScreen.Toggle(true, instantly: true))
             .Then(() => fadeScreen.Toggle(false))
+            .Then(() => { changingLevel = false; })
             .Done();
     }
 
@@ -179,26 +185,36 @@ public class GameController : Component
         next?.Resolve();
     }
 
-    private void OpenLevelSelect()
+    private void OpenLevelSelect() => OpenLevelSelectOver(null);
+
+    /// <summary>
+    /// Shows the level list over <paramref name="returnTo"/> (the pause menu), which comes back when the list
+    /// is left; without one the list replaces the start screen. False while screens are switching.
+    /// </summary>
+    public bool OpenLevelSelectOver(ScreenController? returnTo)
     {
-        if (screens?.LevelSelect is not { } select || switching) return;
+        if (screens?.LevelSelect is not { } select || switching) return false;
         var names = CampaignNames();
         var reached = Math.Min(names.Count, levelManagementController.SavedLevelProgression);
         var best = Best;
         select.Fill(names, reached, best.StarsOf);
         switching = true;
-        mainScreen.Toggle(false)
+        selectReturn = returnTo;
+        (returnTo is null ? mainScreen.Toggle(false) : Promise.Resolved())
             .Then(() => select.Toggle(true))
             .Then(() => { switching = false; })
             .Done();
+        return true;
     }
 
     private void CloseLevelSelect()
     {
         if (screens?.LevelSelect is not { } select || switching) return;
         switching = true;
+        var back = selectReturn ?? mainScreen;
+        selectReturn = null;
         select.Toggle(false)
-            .Then(() => mainScreen.Toggle(true))
+            .Then(() => back.Toggle(true))
             .Then(() => { switching = false; })
             .Done();
     }
@@ -207,6 +223,7 @@ public class GameController : Component
     {
         if (levelManagementSettings is not { } settings || position < 0 || position >= settings.OrderedLevels.Count || switching) return;
         var entry = settings.OrderedLevels[position];
+        selectReturn = null;
         SwapLevel(screens?.LevelSelect, () =>
         {
             daily = null;
@@ -234,6 +251,27 @@ public class GameController : Component
         });
     }
 
+    /// <summary>True from a level's finish, or while levels or screens are being switched, until the start screen is up.</summary>
+    public bool IsChangingLevel => changingLevel || switching;
+
+    /// <summary>
+    /// Plays the loaded level's entry again from its start screen: behind the fade it is unloaded and loaded
+    /// anew (a level played aside stays aside). Nothing is reported and the progression stays; playing it
+    /// reports a new start. False while a level change is under way.
+    /// </summary>
+    public bool RestartLevel()
+    {
+        if (IsChangingLevel || levelController is not { } current) return false;
+        var progression = current.LevelProgression;
+        Func<IPromise<LevelController>> load = () => levelManagementController.LoadCurrentLevel<LevelController>();
+        if (daily is { } today)
+            load = () => levelManagementController.LoadAside<LevelController>(today.Entry, progression);
+        else if (levelManagementController.IsPlayingAside && levelManagementSettings?.OrderedLevels.FirstOrDefault(l => l.LevelName == current.LevelName) is { } entry)
+            load = () => levelManagementController.LoadAside<LevelController>(entry, progression);
+        SwapLevel(gameplayScreen.IsShowing ? gameplayScreen : mainScreen, load);
+        return true;
+    }
+
     // Behind the fade: the level on show goes, the chosen one comes, and the start screen shows it.
     private void SwapLevel(ScreenController? from, Func<IPromise<LevelController>> load)
     {
@@ -241,6 +279,8 @@ public class GameController : Component
         switching = true;
         (from is null ? Promise.Resolved() : from.Toggle(false))
             .Then(() => fadeScreen.Toggle(true))
+            // Coming from the pause menu, the level on show may be in play.
+            .Then(() => gameplayScreen.Toggle(false, instantly: true))
             .Then(() => levelManagementController.UnloadLevel(current))
             .Then(() => load()
                 .Then(level => { levelController = level; })

@@ -29,6 +29,9 @@ public sealed class GameScreens
 
     public LevelSelectScreenController? LevelSelect { get; }
 
+    /// <summary>The pause menu, options and level list; none on screens built without them.</summary>
+    public MenuScreens? Menus { get; init; }
+
     public Canvas Canvas { get; }
     public ScreenController Fade { get; }
     public MainScreenController Main { get; }

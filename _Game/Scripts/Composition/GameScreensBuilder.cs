@@ -44,9 +44,10 @@ public static class GameScreensBuilder
         var levelSelect = BuildLevelSelect(canvas.Transform);
         var levelComplete = BuildCard(canvas.Transform, LevelCompleteName, "NEXT");
         var allComplete = BuildCard(canvas.Transform, AllCompleteName, "PLAY ON");
+        var menus = MenuScreensBuilder.Build(canvas.Transform);
         var (fade, loadError) = BuildFade(canvas.Transform);
         SaveProblemNoticeView.Build(canvas.Transform);
-        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect);
+        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect) { Menus = menus };
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;
     }
@@ -140,6 +141,8 @@ public static class GameScreensBuilder
         BottomAnchored(back.GetComponent<RectTransform>()!, 120f);
         screen.backButton = back;
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(content.GameObject, 0.25f);
+        // The list also opens from the pause menu, while the game's clock stands still.
+        foreach (var element in screen.GetComponentsInChildren<ScreenElementController>(includeInactive: true)) element.scaledTime = false;
         return screen;
     }
 
@@ -161,6 +164,7 @@ public static class GameScreensBuilder
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(pill.GameObject, 0.3f);
         GameplayMovesView.Build(screen.Transform, -150f);
         HintButtonView.Build(screen.Transform);
+        screen.buttons = GameplayButtonsBuilder.Build(screen.Transform);
         return screen;
     }
 

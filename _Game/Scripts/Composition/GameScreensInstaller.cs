@@ -23,5 +23,11 @@ public sealed class GameScreensInstaller : MonoInstaller
             Container.Bind<IMoveCountView>().FromInstance(moves).AsSingle();
         if (screens.LoadError is not null) Container.BindInstance(screens.LoadError).AsSingle();
         if (screens.LevelSelect is not null) Container.BindInstance(screens.LevelSelect).AsSingle();
+        if (screens.Menus is { } menus)
+        {
+            Container.BindInstance(menus).AsSingle();
+            Container.BindInstance(menus.Pause).AsSingle();
+            Container.BindInstance(menus.Options).AsSingle();
+        }
     }
 }

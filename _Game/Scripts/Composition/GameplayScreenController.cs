@@ -15,6 +15,9 @@ public class GameplayScreenController : ScreenController, ICurrencyCounterView, 
     public Text? coinText;
     public Animator? animator;
 
+    /// <summary>Pause, speed and undo; none on a screen built without them.</summary>
+    public GameplayButtons? buttons;
+
     public void UpdateCurrency(int currency, bool instantly)
     {
         if (coinText is not null) coinText.Value = string.Format("${0}", currency);

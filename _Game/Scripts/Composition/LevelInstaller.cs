@@ -7,6 +7,7 @@ using Tessaly.Interaction;
 using Tessaly.Interaction.Dragging;
 using Tessaly.Interaction.Prices;
 using Tessaly.Pathfinding;
+using Tessaly.Interaction.Undo;
 
 namespace Tessaly.Composition;
 
@@ -32,6 +33,7 @@ public sealed class LevelInstaller : Installer
         Container.Bind<PathfindingController>().FromNew().AsSingle();
         PricesInstaller.Bind(Container);
         Container.Bind<MoveCountController>().FromNewObject().AsSingle().NonLazy();
+        Container.Bind<TileUndoController>().FromNewObject().AsSingle().NonLazy();
 
         // The scene's own objects, found in the level scene when first asked for.
         Container.Bind<GridController>().FromComponentInHierarchy().AsSingle();

@@ -1,5 +1,6 @@
 using Platform.Engine.Analytics;
 using Platform.Engine.Debug;
+using Platform.Engine.Display;
 using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
 using Platform.Engine.UI;
@@ -27,6 +28,9 @@ public sealed class EngineServices
     public DebugOptionsPanel DebugPanel => GetOrAdd(() => new DebugOptionsPanel());
 
     public QualitySettings Quality => GetOrAdd(() => new QualitySettings(QualitySettings.DefaultNames));
+
+    /// <summary>What the game asks of its window (fullscreen, quit) and where the window reports it sits.</summary>
+    public WindowControl Window => GetOrAdd(() => new WindowControl());
 
     /// <summary>
     /// The key-value store; an engine given none keeps one in memory, so headless runs never write to the

@@ -1,5 +1,6 @@
 using Platform.Engine.Analytics;
 using Platform.Engine.Debug;
+using Platform.Engine.Display;
 using Platform.Engine.Injection;
 using Platform.Engine.Scenes;
 using Platform.Engine.Storage;
@@ -27,5 +28,6 @@ public sealed class EngineServicesInstaller : Installer
         Container.Bind<DebugOptionsPanel>().FromInstance(services.DebugPanel).AsSingle();
         Container.Bind<QualitySettings>().FromInstance(services.Quality).AsSingle();
         Container.Bind<UIHitTester>().FromInstance(services.HitTester).AsSingle();
+        Container.Bind<WindowControl>().FromInstance(services.Window).AsSingle();
     }
 }

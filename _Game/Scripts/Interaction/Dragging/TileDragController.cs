@@ -112,13 +112,34 @@ public class TileDragController : Component, IFeedbackObject
         var tile = draggingTile;
         if (tile is null) return;
         tile.SetDragged(false);
-        var settled = gridController.UpdateTile(tile, out var tileUpdateModel);
         draggingTile = null;
+        Drop(tile);
+    }
+
+    private void Drop(AbstractTileView tile)
+    {
+        var settled = gridController.UpdateTile(tile, out var tileUpdateModel);
         settled.Then(() =>
         {
             feedbackController?.Feedback(this, HapticLevel.Light);
             canDrag = true;
             signalBus.TryFire(new DragEndSignal(true, tileUpdateModel));
         });
+    }
+
+    /// <summary>
+    /// Moves a tile onto <paramref name="cell"/> as a finger would, without the lift: the pick-up signal, the
+    /// grid's drop (which swaps with the tile there) and, once settled, the drop signal, so every reaction to a
+    /// drag follows. False, and nothing moves, while a drag is under way or the level is not running.
+    /// </summary>
+    public bool TryMoveTile(AbstractTileView tile, Vector2Int cell)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        if (!canDrag || draggingTile is not null || !IsLevelActivated || tile.IsLocked || !tile.IsDraggable) return false;
+        canDrag = false;
+        signalBus.TryFire(new DragStartSignal(tile));
+        tile.Transform.Position = tile.CellAnchor(cell);
+        Drop(tile);
+        return true;
     }
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Quorvane.Screens;
+
+namespace Tessaly.Composition;
+
+/// <summary>
+/// Lays out the pause menu and the options panel on the screens' canvas, above the game and below the fade: each a dimmed backdrop that
+/// takes every touch (the board beneath gets none) and a card of buttons. They animate on real time, since
+/// the game's clock stands still while they are open.
+/// </summary>
+public static class MenuScreensBuilder
+{
+    public const string PauseName = "PauseMenu";
+    public const string OptionsName = "OptionsPanel";
+
+    public const string ResumeButtonName = "ResumeButton";
+    public const string RestartButtonName = "RestartButton";
+    public const string LevelSelectButtonName = "LevelSelectButton";
+    public const string OptionsButtonName = "OptionsButton";
+    public const string QuitButtonName = "QuitButton";
+    public const string BackButtonName = "BackButton";
+
+    public static readonly Color BackdropColor = new(0.05f, 0.06f, 0.1f, 0.6f);
+    public static readonly Color CardColor = new(0.13f, 0.16f, 0.24f, 0.96f);
+    public static readonly Color ButtonColor = new(0.24f, 0.3f, 0.44f);
+    public static readonly Vector2 MenuButtonSize = new(640f, 130f);
+
+    public static MenuScreens Build(Transform canvas)
+    {
+        var pause = BuildPause(canvas);
+        var options = BuildOptions(canvas);
+        return new MenuScreens(pause, options);
+    }
+
+    private static PauseMenuScreenController BuildPause(Transform canvas)
+    {
+        var (screen, card) = Screen<PauseMenuScreenController>(canvas, PauseName, "Paused", new Vector2(780f, 1180f));
+        var y = 290f;
+        Button Next(string name, string label, Color? color = null)
+        {
+            var button = MenuButton(card, name, label, new Vector2(0f, y), color);
+            y -= 170f;
+            return button;
+        }
+        screen.resumeButton = Next(ResumeButtonName, "Resume", GameScreensBuilder.PlayColor);
+        screen.restartButton = Next(RestartButtonName, "Restart level");
+        screen.levelSelectButton = Next(LevelSelectButtonName, "Level select");
+        screen.optionsButton = Next(OptionsButtonName, "Options");
+        screen.quitButton = Next(QuitButtonName, "Quit", new Color(0.72f, 0.3f, 0.3f));
+        return screen;
+    }
+
+    private static OptionsScreenController BuildOptions(Transform canvas)
+    {
+        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", new Vector2(900f, 1500f));
+        var y = 460f;
+        screen.volumeDownButton = MenuButton(card, "VolumeDown", "-", new Vector2(-300f, y), size: new Vector2(130f, 130f));
+        screen.volumeText = UIFactory.CreateText(card, "VolumeText", "Volume 80%", 54f, Color.White, new Vector2(420f, 130f), new Vector2(0f, y));
+        screen.volumeText.Bold = true;
+        screen.volumeUpButton = MenuButton(card, "VolumeUp", "+", new Vector2(300f, y), size: new Vector2(130f, 130f));
+        y -= 165f;
+        var wide = new Vector2(740f, 130f);
+        screen.muteButton = MenuButton(card, "MuteButton", "Sound: On", new Vector2(0f, y), size: wide);
+        y -= 165f;
+        screen.colourBlindButton = MenuButton(card, "ColourBlindButton", "Colour-blind palette: Off", new Vector2(0f, y), size: wide);
+        y -= 165f;
+        screen.reduceMotionButton = MenuButton(card, "ReduceMotionButton", "Reduce motion: Off", new Vector2(0f, y), size: wide);
+        y -= 165f;
+        screen.fullscreenButton = MenuButton(card, "FullscreenButton", "Fullscreen: Off", new Vector2(0f, y), size: wide);
+        y -= 200f;
+        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 32f, new Color(0.85f, 0.88f, 0.95f), new Vector2(800f, 200f), new Vector2(0f, y - 20f));
+        screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -620f), GameScreensBuilder.PlayColor);
+        screen.WireButtons();
+        return screen;
+    }
+
+    private static (T screen, Transform card) Screen<T>(Transform canvas, string name, string title, Vector2 cardSize) where T : ScreenController, new()
+    {
+        var screen = ScreenFactory.CreateScreen<T>(canvas, name);
+        var backdrop = UIFactory.CreateFullImage(screen.Transform, "Backdrop", BackdropColor);
+        RealTime(ScreenFactory.AddElement<FadeScreenElementAnimator>(backdrop.GameObject, 0.15f, blocksCompletely: false, blockDuration: 0f));
+        var card = UIFactory.CreateImage(screen.Transform, "Card", CardColor, cardSize, cornerRadius: 60f);
+        var heading = UIFactory.CreateText(card.Transform, "Title", title, 80f, Color.White, new Vector2(cardSize.X - 80f, 140f), new Vector2(0f, cardSize.Y / 2f - 110f));
+        heading.Bold = true;
+        RealTime(ScreenFactory.AddElement<ScaleScreenElementAnimator>(card.GameObject, 0.2f));
+        return (screen, card.Transform);
+    }
+
+    private static void RealTime(AbstractScreenElementAnimator animator) =>
+        animator.GetComponent<ScreenElementController>()!.scaledTime = false;
+
+    private static Button MenuButton(Transform card, string name, string label, Vector2 position, Color? color = null, Vector2? size = null)
+    {
+        var button = UIFactory.CreateButton(card, name, label, size ?? MenuButtonSize, color ?? ButtonColor, position, 40f, 56f);
+        UIFactory.GetLabel(button)!.Bold = true;
+        return button;
+    }
+}

@@ -1,0 +1,76 @@
+using Platform.Engine.Injection;
+using Platform.Engine.Promises;
+using Platform.Engine.UI;
+using Quorvane.Screens;
+using Tessaly.Settings;
+
+namespace Tessaly.Composition;
+
+/// <summary>
+/// The options panel: volume steps and mute, the colour-blind palette, reduce motion, fullscreen, and the
+/// controls. Every change goes straight to the player's options, which keep it.
+/// </summary>
+public class OptionsScreenController : ScreenController
+{
+    /// <summary>One press of − or + changes the volume by this much.</summary>
+    public const float VolumeStep = 0.1f;
+
+    public const string ControlsText =
+        "Controls: drag a tile to swap it, click a grey tile to buy it\nSpace: speed 1×/2×/3×   Z: undo   Esc: menu\nF11: fullscreen   F2: restart game   F6: +1000 coins";
+
+    [Inject] public PlayerOptions options = null!;
+
+    public Text? volumeText;
+    public Button? volumeDownButton;
+    public Button? volumeUpButton;
+    public Button? muteButton;
+    public Button? colourBlindButton;
+    public Button? reduceMotionButton;
+    public Button? fullscreenButton;
+    public Button? backButton;
+    public Text? controlsText;
+
+    /// <summary>Wires the panel's own buttons; the back button is the pause menu's to answer.</summary>
+    public void WireButtons()
+    {
+        if (volumeDownButton is not null) volumeDownButton.Clicked += () => StepVolume(-1);
+        if (volumeUpButton is not null) volumeUpButton.Clicked += () => StepVolume(1);
+        if (muteButton is not null) muteButton.Clicked += () => Change(() => options.Muted = !options.Muted);
+        if (colourBlindButton is not null) colourBlindButton.Clicked += () => Change(() => options.ColourBlind = !options.ColourBlind);
+        if (reduceMotionButton is not null) reduceMotionButton.Clicked += () => Change(() => options.ReduceMotion = !options.ReduceMotion);
+        if (fullscreenButton is not null) fullscreenButton.Clicked += () => Change(() => options.Fullscreen = !options.Fullscreen);
+    }
+
+    public void StepVolume(int steps) =>
+        Change(() => options.Volume = MathF.Round(options.Volume / VolumeStep + steps) * VolumeStep);
+
+    /// <summary>Sets every label from the options as they are now.</summary>
+    public void Refresh()
+    {
+        if (options is null) return;
+        if (volumeText is not null) volumeText.Value = string.Format("Volume {0}%", (int)MathF.Round(options.Volume * 100f));
+        SetLabel(muteButton, "Sound", !options.Muted);
+        SetLabel(colourBlindButton, "Colour-blind palette", options.ColourBlind);
+        SetLabel(reduceMotionButton, "Reduce motion", options.ReduceMotion);
+        SetLabel(fullscreenButton, "Fullscreen", options.Fullscreen);
+        if (controlsText is not null) controlsText.Value = ControlsText;
+    }
+
+    protected override IPromise OnPreToggle(bool toggle, bool instantly)
+    {
+        if (toggle) Refresh();
+        return base.OnPreToggle(toggle, instantly);
+    }
+
+    private void Change(Action change)
+    {
+        change();
+        Refresh();
+    }
+
+    private static void SetLabel(Button? button, string name, bool on)
+    {
+        if (button is null || UIFactory.GetLabel(button) is not { } label) return;
+        label.Value = string.Format("{0}: {1}", name, on ? "On" : "Off");
+    }
+}

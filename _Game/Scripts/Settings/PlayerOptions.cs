@@ -1,0 +1,164 @@
+using System.Globalization;
+using Platform.Engine;
+using Platform.Engine.Storage;
+
+namespace Tessaly.Settings;
+
+/// <summary>
+/// The player's options and the window's place, kept in the preference store under "Option …" keys. Each
+/// value is read with its default when the key is absent, of another type or out of range (a warning names
+/// the key), and every change is written at once, so quitting at any moment loses nothing.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public const string VolumeKey = "Option Volume";
+    public const string MuteKey = "Option Mute";
+    public const string ColourBlindKey = "Option Colour Blind";
+    public const string ReduceMotionKey = "Option Reduce Motion";
+    public const string FullscreenKey = "Option Fullscreen";
+    public const string WindowXKey = "Option Window X";
+    public const string WindowYKey = "Option Window Y";
+    public const string WindowWidthKey = "Option Window Width";
+    public const string WindowHeightKey = "Option Window Height";
+
+    public const float DefaultVolume = 0.8f;
+
+    /// <summary>The smallest and largest window side remembered; anything else is a damaged value.</summary>
+    public const int MinimumWindowSide = 100;
+    public const int MaximumWindowSide = 16384;
+
+    private readonly PreferenceStore store;
+    private readonly EngineLog? log;
+    private float volume;
+    private bool muted;
+    private bool colourBlind;
+    private bool reduceMotion;
+    private bool fullscreen;
+
+    public PlayerOptions(PreferenceStore store, EngineLog? log = null)
+    {
+        this.store = store ?? throw new ArgumentNullException(nameof(store));
+        this.log = log;
+        volume = ReadVolume();
+        muted = ReadFlag(MuteKey);
+        colourBlind = ReadFlag(ColourBlindKey);
+        reduceMotion = ReadFlag(ReduceMotionKey);
+        fullscreen = ReadFlag(FullscreenKey);
+        WindowX = ReadInt(WindowXKey, int.MinValue / 2, int.MaxValue / 2);
+        WindowY = ReadInt(WindowYKey, int.MinValue / 2, int.MaxValue / 2);
+        WindowWidth = ReadInt(WindowWidthKey, MinimumWindowSide, MaximumWindowSide);
+        WindowHeight = ReadInt(WindowHeightKey, MinimumWindowSide, MaximumWindowSide);
+    }
+
+    /// <summary>Raised after any option changed (not the window's place).</summary>
+    public event Action? Changed;
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultVolume;
+            if (v == volume) return;
+            volume = v;
+            store.SetFloat(VolumeKey, v);
+            Commit();
+        }
+    }
+
+    public bool Muted
+    {
+        get => muted;
+        set => SetFlag(ref muted, value, MuteKey);
+    }
+
+    /// <summary>Fruit and shop multipliers told apart by shape and label as well as colour.</summary>
+    public bool ColourBlind
+    {
+        get => colourBlind;
+        set => SetFlag(ref colourBlind, value, ColourBlindKey);
+    }
+
+    /// <summary>No camera shake, shorter animations.</summary>
+    public bool ReduceMotion
+    {
+        get => reduceMotion;
+        set => SetFlag(ref reduceMotion, value, ReduceMotionKey);
+    }
+
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set => SetFlag(ref fullscreen, value, FullscreenKey);
+    }
+
+    /// <summary>The window's remembered top-left corner and size; none until a run has remembered them.</summary>
+    public int? WindowX { get; private set; }
+    public int? WindowY { get; private set; }
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
+
+    /// <summary>Remembers where the window was; sizes outside the sane range are not kept.</summary>
+    public void RememberWindow(int x, int y, int width, int height)
+    {
+        if (width is < MinimumWindowSide or > MaximumWindowSide || height is < MinimumWindowSide or > MaximumWindowSide) return;
+        WindowX = x;
+        WindowY = y;
+        WindowWidth = width;
+        WindowHeight = height;
+        store.SetInt(WindowXKey, x);
+        store.SetInt(WindowYKey, y);
+        store.SetInt(WindowWidthKey, width);
+        store.SetInt(WindowHeightKey, height);
+        if (store.IsDirty) store.Save();
+    }
+
+    private void SetFlag(ref bool field, bool value, string key)
+    {
+        if (field == value) return;
+        field = value;
+        store.SetInt(key, value ? 1 : 0);
+        Commit();
+    }
+
+    private void Commit()
+    {
+        store.Save();
+        Changed?.Invoke();
+    }
+
+    private float ReadVolume()
+    {
+        if (!store.HasKey(VolumeKey)) return DefaultVolume;
+        var v = store.GetFloat(VolumeKey, float.NaN);
+        if (float.IsFinite(v) && v is >= 0f and <= 1f) return v;
+        Warn(VolumeKey, "a number from 0 to 1", DefaultVolume.ToString(CultureInfo.InvariantCulture));
+        return DefaultVolume;
+    }
+
+    private bool ReadFlag(string key)
+    {
+        if (!store.HasKey(key)) return false;
+        var v = store.GetInt(key, -1);
+        if (v is 0 or 1) return v == 1;
+        Warn(key, "0 or 1", "off");
+        return false;
+    }
+
+    private int? ReadInt(string key, int min, int max)
+    {
+        if (!store.HasKey(key)) return null;
+        var v = store.GetInt(key, int.MinValue);
+        if (v >= min && v <= max) return v;
+        Warn(key, $"a whole number from {min} to {max}", "none");
+        return null;
+    }
+
+    private void Warn(string key, string expected, string used)
+    {
+        var message = $"[{nameof(PlayerOptions)}] The stored \"{key}\" is not {expected}; {used} is used instead.";
+        if (log is not null) log.Warning(message);
+        else Log.Warning(message);
+    }
+}

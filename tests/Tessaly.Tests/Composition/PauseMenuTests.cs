@@ -1,0 +1,159 @@
+using Platform.Engine;
+using Platform.Engine.Display;
+using Platform.Engine.Storage;
+using Quorvane.LevelManagement;
+using Tessaly.App;
+using Tessaly.Composition;
+using static Tessaly.Tests.Composition.MenuWorld;
+
+namespace Tessaly.Tests.Composition;
+
+public class PauseMenuTests
+{
+    [Fact]
+    public void Escape_opens_the_menu_over_a_stopped_game_where_the_board_takes_no_touch_and_escape_closes_it()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var level = Play(world, world.WaitForMainScreen());
+        var speed = world.App.Container!.Container.Resolve<GameSpeedController>();
+        speed.CycleSpeed();
+        var menus = OpenMenu(world);
+        Assert.Equal(0f, engine.TimeScale);
+
+        // A press beside the menu's card never reaches the game's input: the backdrop takes the touch.
+        var input = world.App.Container!.Container.Resolve<Quorvane.Input.IInputController>();
+        var beside = new System.Numerics.Vector2(270f, 80f);
+        engine.Touches.Press(0, beside);
+        engine.RunFor(0.1f);
+        Assert.False(input.IsTouching);
+        engine.Touches.Release(0, beside);
+        engine.Step();
+        Assert.Same(menus.Pause, world.App.Container!.Container.Resolve<PauseController>().OpenScreen);
+
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => !menus.Pause.IsShowing && !menus.Pause.IsAnimating, 2f));
+        Assert.Equal(2f, engine.TimeScale);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Options_and_level_select_step_back_to_the_menu_on_escape()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        Play(world, world.WaitForMainScreen());
+        var menus = OpenMenu(world);
+        var pause = world.App.Container!.Container.Resolve<PauseController>();
+
+        Tap(engine, menus.Pause.optionsButton!);
+        Assert.Same(menus.Options, pause.OpenScreen);
+        Assert.True(engine.RunUntil(() => !menus.Options.IsAnimating, 2f));
+        Assert.False(menus.Pause.IsShowing);
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => menus.Pause.IsShowing && !menus.Pause.IsAnimating, 2f));
+        Assert.False(menus.Options.IsShowing);
+        Assert.Equal(0f, engine.TimeScale);
+
+        var select = world.Screens.LevelSelect!;
+        Tap(engine, menus.Pause.levelSelectButton!);
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 2f));
+        Assert.False(menus.Pause.IsShowing);
+        Assert.False(world.Screens.Main.IsShowing);
+        Assert.Single(select.Buttons, b => b.Interactable);
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => menus.Pause.IsShowing && !menus.Pause.IsAnimating && !select.IsShowing, 2f));
+        Assert.Equal(0f, engine.TimeScale);
+        Tap(engine, menus.Pause.levelSelectButton!);
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 2f));
+        Tap(engine, select.backButton!);
+        Assert.True(engine.RunUntil(() => menus.Pause.IsShowing && !menus.Pause.IsAnimating && !select.IsShowing, 2f));
+        Assert.Same(menus.Pause, pause.OpenScreen);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Restart_level_reloads_the_same_entry_without_a_report_or_a_step_in_the_progression()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, startLevelIndex: 1);
+        var first = Play(world, world.WaitForMainScreen());
+        Assert.Equal("Level02", first.LevelName);
+        var tile = first.gridController.Tiles.First(t => t.IsDraggable && !t.IsLocked && t.GridPosition.x > 0);
+        Drag(engine, tile, new Vector2Int(tile.GridPosition.x - 1, tile.GridPosition.y));
+        Assert.Equal(1, first.Moves);
+        world.App.Container!.Container.Resolve<GameSpeedController>().CycleSpeed();
+
+        var menus = OpenMenu(world);
+        Tap(engine, menus.Pause.restartButton!);
+        var again = world.WaitForMainScreen(first);
+
+        Assert.True(first.IsDestroyed);
+        Assert.Equal("Level02", again.LevelName);
+        Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
+        Assert.Equal(0, again.Moves);
+        Assert.Equal(1f, engine.TimeScale);
+        Assert.False(again.IsActivated);
+        var stored = new PreferenceStore(world.DataFolder);
+        Assert.Equal(1, stored.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(2, stored.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+        var analytics = Analytics(world);
+        Assert.Equal(1, Count(analytics, "Start"));
+        Assert.DoesNotContain("Fail", analytics);
+        Assert.DoesNotContain("Complete", analytics);
+
+        Play(world, again);
+        Assert.Equal(2, Count(Analytics(world), "Start"));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void A_level_chosen_from_the_menu_plays_aside_restarts_aside_and_the_game_then_returns_to_the_saved_progress()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, startLevelIndex: 2);
+        var current = Play(world, world.WaitForMainScreen());
+        Assert.Equal("Level03", current.LevelName);
+        var menus = OpenMenu(world);
+        var select = world.Screens.LevelSelect!;
+        Tap(engine, menus.Pause.levelSelectButton!);
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 2f));
+        Assert.Equal(3, select.Buttons.Count(b => b.Interactable));
+
+        Tap(engine, select.Buttons[0]);
+        var chosen = world.WaitForMainScreen(current);
+        Assert.Equal("Level01", chosen.LevelName);
+        Assert.Equal("level 1", world.Screens.Main.levelText!.Value);
+        Assert.False(world.Screens.Gameplay.IsShowing);
+        Assert.Equal(1f, engine.TimeScale);
+
+        // A restart of a level played aside plays the same level, still aside.
+        OpenMenu(world);
+        Tap(engine, menus.Pause.restartButton!);
+        var again = world.WaitForMainScreen(chosen);
+        Assert.Equal("Level01", again.LevelName);
+        Assert.Equal("level 1", world.Screens.Main.levelText!.Value);
+
+        // Level01 plays itself; its finish leads back to the level the player had reached.
+        Play(world, again);
+        var back = world.WaitForMainScreen(again, 60f);
+        Assert.Equal("Level03", back.LevelName);
+        Assert.Equal("level 3", world.Screens.Main.levelText!.Value);
+        var stored = new PreferenceStore(world.DataFolder);
+        Assert.Equal(2, stored.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(3, stored.GetInt(AbstractLevelManagementController.LevelProgressionKey));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Quit_asks_the_window_to_close_and_a_headless_run_ends_there()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        world.WaitForMainScreen();
+        var menus = OpenMenu(world);
+        Tap(engine, menus.Pause.quitButton!);
+        Assert.True(engine.Services.Window.QuitRequested);
+        Assert.Equal(0, HeadlessRunner.Run(engine, frames: 100, seconds: null));
+    }
+}
