@@ -37,6 +37,8 @@ public static class Program
             return 0;
         }
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
+        if (options.Generate is { } size)
+            return GenerateCommand.Run(size, options.Par!.Value, options.Seed!.Value, options.Out, Console.Out, Console.Error);
         if (options.SolvePaths.Count > 0)
             return SolveCommand.Run(options.SolvePaths, options.Write, TimeSpan.FromSeconds(options.Budget ?? 60f), Console.Out, Console.Error);
 

@@ -32,6 +32,15 @@ public sealed record GameOptions
     /// <summary>Wall-clock seconds the solver may spend on one level.</summary>
     public float? Budget { get; init; }
 
+    /// <summary>Generate a level with this many cells a side instead of playing (with <see cref="Par"/> and <see cref="Seed"/>).</summary>
+    public int? Generate { get; init; }
+
+    /// <summary>With <see cref="Generate"/>: the fewest actions the level must need.</summary>
+    public int? Par { get; init; }
+
+    /// <summary>With <see cref="Generate"/>: the level file to write; the level goes to standard output when none.</summary>
+    public string? Out { get; init; }
+
     /// <summary>Play the level's stored solution with simulated touches once play can be pressed.</summary>
     public bool PlaySolution { get; init; }
 

@@ -29,6 +29,10 @@ public static class GameOptionsParser
                                 headless, print them; exit 1 when a level's par is not proven
           --write               with --solve: store each proven solution in its level file as "solution"
           --budget S            with --solve: wall-clock seconds per level before giving up (default 60)
+          --generate SIZE       write a level of SIZE x SIZE cells (3 to 12) whose proven par is --par N, made from
+                                --seed S (the same seed gives the same level), to --out FILE or standard output
+          --par N               with --generate: the fewest actions the level must need
+          --out FILE            with --generate: the level file to write
           --play-solution       play the level's stored solution with simulated touches (with --level)
           --print-layout        print "play-button X Y", a "cell X Y PX PY" line per board cell and a
                                 "debug-field NAME X Y" line per field of the F1 debug card (window pixels
@@ -105,6 +109,29 @@ public static class GameOptionsParser
                 case "--play-solution":
                     o = o with { PlaySolution = true };
                     break;
+                case "--generate":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size < 3 || size > 12)
+                        return (null, $"The option --generate needs a board size from 3 to 12, got '{v ?? ""}'.");
+                    o = o with { Generate = size };
+                    break;
+                }
+                case "--par":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var par) || par > 20)
+                        return (null, $"The option --par needs a whole number of actions from 0 to 20, got '{v ?? ""}'.");
+                    o = o with { Par = par };
+                    break;
+                }
+                case "--out":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "The option --out needs a file name after it.");
+                    o = o with { Out = v };
+                    break;
+                }
                 case "--budget":
                 {
                     var v = Value();
@@ -219,6 +246,15 @@ public static class GameOptionsParser
             return "--solve runs on its own; it cannot be combined with running the game or --validate.";
         if (o.Write && o.SolvePaths.Count == 0) return "--write only applies with --solve.";
         if (o.Budget is not null && o.SolvePaths.Count == 0) return "--budget only applies with --solve.";
+        if (o.Generate is not null)
+        {
+            if (running || o.ValidatePaths.Count > 0 || o.SolvePaths.Count > 0 || o.Log)
+                return "--generate runs on its own; it cannot be combined with running the game, --validate or --solve.";
+            if (o.Par is null) return "--generate needs --par N, the fewest actions the level must need.";
+            if (o.Seed is null) return "--generate needs --seed S, the seed the level is made from.";
+            if (o.Par > o.Generate * o.Generate) return $"--par {o.Par} is more actions than a {o.Generate}x{o.Generate} board has cells.";
+        }
+        else if (o.Par is not null || o.Out is not null) return "--par and --out only apply with --generate.";
         if (o.PlaySolution && o.Autoplay) return "--play-solution presses play itself; drop --autoplay.";
         return null;
     }

@@ -19,16 +19,7 @@ public static class SolveCommand
 {
     public static int Run(IReadOnlyList<string> paths, bool write, TimeSpan budget, TextWriter output, TextWriter errors, string? settingsPath = null)
     {
-        Settings settings;
-        try
-        {
-            settings = SettingsLoader.Load(settingsPath ?? SettingsLoader.DefaultPath);
-        }
-        catch (SettingsLoadException e)
-        {
-            errors.WriteLine(e.Message);
-            return 1;
-        }
+        if (LoadSettings(settingsPath, errors) is not { } settings) return 1;
         var failed = false;
         var files = new List<string>();
         foreach (var path in paths)
@@ -69,6 +60,20 @@ public static class SolveCommand
             if (write) failed |= !Store(file, result.Solution!, output, errors);
         }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>The settings the levels are played with; none, with the reason printed, when they cannot be read.</summary>
+    internal static Settings? LoadSettings(string? settingsPath, TextWriter errors)
+    {
+        try
+        {
+            return SettingsLoader.Load(settingsPath ?? SettingsLoader.DefaultPath);
+        }
+        catch (SettingsLoadException e)
+        {
+            errors.WriteLine(e.Message);
+            return null;
+        }
     }
 
     public static IEnumerable<string> Report(string file, SolveResult r)

@@ -58,4 +58,17 @@ public static class RoadShapes
         foreach (var e in OpenEdges(shape)) list.Add(Rotate(e, degrees));
         return list;
     }
+
+    /// <summary>The road shape and rotation that open toward exactly <paramref name="open"/>; throws when none does.</summary>
+    public static (RoadShape shape, int rotation) ShapeFor(IReadOnlyCollection<Vector2Int> open)
+    {
+        foreach (var shape in new[] { RoadShape.DeadEnd, RoadShape.Straight, RoadShape.Corner, RoadShape.TJunction, RoadShape.Cross })
+        {
+            foreach (var rotation in Rotations)
+            {
+                if (RotatedOpenEdges(shape, rotation).ToHashSet().SetEquals(open)) return (shape, rotation);
+            }
+        }
+        throw new ArgumentException($"No road opens toward {string.Join(", ", open)}.", nameof(open));
+    }
 }

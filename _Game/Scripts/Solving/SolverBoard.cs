@@ -170,19 +170,36 @@ public sealed class SolverBoard : IDisposable
     /// </summary>
     public bool IsWon()
     {
-        var any = false;
-        foreach (var house in UnlockedHouses())
+        var houses = UnlockedHouses();
+        if (houses.Count == 0) return false;
+        // The tile layer alone settles most boards: no route can end at an exit the search does not reach.
+        foreach (var house in houses)
+        {
+            if (!ReachesExitTile(house)) return false;
+        }
+        foreach (var house in houses)
         {
             if (!ReachesExit(house)) return false;
-            any = true;
         }
-        return any;
+        return true;
     }
 
+    /// <summary>Whether the route a character of the house would choose to the exit is complete.</summary>
     public bool ReachesExit(SpawnTileView house)
     {
         var exit = new CachedPathController<ExitTileView>(paths);
         return exit.TryGetPath(house, DoorOf(house)) && exit.IsPathComplete;
+    }
+
+    private bool ReachesExitTile(SpawnTileView house)
+    {
+        reach.Clear();
+        paths.Reachable(house, reach);
+        foreach (var t in reach)
+        {
+            if (t is ExitTileView) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether characters of some unlocked house can fetch a fruit and sell it, so coins come in.</summary>
@@ -208,31 +225,43 @@ public sealed class SolverBoard : IDisposable
     /// <summary>
     /// For each house that cannot reach the exit, marks the cells it reaches now and the cells beside them: a
     /// house's route depends on nothing else, so the one action that wins from here changes a marked cell of
-    /// every such house. Returns how many houses fail (their marks are the first entries of <paramref name="perHouse"/>).
+    /// every such house (and of the exit, when the exit lies apart from one). Returns how many marks were made
+    /// (the first entries of <paramref name="perHouse"/>).
     /// </summary>
     public int MarkFailingReach(List<bool[]> perHouse)
     {
         var failing = 0;
+        var exitApart = false;
         foreach (var house in UnlockedHouses())
         {
-            if (ReachesExit(house)) continue;
-            if (failing == perHouse.Count) perHouse.Add(new bool[n * n]);
-            var mark = perHouse[failing++];
-            Array.Clear(mark);
-            reach.Clear();
-            paths.Reachable(house, reach);
-            foreach (var t in reach)
+            var reachesTile = ReachesExitTile(house);
+            if (reachesTile && ReachesExit(house)) continue;
+            exitApart |= !reachesTile;
+            Mark(house, perHouse, failing++);
+        }
+        // A house the exit lies apart from needs the exit's side changed too: reach is mutual over unlocked
+        // tiles, so unless a cell the exit reaches or borders changes, the exit still reaches no such house.
+        if (exitApart && objects.Grid.GetTile<ExitTileView>() is { } exit) Mark(exit, perHouse, failing++);
+        return failing;
+    }
+
+    private void Mark(AbstractTileView from, List<bool[]> marks, int slot)
+    {
+        if (slot == marks.Count) marks.Add(new bool[n * n]);
+        var mark = marks[slot];
+        Array.Clear(mark);
+        reach.Clear();
+        paths.Reachable(from, reach);
+        foreach (var t in reach)
+        {
+            var p = t.GridPosition;
+            mark[Cell(p)] = true;
+            foreach (var d in GridController.Directions)
             {
-                var p = t.GridPosition;
-                mark[Cell(p)] = true;
-                foreach (var d in GridController.Directions)
-                {
-                    var q = p + d;
-                    if (objects.Grid.IsInside(q)) mark[Cell(q)] = true;
-                }
+                var q = p + d;
+                if (objects.Grid.IsInside(q)) mark[Cell(q)] = true;
             }
         }
-        return failing;
     }
 
     public void Dispose()

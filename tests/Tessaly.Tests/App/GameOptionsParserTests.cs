@@ -82,6 +82,10 @@ public class GameOptionsParserTests
         Assert.Equal(new[] { "a.json", "levels" }, o!.SolvePaths);
         Assert.True(o.Write);
         Assert.Equal(5f, o.Budget);
+
+        (o, error) = GameOptionsParser.Parse(new[] { "--generate", "6", "--par", "3", "--seed", "-7", "--out", "levels/Level05.json" });
+        Assert.Null(error);
+        Assert.Equal((6, 3, -7, "levels/Level05.json"), (o!.Generate, o.Par, o.Seed, o.Out));
     }
 
     [Theory]
@@ -137,6 +141,15 @@ public class GameOptionsParserTests
     [InlineData("--solve", "a.json", "--budget", "0")]
     [InlineData("--solve", "a.json", "--budget", "NaN")]
     [InlineData("--play-solution", "--autoplay")]
+    [InlineData("--generate", "2", "--par", "1", "--seed", "1")]
+    [InlineData("--generate", "13", "--par", "1", "--seed", "1")]
+    [InlineData("--generate", "4", "--seed", "1")]
+    [InlineData("--generate", "4", "--par", "1")]
+    [InlineData("--generate", "3", "--par", "10", "--seed", "1")]
+    [InlineData("--generate", "4", "--par", "-1", "--seed", "1")]
+    [InlineData("--generate", "4", "--par", "1", "--seed", "1", "--headless", "--frames", "2")]
+    [InlineData("--par", "2")]
+    [InlineData("--out", "a.json")]
     public void Bad_command_lines_are_errors(params string[] args)
     {
         var (o, error) = GameOptionsParser.Parse(args);

@@ -84,7 +84,7 @@ internal sealed class PathBoard
                             var other = At(x + d.x, y + d.y);
                             return IsRoad(other) || (IsStub(other) && Facing(x + d.x, y + d.y) == -d);
                         }).ToList();
-                        var (shape, rotation) = RoadFor(open);
+                        var (shape, rotation) = open.Count == 0 ? (RoadShape.DeadEnd, 0) : RoadShapes.ShapeFor(open);
                         level.Road(x, y, shape, rotation, locked);
                         break;
                     case '3':
@@ -114,19 +114,6 @@ internal sealed class PathBoard
     /// <summary>The rotation that opens a stub (south before turning) toward <paramref name="facing"/>.</summary>
     private static int StubRotation(Vector2Int facing) =>
         RoadShapes.Rotations.First(r => RoadShapes.Rotate(new Vector2Int(0, -1), r) == facing);
-
-    private static (RoadShape, int) RoadFor(List<Vector2Int> open)
-    {
-        if (open.Count == 0) return (RoadShape.DeadEnd, 0);
-        foreach (var shape in new[] { RoadShape.DeadEnd, RoadShape.Straight, RoadShape.Corner, RoadShape.TJunction, RoadShape.Cross })
-        {
-            foreach (var rotation in RoadShapes.Rotations)
-            {
-                if (RoadShapes.RotatedOpenEdges(shape, rotation).ToHashSet().SetEquals(open)) return (shape, rotation);
-            }
-        }
-        throw new ArgumentException($"No road opens toward {string.Join(", ", open)}.");
-    }
 
     /// <summary>The cells of a route, for readable assertions.</summary>
     public static string Cells(IEnumerable<AbstractTileView> tiles) => string.Join(" ", tiles.Select(t => $"{t.GridPosition.x},{t.GridPosition.y}"));

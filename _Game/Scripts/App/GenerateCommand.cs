@@ -1,0 +1,54 @@
+using Tessaly.Grid;
+using Tessaly.Solving;
+
+namespace Tessaly.App;
+
+/// <summary>
+/// The executable's "--generate SIZE --par N --seed S [--out FILE]": a level of that size whose par the
+/// solver proves to be N, its solution confirmed by a headless replay and stored with it. Exit code 0 on
+/// success, 1 when no such level came from the seed or the file could not be written.
+/// </summary>
+public static class GenerateCommand
+{
+    public static int Run(int size, int par, int seed, string? outPath, TextWriter output, TextWriter errors, string? settingsPath = null)
+    {
+        if (SolveCommand.LoadSettings(settingsPath, errors) is not { } settings) return 1;
+        GeneratedLevel made;
+        try
+        {
+            made = LevelGenerator.Generate(size, par, seed, settings, (level, actions) => HeadlessReplay.Run(level, actions, settingsPath));
+        }
+        catch (InvalidOperationException e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+        var json = LevelFileWriter.ToJson(made.Level);
+        var summary = output;
+        if (outPath is null)
+        {
+            output.Write(json);
+            summary = errors;
+        }
+        else
+        {
+            try
+            {
+                var full = Path.GetFullPath(outPath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                var temp = full + ".tmp";
+                File.WriteAllText(temp, json);
+                File.Move(temp, full, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                errors.WriteLine($"{outPath}: the level could not be written: {e.Message}");
+                return 1;
+            }
+        }
+        var r = made.Result;
+        summary.WriteLine($"{made.Level.Name}: {r.ParText} after {made.Attempts} boards; solution: {(r.Solution!.Count == 0 ? "none needed" : string.Join(", ", r.Solution))}"
+            + (r.Replay is { } replay ? $"; replay: {replay}" : "") + (outPath is null ? "" : $"; written to {outPath}"));
+        return 0;
+    }
+}

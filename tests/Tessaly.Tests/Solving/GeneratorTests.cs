@@ -1,0 +1,59 @@
+using Tessaly.App;
+using Tessaly.Grid;
+using Tessaly.Solving;
+
+namespace Tessaly.Tests.Solving;
+
+/// <summary>Generated levels: the par asked for, proven; the same level from the same seed; the solver's verdicts against replays.</summary>
+public class GeneratorTests
+{
+    private static GeneratedLevel Generate(int size, int par, int seed) =>
+        LevelGenerator.Generate(size, par, seed, SolverTests.Shipped, (level, actions) => HeadlessReplay.Run(level, actions), workers: 2);
+
+    [Theory]
+    [InlineData(3, 0, 1)]
+    [InlineData(4, 1, 2)]
+    [InlineData(4, 2, 3)]
+    [InlineData(5, 3, 4)]
+    public void A_generated_level_has_the_par_asked_for_its_fixed_tiles_fixed_and_reads_back_as_a_valid_level(int size, int par, int seed)
+    {
+        var made = Generate(size, par, seed);
+        var level = made.Level;
+        Assert.True(made.Result.Proven);
+        Assert.Equal(par, level.Par);
+        Assert.Equal(size * size, level.Tiles.Count);
+        foreach (var kind in new[] { TileKind.House, TileKind.Tree, TileKind.Shop, TileKind.Exit })
+            Assert.False(Assert.Single(level.Tiles, t => t.Kind == kind).Draggable);
+
+        var errors = new List<LevelError>();
+        var back = LevelFileReader.TryParse(LevelFileWriter.ToJson(level), "generated.json", errors);
+        Assert.NotNull(back);
+        errors.AddRange(LevelValidator.Validate(back!, "generated.json", SolverTests.Shipped));
+        Assert.Empty(errors);
+        Assert.Equal(level.Solution, back!.Solution);
+    }
+
+    [Fact]
+    public void One_seed_gives_one_level_and_another_seed_another()
+    {
+        var first = LevelFileWriter.ToJson(Generate(4, 2, 42).Level);
+        Assert.Equal(first, LevelFileWriter.ToJson(Generate(4, 2, 42).Level));
+        Assert.NotEqual(first.Replace("seed 42", ""), LevelFileWriter.ToJson(Generate(4, 2, 43).Level).Replace("seed 43", ""));
+    }
+
+    [Fact]
+    public void The_solver_s_verdicts_hold_in_headless_replays_of_generated_boards()
+    {
+        for (var seed = 1; seed <= 4; seed++)
+        {
+            var made = Generate(4, 1 + seed % 2, seed);
+            var level = made.Level;
+            var solution = level.Solution!;
+            // The solution wins; without its last action it does not, and neither does waiting.
+            Assert.True(HeadlessReplay.Run(level, solution).Won, $"seed {seed}: {string.Join(", ", solution)}");
+            Assert.False(HeadlessReplay.Run(level, solution.Take(solution.Count - 1).ToList()).Won, $"seed {seed}: won short of the par");
+            Assert.False(made.Result.WonAsLoaded);
+            Assert.False(HeadlessReplay.Run(level, Array.Empty<PlayerAction>()).Won);
+        }
+    }
+}
