@@ -338,6 +338,88 @@ public class DiContainerTests
     {
     }
 
+    private sealed class Log
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    private sealed class FirstEager
+    {
+        public FirstEager(Log log) => log.Lines.Add("first");
+    }
+
+    private sealed class SecondEager
+    {
+        public SecondEager(Log log) => log.Lines.Add("second");
+    }
+
+    private sealed class ThirdEager : Component
+    {
+        [Inject] public Log Log = null!;
+        [Inject] public DiContainer Container = null!;
+        protected internal override void Awake() => Log.Lines.Add("third awake, sees " + Container.Resolve<FirstEager>().GetType().Name);
+    }
+
+    private sealed class Hen
+    {
+        public Hen(Chick chick) => _ = chick;
+    }
+
+    private sealed class Chick
+    {
+        public Chick(Hen hen) => _ = hen;
+    }
+
+    private sealed class Ping
+    {
+        [Inject] public Pong Pong = null!;
+    }
+
+    private sealed class Pong
+    {
+        [Inject] public Ping Ping = null!;
+    }
+
+    [Fact]
+    public void Eager_objects_are_created_in_binding_order_and_wake_once_their_container_can_answer()
+    {
+        using var engine = new Engine();
+        var log = new Log();
+        var game = new DiContainer("Game");
+        game.BindInstance(log);
+        game.Bind<FirstEager>().AsSingle().NonLazy();
+        game.Bind<ThirdEager>().FromNewObject().AsSingle().NonLazy();
+        game.Bind<SecondEager>().AsSingle().NonLazy();
+        game.Build();
+        Assert.Equal(new[] { "first", "second", "third awake, sees FirstEager" }, log.Lines);
+
+        var level = game.CreateChild("Level");
+        level.Bind<SecondEager>().AsSingle().NonLazy();
+        level.Build();
+        Assert.Equal("second", log.Lines[^1]);
+        Assert.Equal(4, log.Lines.Count);
+    }
+
+    [Fact]
+    public void Cycles_are_refused_with_the_container_named_and_leave_nothing_waiting_to_wake()
+    {
+        using var engine = new Engine();
+        var c = new DiContainer("Level");
+        c.Bind<Hen>().AsSingle();
+        c.Bind<Chick>().AsSingle();
+        c.Bind<Ping>().AsTransient();
+        c.Bind<Pong>().AsTransient();
+        c.Bind<Marker>().FromNewObject().AsSingle();
+
+        var constructors = Assert.Throws<InjectionException>(() => c.Resolve<Hen>());
+        Assert.Contains("container 'Level'", constructors.Message);
+        Assert.Contains("Circular", constructors.Message);
+        var members = Assert.Throws<InjectionException>(() => c.Resolve<Ping>());
+        Assert.Contains("circular", members.Message);
+        Assert.Throws<InjectionException>(() => c.Resolve<Marker>());
+        Assert.Equal(0, engine.BuildDepth);
+    }
+
     [Fact]
     public void A_disposed_child_leaves_nothing_it_was_given_reachable_from_its_parent()
     {
