@@ -214,6 +214,7 @@ public class DiContainerTests
         c.BindInstance(new Counter());
         Assert.NotNull(c.Resolve<Counter>());
         Assert.Same(first, c.Resolve<IService>());
+        Assert.Same(first, c.Instantiate<WithConstructor>("late", 1).Service);
     }
 
     [Fact]
