@@ -64,9 +64,7 @@ public sealed class GameWindow : IDisposable
     public Vector2 ScreenSize => new(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
     public SceneRenderer Scene => scene;
-    public UiRenderer Ui => ui;
     public bool IsLit => scene.IsLit;
-    public string? FontPath => font.Path;
 
     /// <summary>Runs frames until the window closes or the options' frame count is reached; returns the exit code.</summary>
     public int Run(Engine.Engine engine, WindowRunOptions options)

@@ -14,7 +14,6 @@ public sealed class MeshRenderer : Renderer
     public Material Material { get; set; } = new(Color.White, DesaturationProperty);
 
     public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
 
     public Color Color
     {
