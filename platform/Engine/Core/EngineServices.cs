@@ -19,18 +19,18 @@ public sealed class EngineServices
 
     internal EngineServices(Engine engine) => this.engine = engine;
 
-    public PhysicsWorld Physics => GetOrAdd(() => new PhysicsWorld(engine));
+    public PhysicsWorld Physics => Find<PhysicsWorld>() ?? Add(new PhysicsWorld(engine));
 
-    public SceneLoader SceneLoader => GetOrAdd(() => new SceneLoader(engine));
+    public SceneLoader SceneLoader => Find<SceneLoader>() ?? Add(new SceneLoader(engine));
 
-    public UIHitTester HitTester => GetOrAdd(() => new UIHitTester(engine));
+    public UIHitTester HitTester => Find<UIHitTester>() ?? Add(new UIHitTester(engine));
 
-    public DebugOptionsPanel DebugPanel => GetOrAdd(() => new DebugOptionsPanel());
+    public DebugOptionsPanel DebugPanel => Find<DebugOptionsPanel>() ?? Add(new DebugOptionsPanel());
 
-    public QualitySettings Quality => GetOrAdd(() => new QualitySettings(QualitySettings.DefaultNames));
+    public QualitySettings Quality => Find<QualitySettings>() ?? Add(new QualitySettings(QualitySettings.DefaultNames));
 
     /// <summary>What the game asks of its window (fullscreen, quit) and where the window reports it sits.</summary>
-    public WindowControl Window => GetOrAdd(() => new WindowControl());
+    public WindowControl Window => Find<WindowControl>() ?? Add(new WindowControl());
 
     /// <summary>
     /// The key-value store; an engine given none keeps one in memory, so headless runs never write to the
@@ -38,7 +38,7 @@ public sealed class EngineServices
     /// </summary>
     public PreferenceStore Preferences
     {
-        get => GetOrAdd(() => PreferenceStore.InMemory(engine.Log));
+        get => Find<PreferenceStore>() ?? Add(PreferenceStore.InMemory(engine.Log));
         set => Replace(value);
     }
 
@@ -49,7 +49,7 @@ public sealed class EngineServices
         set => Replace(value);
     }
 
-    internal CameraRegistry Cameras => GetOrAdd(() => new CameraRegistry());
+    internal CameraRegistry Cameras => Find<CameraRegistry>() ?? Add(new CameraRegistry());
 
     internal T? Find<T>() where T : class => registry.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -66,10 +66,9 @@ public sealed class EngineServices
         foreach (var s in registry.Values.OfType<IDisposable>().ToArray()) s.Dispose();
     }
 
-    private T GetOrAdd<T>(Func<T> create) where T : class
+    // Found first and made only when missing, so a lookup allocates nothing.
+    private T Add<T>(T made) where T : class
     {
-        if (registry.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var made = create();
         registry[typeof(T)] = made;
         return made;
     }
