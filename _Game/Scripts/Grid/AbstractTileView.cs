@@ -32,6 +32,16 @@ public abstract class AbstractTileView : Component
     public Canvas? canvas;
     public ITileEffect? unlockParticles;
 
+    /// <summary>"${0} more" beside a locked tile the balance does not cover, shown for a moment after a tap.</summary>
+    public Text? shortfall;
+
+    /// <summary>Seconds the shortfall label stays after a tap.</summary>
+    public const float ShortfallShowTime = 1.6f;
+
+    private Tween? refusalTween;
+    private Tween? priceShakeTween;
+    private Sequence? shortfallSequence;
+
     public bool isLocked;
     public bool isDraggable = true;
     public Vector2Int gridPosition;
@@ -250,6 +260,33 @@ public abstract class AbstractTileView : Component
 
     /// <summary>The current desaturation of the tile's greyable materials (0 when it never changed).</summary>
     public float CurrentDesaturation => materials is { Count: > 0 } ? materials[0].GetFloat(Desaturation) : 0f;
+
+    /// <summary>A short sideways shake of the tile, for a press it refuses (it cannot be picked up).</summary>
+    public void PlayRefusalShake()
+    {
+        refusalTween?.Complete();
+        refusalTween = Graphic.ShakePosition(0.3f, new Vector3(0.12f * settings.tileSize, 0f, 0f), vibrato: 14, randomness: 0f).SetTarget(this);
+    }
+
+    /// <summary>Shows how many coins a purchase still lacks beside the tile, and shakes its price.</summary>
+    public void ShowShortfall(int missing)
+    {
+        if (canvas is not null)
+        {
+            priceShakeTween?.Complete();
+            priceShakeTween = canvas.Transform.ShakePosition(0.35f, new Vector3(0.1f * settings.tileSize, 0f, 0f), vibrato: 14, randomness: 0f).SetTarget(this);
+        }
+        if (shortfall is null) return;
+        shortfall.Value = string.Format("${0} more", Math.Max(1, missing));
+        var label = shortfall.Transform.Parent!.GameObject;
+        label.SetActive(true);
+        shortfallSequence?.Kill();
+        shortfallSequence = Sequence.Create().AppendInterval(ShortfallShowTime).AppendCallback(() => label.SetActive(false));
+        shortfallSequence.SetTarget(this);
+    }
+
+    /// <summary>Whether the shortfall label shows now.</summary>
+    public bool IsShowingShortfall => shortfall is not null && shortfall.Transform.Parent!.GameObject.ActiveInHierarchy;
 
     /// <summary>Whether the tile can be entered or left toward <paramref name="toDirection"/>, and by which node.</summary>
     public bool HasConnectionTo(Vector2Int toDirection, [NotNullWhen(true)] out TilePathNodeModel? node)

@@ -166,6 +166,21 @@ public sealed class GridController : Component
     }
 
     /// <summary>
+    /// What dropping <paramref name="tile"/> where it stands now would do: the cell under its centre, and
+    /// whether the tile would move there, swap with the tile there, or go back to its own cell.
+    /// </summary>
+    public DropPreviewModel PreviewDrop(AbstractTileView tile)
+    {
+        var home = tile.GridPosition;
+        var cell = CellUnderCentre(tile.Transform.Position);
+        if (!IsInside(cell)) return new DropPreviewModel(cell, DropOutcome.GlideBack);
+        if (cell == home) return new DropPreviewModel(cell, DropOutcome.Home);
+        var other = tileGrid[cell.x, cell.y];
+        if (other is null) return new DropPreviewModel(cell, DropOutcome.Move);
+        return new DropPreviewModel(cell, other.IsLocked || !other.IsDraggable ? DropOutcome.GlideBack : DropOutcome.Swap);
+    }
+
+    /// <summary>
     /// Settles a dropped tile: into the cell under its centre when that cell is on the board and empty or
     /// holds an unlocked draggable tile (which jumps to the freed cell), else back to its own cell. The
     /// promise resolves on the first frame the dropped tile is no longer busy.
@@ -174,23 +189,19 @@ public sealed class GridController : Component
     {
         tileUpdateModel = new TileUpdateModel(updatedTile);
         var a = updatedTile.GridPosition;
-        var b = CellUnderCentre(updatedTile.Transform.Position);
-        if (!IsInside(b)) b = a;
+        var drop = PreviewDrop(updatedTile);
+        var b = drop.Accepted ? drop.Cell : a;
         if (b != a)
         {
             var other = tileGrid[b.x, b.y];
-            if (other is null || (!other.IsLocked && other.IsDraggable))
+            tileGrid[a.x, a.y] = other;
+            tileGrid[b.x, b.y] = updatedTile;
+            if (other is not null)
             {
-                tileGrid[a.x, a.y] = other;
-                tileGrid[b.x, b.y] = updatedTile;
-                if (other is not null)
-                {
-                    other.GridPosition = a;
-                    other.AnimateToPosition(instantly: true);
-                    tileUpdateModel.swappedWithTile = other;
-                }
+                other.GridPosition = a;
+                other.AnimateToPosition(instantly: true);
+                tileUpdateModel.swappedWithTile = other;
             }
-            else b = a;
         }
         updatedTile.GridPosition = b;
         updatedTile.AnimateToPosition();

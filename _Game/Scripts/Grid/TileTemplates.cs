@@ -203,6 +203,17 @@ public static class TileTemplates
         view.cost = Label(buttonObject.Transform, "Cost", "$0", 36f, Color.White);
         view.cost.GameObject.SetActive(false);
         buttonObject.SetActive(false);
+
+        // Beside the price, toward the top of the screen, where the finger that tapped does not cover it.
+        var shortfall = WorldCanvas(graphic, "ShortfallCanvas", new Vector3(size / 2f, size * 0.55f, size * 0.92f), new Vector2(200f, 56f));
+        var pill = new GameObject(graphic.GameObject.Engine, "Pill", shortfall.Transform);
+        pill.AddComponent<RectTransform>().Stretch();
+        var pillImage = pill.AddComponent<Image>();
+        pillImage.Color = new Color(0.55f, 0.08f, 0.1f, 0.95f);
+        pillImage.CornerRadius = 20f;
+        pillImage.TouchTarget = false;
+        view.shortfall = Label(shortfall.Transform, "Shortfall", "$0 more", 34f, Color.White);
+        shortfall.GameObject.SetActive(false);
     }
 
     private static Canvas WorldCanvas(Transform parent, string name, Vector3 position, Vector2 size)

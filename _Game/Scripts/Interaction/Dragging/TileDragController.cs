@@ -39,6 +39,9 @@ public class TileDragController : Component, IFeedbackObject
     private bool canDrag = true;
     private IInputController? subscribedInput;
 
+    /// <summary>A press on a tile that cannot be picked up; the place for its refusal sound.</summary>
+    public event Action<AbstractTileView>? Refused;
+
     /// <summary>The tile held by the finger; none when nothing is held.</summary>
     public AbstractTileView? DraggingTile => draggingTile;
 
@@ -73,7 +76,13 @@ public class TileDragController : Component, IFeedbackObject
             cameraController.StartDrag();
             return;
         }
-        if (!tile.IsDraggable || draggingTile is not null) return;
+        if (draggingTile is not null) return;
+        if (!tile.IsDraggable)
+        {
+            tile.PlayRefusalShake();
+            Refused?.Invoke(tile);
+            return;
+        }
 
         draggingTile = tile;
         // The offset is taken where the carry ray will meet the ground, not on the tile's top, so lifting the

@@ -79,7 +79,11 @@ public class TilePurchaseController : Component
             var tile = hit.Collider.GetComponentInParent<AbstractTileView>();
             if (tile is not null && tile.IsLocked)
             {
-                if (currencyController.Currency < tile.Price) gameplayScreenController?.PlayCurrencyShake();
+                if (currencyController.Currency < tile.Price)
+                {
+                    gameplayScreenController?.PlayCurrencyShake();
+                    tile.ShowShortfall(tile.Price - currencyController.Currency);
+                }
                 else candidate = tile;
             }
         }
@@ -108,6 +112,7 @@ public class TilePurchaseController : Component
         if (currencyController.Currency < tileView.Price)
         {
             gameplayScreenController?.PlayCurrencyShake();
+            tileView.ShowShortfall(tileView.Price - currencyController.Currency);
             return;
         }
         tileView.UnlockTileView?.Toggle(false, instanty: true);

@@ -100,6 +100,25 @@ public class TileDragControllerTests
     }
 
     [Fact]
+    public void A_press_on_a_fixed_tile_shakes_it_back_to_rest_and_reports_the_refusal()
+    {
+        using var world = World();
+        var refused = new List<AbstractTileView>();
+        world.Drag.Refused += refused.Add;
+        var fixedTile = world.Tile(0, 1);
+
+        world.PressCell(0, 1);
+        world.Engine.RunFor(0.1f);
+        Assert.NotEqual(Vector3.Zero, fixedTile.Graphic.LocalPosition);
+        world.Engine.RunFor(0.3f);
+
+        Assert.Equal(new[] { fixedTile }, refused);
+        Assert.Equal(Vector3.Zero, fixedTile.Graphic.LocalPosition);
+        Assert.Null(world.Drag.DraggingTile);
+        Assert.Empty(world.Signals);
+    }
+
+    [Fact]
     public void No_drag_starts_while_the_level_is_not_running()
     {
         using var world = World();

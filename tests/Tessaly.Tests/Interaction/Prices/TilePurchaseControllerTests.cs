@@ -35,6 +35,7 @@ public class TilePurchaseControllerTests
         world.TapCell(1, 0);
         Assert.True(world.Panel(1, 0).IsShowing);
         world.Tile(2, 0).SetPrice(18);
+        var price = world.Tile(2, 0).canvas!.Transform.LocalPosition;
 
         world.TapCell(2, 0);
 
@@ -44,6 +45,16 @@ public class TilePurchaseControllerTests
         Assert.Null(world.Purchase().LastOpenTile);
         Assert.Equal(17, world.Coins().Currency);
         Assert.True(world.Tile(2, 0).IsLocked);
+
+        // Beside the tile: how much is missing, while its price shakes and comes back to rest.
+        var tile = world.Tile(2, 0);
+        Assert.True(tile.IsShowingShortfall);
+        Assert.Equal("$1 more", tile.shortfall!.Value);
+        world.Engine.RunFor(0.1f);
+        Assert.NotEqual(price, tile.canvas!.Transform.LocalPosition);
+        world.Engine.RunFor(AbstractTileView.ShortfallShowTime);
+        Assert.Equal(price, tile.canvas.Transform.LocalPosition);
+        Assert.False(tile.IsShowingShortfall);
     }
 
     [Fact]
