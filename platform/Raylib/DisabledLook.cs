@@ -30,4 +30,7 @@ public static class DisabledLook
         c.g + (Grey.g - c.g) * ImageGrey,
         c.b + (Grey.b - c.b) * ImageGrey,
         c.a * ImageAlpha);
+
+    /// <summary>A switched-off pill behind a world label: a little darker, never see-through.</summary>
+    public static Color WorldImage(Color c) => new(c.r * 0.85f, c.g * 0.85f, c.b * 0.85f, MathF.Max(c.a, 0.95f));
 }

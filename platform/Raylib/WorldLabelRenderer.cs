@@ -19,24 +19,45 @@ public sealed class WorldLabelRenderer : IDisposable
         public float Depth;
         public float Alpha;
         public bool Disabled;
+        public int Group;
+    }
+
+    private struct Group
+    {
+        public Canvas Canvas;
+        public float SmallestText;
+        public Vector2 Anchor;
+        public int Elements;
     }
 
     private static readonly Comparison<Label> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly UiFont font;
     private Label[] labels = new Label[64];
     private int count;
+    private Group[] groups = new Group[32];
+    private (Vector2 min, Vector2 max)[] boxes = new (Vector2, Vector2)[32];
+    private Vector2[] offsets = new Vector2[32];
+    private int[] order = new int[32];
+    private int groupCount;
 
     public WorldLabelRenderer(UiFont font) => this.font = font;
 
     public void Draw(List<Canvas> canvases, in ViewCamera view, Vector2 screen)
     {
         count = 0;
+        groupCount = 0;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.IsRootCanvas) Collect(canvas, canvas.GameObject, 1f, false, view, screen);
+            if (!canvas.IsRootCanvas) continue;
+            if (groupCount == groups.Length) Grow();
+            groups[groupCount] = new Group { Canvas = canvas, SmallestText = float.MaxValue };
+            var before = count;
+            Collect(canvas, canvas.GameObject, 1f, false, view, screen);
+            if (count > before) groupCount++;
         }
         if (count == 0) return;
+        Layout(screen);
         labels.AsSpan(0, count).Sort(farFirst);
         for (var i = 0; i < count; i++) DrawLabel(labels[i]);
     }
@@ -65,8 +86,14 @@ public sealed class WorldLabelRenderer : IDisposable
             if (!view.WorldToScreen(world, screen, out var pixel, out var depth)) continue;
             var scale = canvas.Transform.LossyScale.Y * canvas.WorldScale * UiScale(go, canvas.GameObject);
             if (count == labels.Length) Array.Resize(ref labels, labels.Length * 2);
+            ref var group = ref groups[groupCount];
+            var ppu = view.PixelsPerUnit(depth, screen.Y) * scale;
+            if (c is Text t && !string.IsNullOrEmpty(t.Value)) group.SmallestText = MathF.Min(group.SmallestText, t.FontSize * ppu);
+            group.Anchor = (group.Anchor * group.Elements + pixel) / (group.Elements + 1);
+            group.Elements++;
             labels[count++] = new Label
             {
+                Group = groupCount,
                 Element = c,
                 Pixel = pixel,
                 PixelsPerUiUnit = view.PixelsPerUnit(depth, screen.Y) * scale,
@@ -78,6 +105,49 @@ public sealed class WorldLabelRenderer : IDisposable
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) Collect(canvas, children[i].GameObject, alpha, disabled, view, screen);
+    }
+
+    private void Grow()
+    {
+        var n = groups.Length * 2;
+        Array.Resize(ref groups, n);
+        Array.Resize(ref boxes, n);
+        Array.Resize(ref offsets, n);
+        Array.Resize(ref order, n);
+    }
+
+    /// <summary>
+    /// Grows every label whose text would be smaller than the window's minimum (the whole canvas, pill and
+    /// text together), then lifts labels that would cover one another apart.
+    /// </summary>
+    private void Layout(Vector2 screen)
+    {
+        var minimum = LabelLayout.MinimumTextPixels(screen);
+        for (var g = 0; g < groupCount; g++)
+        {
+            boxes[g] = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        }
+        for (var i = 0; i < count; i++)
+        {
+            ref var label = ref labels[i];
+            ref var group = ref groups[label.Group];
+            var boost = group.SmallestText < minimum ? minimum / group.SmallestText : 1f;
+            label.PixelsPerUiUnit *= boost;
+            label.Pixel = group.Anchor + (label.Pixel - group.Anchor) * boost;
+            var half = Extent(label) * 0.5f;
+            ref var box = ref boxes[label.Group];
+            box = (Vector2.Min(box.min, label.Pixel - half), Vector2.Max(box.max, label.Pixel + half));
+        }
+        LabelLayout.Stack(boxes.AsSpan(0, groupCount), offsets.AsSpan(0, groupCount), order.AsSpan(0, groupCount));
+        for (var i = 0; i < count; i++) labels[i].Pixel += offsets[labels[i].Group];
+    }
+
+    private Vector2 Extent(in Label label)
+    {
+        if (label.Element is Text text)
+            return string.IsNullOrEmpty(text.Value) ? Vector2.Zero : font.Measure(text.Value, MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit));
+        var rect = label.Element.GetComponent<RectTransform>();
+        return (rect?.Size ?? new Vector2(100f, 100f)) * label.PixelsPerUiUnit;
     }
 
     /// <summary>The product of the local scales from an element up to (not including) its canvas.</summary>
@@ -108,7 +178,8 @@ public sealed class WorldLabelRenderer : IDisposable
         }
         else if (label.Element is Image image && image.Color.a > 0f)
         {
-            var tint = label.Disabled ? DisabledLook.Image(image.Color) : image.Color;
+            // Over the world a switched-off pill stays dark and solid, so the price on it keeps its contrast.
+            var tint = label.Disabled ? DisabledLook.WorldImage(image.Color) : image.Color;
             var rect = label.Element.GetComponent<RectTransform>();
             var sizeUi = rect?.Size ?? new Vector2(100f, 100f);
             var size = sizeUi * label.PixelsPerUiUnit;
