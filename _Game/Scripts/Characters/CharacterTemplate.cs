@@ -56,14 +56,26 @@ public static class CharacterTemplate
     {
         // Characters of one template differ by shirt colour only, in the order they are made.
         var built = 0;
-        return new GameObjectTemplate(Name, parent => Build(parent, settings, ShirtColors[built++ % ShirtColors.Length]), typeof(CharacterInstaller));
+        return new GameObjectTemplate(Name, parent =>
+        {
+            var n = built++;
+            return Build(parent, settings, ShirtColors[n % ShirtColors.Length], LaneOffset(n));
+        }, typeof(CharacterInstaller));
     }
 
-    private static GameObject Build(Transform? parent, Settings settings, Color shirt)
+    public const string LaneName = "Lane";
+
+    /// <summary>
+    /// Where in the lane the n-th character walks, sideways from the road's centre line in its model's units:
+    /// left, middle, right in turn, so two characters on one stretch of road rarely draw in one place.
+    /// </summary>
+    public static float LaneOffset(int n) => (n % 3 - 1) * 0.07f;
+
+    private static GameObject Build(Transform? parent, Settings settings, Color shirt, float lane = 0f)
     {
         var engine = parent?.GameObject.Engine ?? Engine.Current;
         var scale = settings.tileSize > 0f ? settings.tileSize / 2f : 1f;
-        const float modelScale = 1.8f;
+        const float modelScale = 2.1f;
 
         var root = new GameObject(engine, Name, parent);
         root.AddComponent<CharacterController>();
@@ -71,13 +83,14 @@ public static class CharacterTemplate
 
         var model = TileModels.Group(root.Transform, ModelName);
         model.LocalScale = new Vector3(scale * modelScale);
-        TileModels.Part(model, "Legs", MeshShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.14f), new Color(0.25f, 0.27f, 0.36f));
-        TileModels.Part(model, "Body", MeshShape.Capsule, new Vector3(0f, 0.2f, 0f), new Vector3(0.22f, 0.26f, 0.2f), shirt);
-        TileModels.Part(model, "Head", MeshShape.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.17f), SkinColor);
-        TileModels.Part(model, "Hair", MeshShape.Sphere, new Vector3(0f, 0.425f, -0.014f), new Vector3(0.18f), new Color(0.35f, 0.22f, 0.12f));
-        TileModels.Part(model, "Nose", MeshShape.Sphere, new Vector3(0f, 0.4f, 0.085f), new Vector3(0.035f), new Color(0.95f, 0.66f, 0.52f));
+        var body = TileModels.Group(model, LaneName, new Vector3(lane, 0f, 0f));
+        TileModels.Part(body, "Legs", MeshShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.16f, 0.12f, 0.14f), new Color(0.25f, 0.27f, 0.36f));
+        TileModels.Part(body, "Body", MeshShape.Capsule, new Vector3(0f, 0.2f, 0f), new Vector3(0.22f, 0.26f, 0.2f), shirt);
+        TileModels.Part(body, "Head", MeshShape.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.17f), SkinColor);
+        TileModels.Part(body, "Hair", MeshShape.Sphere, new Vector3(0f, 0.425f, -0.014f), new Vector3(0.18f), new Color(0.35f, 0.22f, 0.12f));
+        TileModels.Part(body, "Nose", MeshShape.Sphere, new Vector3(0f, 0.4f, 0.085f), new Vector3(0.035f), new Color(0.95f, 0.66f, 0.52f));
 
-        view.basketView = BuildBasket(model);
+        view.basketView = BuildBasket(body);
         view.animator = BuildBodyAnimator(model);
         BuildLabel(root.Transform, view, scale);
         view.dustParticles = BuildDust(root.Transform, scale);

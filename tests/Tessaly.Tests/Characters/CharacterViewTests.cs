@@ -99,6 +99,17 @@ public class CharacterViewTests
     }
 
     [Fact]
+    public void Characters_made_in_a_row_walk_left_middle_and_right_of_the_lane()
+    {
+        using var world = CharacterWorld.Create(Plus());
+        var lanes = Enumerable.Range(0, 4).Select(_ => world.Spawn(1, 0, control: false).Transform
+            .Find(CharacterTemplate.ModelName)!.Find(CharacterTemplate.LaneName)!.LocalPosition).ToList();
+        Assert.Equal(3, lanes.Take(3).Select(p => p.X).Distinct().Count());
+        Assert.All(lanes, p => Assert.Equal(0f, p.Y));
+        Assert.All(lanes, p => Assert.Equal(0f, p.Z));
+    }
+
+    [Fact]
     public void The_template_builds_a_character_that_reads_at_phone_scale_and_names_a_wrong_template_clearly()
     {
         using var world = CharacterWorld.Create(Plus());
