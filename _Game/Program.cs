@@ -45,7 +45,7 @@ public static class Program
         // A run given no seed still gets one of its own, which --log prints so the run can be replayed.
         using var engine = new Engine(options.Seed ?? System.Random.Shared.Next())
         {
-            ScreenSize = new System.Numerics.Vector2(GameApp.ScreenWidth, GameApp.ScreenHeight),
+            ScreenSize = options.Window is { } start ? new System.Numerics.Vector2(start.Width, start.Height) : new System.Numerics.Vector2(GameApp.ScreenWidth, GameApp.ScreenHeight),
             MaximumDeltaTime = GameApp.MaximumFrameTime,
         };
         var app = new GameApp(engine, Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log };
@@ -62,7 +62,9 @@ public static class Program
         GameWindow window;
         try
         {
-            window = new GameWindow(WindowOptionsLink.WindowSettings(Window, playerOptions));
+            var placed = WindowOptionsLink.WindowSettings(Window, playerOptions);
+            // A size asked for on the command line wins over the one the player's options remember.
+            window = new GameWindow(options.Window is { } asked ? placed with { Width = asked.Width, Height = asked.Height } : placed);
         }
         catch (InvalidOperationException e)
         {

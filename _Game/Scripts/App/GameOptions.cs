@@ -5,6 +5,9 @@ public sealed record GameOptions
 {
     public string? DataDir { get; init; }
 
+    /// <summary>The window's starting size in pixels (--window WxH); the portrait default when absent.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Save the window as a PNG after <see cref="Frames"/> frames, then exit.</summary>
     public string? ScreenshotPath { get; init; }
 

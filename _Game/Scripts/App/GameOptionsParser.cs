@@ -24,6 +24,7 @@ public static class GameOptionsParser
           --seconds S           game seconds to run with --headless (up to 1000000)
           --validate PATH...    check level files (or folders of them), print every error, exit 1 on any
           --seed N              start the random source from N (a whole number), to replay a run
+          --window WxH          open the window W by H pixels (each 200 to 4000) instead of 540x960
           --log                 keep the engine log on (standard error) and print the run's random seed to it
           --solve PATH...       find each level's fewest actions (its par) and one solution of that length, replay it
                                 headless, print them; exit 1 when a level's par is not proven
@@ -95,6 +96,16 @@ public static class GameOptionsParser
                 case "--log":
                     o = o with { Log = true };
                     break;
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = (v ?? "").Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 200 || h < 200 || w > 4000 || h > 4000)
+                        return (null, $"The option --window needs a size such as 1200x700 (each side 200 to 4000), got '{v ?? ""}'.");
+                    o = o with { Window = (w, h) };
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Value();

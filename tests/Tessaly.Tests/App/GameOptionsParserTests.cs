@@ -67,6 +67,9 @@ public class GameOptionsParserTests
     }
 
     [Fact]
+    public void Reads_the_window_size() => Assert.Equal((1200, 700), GameOptionsParser.Parse(new[] { "--window", "1200x700" }).options!.Window);
+
+    [Fact]
     public void Validate_takes_every_following_path()
     {
         var (o, error) = GameOptionsParser.Parse(new[] { "--validate", "a.json", "b.json", "levels" });
@@ -127,6 +130,9 @@ public class GameOptionsParserTests
     [InlineData("--screenshot", "a.png", "--screenshot", "b.png")]
     [InlineData("--headless", "--frames", "10", "--screenshot", "a.png@1")]
     [InlineData("--validate", "a.json", "--screenshot", "a.png@1")]
+    [InlineData("--window", "1200")]
+    [InlineData("--window", "100x700")]
+    [InlineData("--window", "1200x-7")]
     [InlineData("--seed")]
     [InlineData("--seed", "1.5")]
     [InlineData("--seed", "lucky")]
