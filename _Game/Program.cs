@@ -72,6 +72,9 @@ public static class Program
             return 1;
         }
         using var _ = window;
+        // Opened while the log is still on, so a machine without sound hears of it once.
+        using var sound = RaylibSoundOutput.TryOpen(engine.Log.Warning);
+        engine.Services.Sound.Output = sound;
         window.Scene.ShadowPlaneHeight = GameApp.ShadowGroundHeight;
         engine.ScreenSize = window.ScreenSize;
         if (!TryStart(engine, app, options)) return 1;

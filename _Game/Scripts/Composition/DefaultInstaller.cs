@@ -56,6 +56,8 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.Bind<GameController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.BindInstance(playerOptions ?? new PlayerOptions(engine.Services.Preferences, engine.Log)).AsSingle();
         Container.Bind<GameSpeedController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<GameSounds>().FromNew().AsSingle().NonLazy();
+        Container.Bind<SoundController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<PauseController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         InputInstaller.Bind(Container, DefaultControllersGroup);
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>()

@@ -24,6 +24,13 @@ public class GameplayScreenController : ScreenController, ICurrencyCounterView, 
         if (!instantly) animator?.SetTrigger(IncreaseTrigger);
     }
 
+    /// <summary>Raised when a purchase was refused for lack of coins.</summary>
+    public event Action? CurrencyShaken;
+
     /// <summary>Shown when a purchase is refused for lack of coins.</summary>
-    public void PlayCurrencyShake() => animator?.SetTrigger(ShakeTrigger);
+    public void PlayCurrencyShake()
+    {
+        animator?.SetTrigger(ShakeTrigger);
+        CurrencyShaken?.Invoke();
+    }
 }

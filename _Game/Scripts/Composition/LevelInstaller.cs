@@ -34,6 +34,7 @@ public sealed class LevelInstaller : Installer
         PricesInstaller.Bind(Container);
         Container.Bind<MoveCountController>().FromNewObject().AsSingle().NonLazy();
         Container.Bind<TileUndoController>().FromNewObject().AsSingle().NonLazy();
+        Container.Bind<LevelSoundController>().FromNewObject().AsSingle().NonLazy();
 
         // The scene's own objects, found in the level scene when first asked for.
         Container.Bind<GridController>().FromComponentInHierarchy().AsSingle();

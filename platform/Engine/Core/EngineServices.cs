@@ -1,4 +1,5 @@
 using Platform.Engine.Analytics;
+using Platform.Engine.Audio;
 using Platform.Engine.Debug;
 using Platform.Engine.Display;
 using Platform.Engine.Scenes;
@@ -28,6 +29,9 @@ public sealed class EngineServices
     public DebugOptionsPanel DebugPanel => Find<DebugOptionsPanel>() ?? Add(new DebugOptionsPanel());
 
     public QualitySettings Quality => Find<QualitySettings>() ?? Add(new QualitySettings(QualitySettings.DefaultNames));
+
+    /// <summary>Plays the game's sounds through the output the owner opened; silent without one.</summary>
+    public SoundPlayer Sound => Find<SoundPlayer>() ?? Add(new SoundPlayer());
 
     /// <summary>What the game asks of its window (fullscreen, quit) and where the window reports it sits.</summary>
     public WindowControl Window => Find<WindowControl>() ?? Add(new WindowControl());

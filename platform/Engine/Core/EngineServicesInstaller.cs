@@ -1,4 +1,5 @@
 using Platform.Engine.Analytics;
+using Platform.Engine.Audio;
 using Platform.Engine.Debug;
 using Platform.Engine.Display;
 using Platform.Engine.Injection;
@@ -29,5 +30,6 @@ public sealed class EngineServicesInstaller : Installer
         Container.Bind<QualitySettings>().FromInstance(services.Quality).AsSingle();
         Container.Bind<UIHitTester>().FromInstance(services.HitTester).AsSingle();
         Container.Bind<WindowControl>().FromInstance(services.Window).AsSingle();
+        Container.Bind<SoundPlayer>().FromInstance(services.Sound).AsSingle();
     }
 }

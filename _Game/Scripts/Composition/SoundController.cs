@@ -1,0 +1,76 @@
+using Platform.Engine;
+using Platform.Engine.Audio;
+using Platform.Engine.Injection;
+using Platform.Engine.Signals;
+using Platform.Engine.UI;
+using Quorvane.LevelManagement;
+using Tessaly.Settings;
+
+namespace Tessaly.Composition;
+
+/// <summary>
+/// The game-wide sounds: a click for every button of the interface, the refused purchase, the level's finish;
+/// and the master volume and mute, taken from the player's options whenever they change.
+/// </summary>
+public class SoundController : Component
+{
+    /// <summary>Frames between looks for buttons made since (the level list makes its own as it opens).</summary>
+    public const int ButtonScanInterval = 30;
+
+    [Inject] public SoundPlayer player = null!;
+    [Inject] public GameSounds sounds = null!;
+    [Inject] public PlayerOptions options = null!;
+    [Inject] public SignalBus signalBus = null!;
+    [Inject(Optional = true)] public GameScreens? screens;
+
+    private readonly HashSet<Button> wired = new();
+    private bool subscribed;
+    private int framesToScan;
+
+    protected override void Start()
+    {
+        ApplyOptions();
+        options.Changed += ApplyOptions;
+        signalBus.Subscribe<LevelFinishedSignal>(OnLevelFinished);
+        if (screens is not null) screens.Gameplay.CurrencyShaken += OnRefused;
+        subscribed = true;
+        WireButtons();
+    }
+
+    protected override void Update()
+    {
+        if (--framesToScan > 0) return;
+        framesToScan = ButtonScanInterval;
+        WireButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        options.Changed -= ApplyOptions;
+        if (screens is not null) screens.Gameplay.CurrencyShaken -= OnRefused;
+        if (!signalBus.IsDisposed) signalBus.Unsubscribe<LevelFinishedSignal>(OnLevelFinished);
+        foreach (var button in wired) button.Clicked -= OnClick;
+    }
+
+    private void ApplyOptions()
+    {
+        player.Volume = options.Volume;
+        player.Muted = options.Muted;
+    }
+
+    private void WireButtons()
+    {
+        if (screens is null) return;
+        foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (wired.Add(button)) button.Clicked += OnClick;
+        }
+    }
+
+    private void OnClick() => player.Play(sounds.Click);
+
+    private void OnRefused() => player.Play(sounds.Refused);
+
+    private void OnLevelFinished() => player.Play(sounds.Finish);
+}

@@ -1,0 +1,73 @@
+using Platform.Engine;
+using Platform.Engine.Audio;
+using Quorvane.LevelManagement;
+using Tessaly.Composition;
+using static Tessaly.Tests.Composition.MenuWorld;
+
+namespace Tessaly.Tests.Composition;
+
+public class SoundTests
+{
+    /// <summary>Records which clips were played and how many samples reached it.</summary>
+    private sealed class RecordingOutput : ISoundOutput
+    {
+        public List<string> Clips { get; } = new();
+        public int Samples { get; private set; }
+
+        public void Play(SoundClip clip, float volume)
+        {
+            Clips.Add(clip.Name);
+            Samples += clip.Samples.Length;
+        }
+    }
+
+    [Fact]
+    public void The_game_sounds_its_clicks_drags_and_finish_and_writes_no_sample_once_muted_in_the_options()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        var output = new RecordingOutput();
+        engine.Services.Sound.Output = output;
+        var level = world.WaitForMainScreen();
+        Play(world, level);
+        Assert.Equal("click", output.Clips[0]);
+
+        var tile = level.gridController.Tiles.First(t => t.IsDraggable && !t.IsLocked);
+        var next = level.gridController.Tiles.First(t => t.IsDraggable && !t.IsLocked && t != tile);
+        Drag(engine, tile, next.GridPosition);
+        Assert.Equal(new[] { "pick-up", "swap" }, output.Clips.Skip(1));
+        var finished = false;
+        world.App.Container!.Container.SignalBus.Subscribe<LevelFinishedSignal>(_ => finished = true);
+
+        var menus = OpenMenu(world);
+        Tap(engine, menus.Pause.optionsButton!);
+        Assert.True(engine.RunUntil(() => !menus.Options.IsAnimating, 2f));
+        Tap(engine, menus.Options.muteButton!);
+        Assert.True(world.App.Options!.Muted);
+        var heard = output.Samples;
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => menus.Pause.IsShowing && !menus.Pause.IsAnimating, 2f));
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => !menus.Pause.IsShowing && !menus.Pause.IsAnimating, 2f));
+        Drag(engine, tile, tile.GridPosition == next.GridPosition ? new Vector2Int(0, 0) : next.GridPosition);
+        Assert.Equal(heard, output.Samples);
+
+        world.App.Options!.Muted = false;
+        Assert.True(engine.RunUntil(() => finished, 60f));
+        Assert.Contains("boarding", output.Clips);
+        Assert.Contains("finish", output.Clips);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Every_effect_is_short_in_range_and_distinct()
+    {
+        var sounds = new GameSounds();
+        Assert.Equal(9, sounds.All.Select(c => c.Name).Distinct().Count());
+        Assert.All(sounds.All, clip =>
+        {
+            Assert.InRange(clip.Duration, 0.03f, 1f);
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        });
+    }
+}
