@@ -88,7 +88,8 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The procedural icons an image may name: "circle", "coin" (a disc with a rim and a shine), "star" (five
-    /// points) and "hand" (a pointing finger, its tip at the top middle of the image).
+    /// points), "hand" (a pointing finger, its tip at the top middle of the image), and the plain shapes
+    /// "triangle", "diamond", "square" and "hexagon".
     /// </summary>
     internal static bool DrawIcon(string sprite, Rectangle px, Raylib_cs.Color color)
     {
@@ -112,8 +113,32 @@ public sealed class UiRenderer : IDisposable
             case "hand":
                 DrawHand(px, color);
                 return true;
+            case "triangle":
+                DrawPolygon(centre, r, 3, -MathF.PI / 2f, color);
+                return true;
+            case "diamond":
+                DrawPolygon(centre, r, 4, -MathF.PI / 2f, color);
+                return true;
+            case "square":
+                DrawPolygon(centre, r * 1.2f, 4, -MathF.PI / 4f, color);
+                return true;
+            case "hexagon":
+                DrawPolygon(centre, r, 6, 0f, color);
+                return true;
             default:
                 return false;
+        }
+    }
+
+    /// <summary>A regular polygon of <paramref name="sides"/> corners on a circle of <paramref name="r"/>, the first at <paramref name="start"/> radians.</summary>
+    private static void DrawPolygon(Vector2 centre, float r, int sides, float start, Raylib_cs.Color color)
+    {
+        for (var i = 0; i < sides; i++)
+        {
+            var a = centre + new Vector2(MathF.Cos(start + i * 2f * MathF.PI / sides), MathF.Sin(start + i * 2f * MathF.PI / sides)) * r;
+            var b = centre + new Vector2(MathF.Cos(start + (i + 1) * 2f * MathF.PI / sides), MathF.Sin(start + (i + 1) * 2f * MathF.PI / sides)) * r;
+            Raylib_cs.Raylib.DrawTriangle(centre, a, b, color);
+            Raylib_cs.Raylib.DrawTriangle(centre, b, a, color);
         }
     }
 

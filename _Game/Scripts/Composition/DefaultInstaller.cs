@@ -58,6 +58,7 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.Bind<GameSpeedController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<GameSounds>().FromNew().AsSingle().NonLazy();
         Container.Bind<SoundController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
+        Container.Bind<MotionController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<PauseController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         InputInstaller.Bind(Container, DefaultControllersGroup);
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>()

@@ -62,7 +62,7 @@ public static class TileTemplates
             TileKind.Grass => BuildGrass(root, model, d),
             TileKind.Road => root.AddComponent<RoadTileView>(),
             TileKind.House => BuildHouse(root, model, d),
-            TileKind.Tree => BuildTree(root, model, d),
+            TileKind.Tree => BuildTree(root, graphic, model, d, settings),
             TileKind.Shop => BuildShop(root, graphic, model, d, settings),
             TileKind.Exit => BuildExit(root, model, settings),
             _ => throw new ArgumentOutOfRangeException(nameof(d), d.Kind, "Unknown tile kind."),
@@ -141,7 +141,7 @@ public static class TileTemplates
         return view;
     }
 
-    private static ResourceTileView BuildTree(GameObject root, Transform model, TileDescription d)
+    private static ResourceTileView BuildTree(GameObject root, Transform graphic, Transform model, TileDescription d, Settings settings)
     {
         var view = root.AddComponent<ResourceTileView>();
         view.fruitType = d.Fruit;
@@ -156,7 +156,34 @@ public static class TileTemplates
             propObject.GameObject.SetActive(fruit == d.Fruit);
         }
         container.leavesParticles = Burst(containerObject, "Leaves", new Vector3(0f, 0.4f, 0f), 10, new[] { TileModels.LeafColor }, 0.5f, 0.13f);
+        var (shape, color) = ColourBlindBadgeView.FruitBadge(d.Fruit);
+        var size = settings.tileSize;
+        var canvas = WorldCanvas(graphic, "FruitBadgeCanvas", new Vector3(size / 2f, size * 0.95f, size / 2f), new Vector2(220f, 60f));
+        Badge(canvas, shape, color, d.Fruit.ToString(), new Vector2(-78f, 0f));
         return view;
+    }
+
+    /// <summary>
+    /// The colour-blind badge on a tile's canvas: a shape of the kind's own beside <paramref name="label"/>
+    /// (none keeps the canvas's own label), shown only while the palette option is on.
+    /// </summary>
+    private static void Badge(Canvas canvas, string shape, Color color, string? label, Vector2 shapeAt)
+    {
+        var view = canvas.GameObject.AddComponent<ColourBlindBadgeView>();
+        var badge = new GameObject(canvas.GameObject.Engine, "ColourBlindBadge", canvas.Transform);
+        badge.AddComponent<RectTransform>().Stretch();
+        var icon = UIFactory.CreateImage(badge.Transform, "Shape", color, new Vector2(46f, 46f), shapeAt);
+        icon.Sprite = shape;
+        icon.TouchTarget = false;
+        if (label is not null)
+        {
+            var plate = UIFactory.CreateImage(badge.Transform, "Plate", new Color(0.1f, 0.12f, 0.18f, 0.8f), new Vector2(150f, 52f), new Vector2(30f, 0f), 20f);
+            plate.TouchTarget = false;
+            var text = Label(plate.Transform, "Name", label, 30f, Color.White);
+            text.Bold = true;
+        }
+        view.badge = badge;
+        badge.SetActive(false);
     }
 
     private static TargetTileView BuildShop(GameObject root, Transform graphic, Transform model, TileDescription d, Settings settings)
@@ -168,6 +195,8 @@ public static class TileTemplates
         var size = settings.tileSize;
         var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.85f, size / 2f), new Vector2(120f, 60f));
         view.multiplierText = Label(canvas.Transform, "Multiplier", string.Format("x{0}", d.Multiplier), 44f, settings.shopMultiplierColorUnlocked);
+        var (shape, color) = ColourBlindBadgeView.ShopBadge(d.Multiplier);
+        Badge(canvas, shape, color, null, new Vector2(-62f, 0f));
         // The coins spring from above the awning, where the camera sees them.
         var coins = Burst(graphic, "Coins", new Vector3(size / 2f, 0.9f, size / 2f), 10, new[] { new Color(1f, 0.82f, 0.1f) }, size * 0.35f, 0.24f);
         coins.rise = 1.3f;

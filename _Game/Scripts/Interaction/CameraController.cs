@@ -7,6 +7,7 @@ using Tessaly.Grid;
 namespace Tessaly.Interaction;
 
 using Settings = Tessaly.Settings.Settings;
+using PlayerOptions = Tessaly.Settings.PlayerOptions;
 
 /// <summary>
 /// The game camera: frames the board's centre at the settings' offset and angle and pans sideways with the
@@ -20,6 +21,9 @@ public class CameraController : AbstractCameraController, ITileCamera
     public const float DefaultFieldOfView = 40f;
 
     [Inject] public Settings settings = null!;
+
+    /// <summary>The player's options: with reduce motion on, shakes do not move the camera.</summary>
+    [Inject(Optional = true)] public PlayerOptions? playerOptions;
 
     private Vector2 velocity;
     private bool isDragging;
@@ -50,6 +54,10 @@ public class CameraController : AbstractCameraController, ITileCamera
         velocity = Vector2.Zero;
         Place();
     }
+
+    /// <summary>Shakes as asked, or, for a player who wants less motion, keeps the camera still for the same time.</summary>
+    public override Platform.Engine.Tweens.Tween Shake(float duration, float strength, int vibrato, int randomness, bool fadeOut, bool scaledTime) =>
+        base.Shake(duration, playerOptions is { ReduceMotion: true } ? 0f : strength, vibrato, randomness, fadeOut, scaledTime);
 
     protected override void Awake()
     {

@@ -6,20 +6,20 @@ namespace Platform.Engine.Tweens;
 public static class TransformTweens
 {
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
+        TweenFactory.To(() => t.Position, v => t.Position = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
+        TweenFactory.To(() => t.LocalPosition, v => t.LocalPosition = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenRotation(this Transform t, Quaternion end, float duration) =>
-        TweenFactory.To(() => t.Rotation, v => t.Rotation = v, end, duration).SetTarget(t);
+        TweenFactory.To(() => t.Rotation, v => t.Rotation = v, end, Motion(t, duration)).SetTarget(t);
 
     /// <summary>Turns to the rotation of these Euler angles (degrees) along the shorter way.</summary>
     public static Tween TweenRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         t.TweenRotation(Rotations.Euler(TweenFactory.Finite(eulerDegrees, nameof(eulerDegrees))), duration);
 
     public static Tween TweenLocalRotation(this Transform t, Quaternion end, float duration) =>
-        TweenFactory.To(() => t.LocalRotation, v => t.LocalRotation = v, end, duration).SetTarget(t);
+        TweenFactory.To(() => t.LocalRotation, v => t.LocalRotation = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         t.TweenLocalRotation(Rotations.Euler(TweenFactory.Finite(eulerDegrees, nameof(eulerDegrees))), duration);
@@ -29,10 +29,10 @@ public static class TransformTweens
     /// 360 or more spins whole turns instead of taking the shorter way.
     /// </summary>
     public static Tween TweenLocalEulerAngles(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, end, duration).SetTarget(t);
+        TweenFactory.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+        TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
 
@@ -46,6 +46,7 @@ public static class TransformTweens
     {
         CheckShake(duration, strength, vibrato, randomness);
         var runner = t.GameObject.Engine.Tweens;
+        duration = Motion(t, duration);
         var path = OffsetPathTween.ShakePath(t.GameObject.Engine.Random, duration, strength, vibrato, randomness, fadeOut);
         return new OffsetPathTween(runner, t, OffsetPathTween.Channel.LocalPosition, path, duration, snapping);
     }
@@ -68,6 +69,7 @@ public static class TransformTweens
         CheckDuration(duration);
         if (vibrato < 0) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "A punch's vibrato is not negative.");
         if (!(elasticity >= 0f && elasticity <= 1f)) throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "A punch's elasticity lies in 0..1.");
+        duration = Motion(t, duration);
         var path = OffsetPathTween.PunchPath(punch, duration, vibrato, elasticity);
         return new OffsetPathTween(t.GameObject.Engine.Tweens, t, channel, path, duration, false);
     }
@@ -87,6 +89,9 @@ public static class TransformTweens
     }
 
     /// <summary>Kills the transform's tweens; returns how many.</summary>
+    /// <summary>A transform tween's duration under the engine's motion scale.</summary>
+    private static float Motion(Transform t, float duration) => duration * t.GameObject.Engine.Tweens.MotionScale;
+
     public static int KillTweens(this Transform t, bool complete = false) => t.GameObject.Engine.Tweens.KillAllOf(t, complete);
 
     /// <summary>Completes the transform's tweens at once; returns how many.</summary>

@@ -44,6 +44,22 @@ public sealed class TweenRunner
 
     public IReadOnlyList<Tween> Active => active;
 
+    /// <summary>
+    /// What the durations of transform tweens (moves, turns, scaling, shakes, punches) are multiplied by when
+    /// they are made: below 1 for players who want less motion. Timed waits and other value tweens keep theirs.
+    /// </summary>
+    public float MotionScale
+    {
+        get => motionScale;
+        set
+        {
+            if (!(value > 0f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The motion scale lies in (0, 1].");
+            motionScale = value;
+        }
+    }
+
+    private float motionScale = 1f;
+
     internal void Add(Tween tween) => active.Add(tween);
 
     internal void Tick(float deltaTime, float unscaledDeltaTime)
