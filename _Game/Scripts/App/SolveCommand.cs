@@ -82,7 +82,8 @@ public static class SolveCommand
         if (r.Solution is { } s) yield return $"  solution: {(s.Count == 0 ? "none needed" : string.Join(", ", s))}";
         if (r.Replay is { } replay) yield return $"  replay: {replay}";
         foreach (var rejected in r.Rejected) yield return $"  rejected by the replay: {rejected}";
-        yield return $"  searched {r.Arrangements} arrangements in {r.Elapsed.TotalSeconds:0.00} s";
+        yield return $"  searched {r.Arrangements} arrangements in {r.SearchElapsed.TotalSeconds:0.00} s"
+            + (r.ReplayElapsed > TimeSpan.Zero ? $"; replayed in {r.ReplayElapsed.TotalSeconds:0.00} s" : "");
     }
 
     /// <summary>Writes the solution into the file, every other field kept; the file is replaced in one step.</summary>

@@ -45,8 +45,12 @@ public sealed record SolveResult(
     long Arrangements,
     TimeSpan Elapsed,
     ReplayResult? Replay,
-    IReadOnlyList<string> Rejected)
+    IReadOnlyList<string> Rejected,
+    TimeSpan ReplayElapsed)
 {
+    /// <summary>Wall-clock time of the search alone, without the replays that confirmed it.</summary>
+    public TimeSpan SearchElapsed => Elapsed - ReplayElapsed;
+
     /// <summary>"par 2", "par ≤ 5, not proven", or "no solution ..." when nothing is known.</summary>
     public string ParText => Par is { } p
         ? Proven ? $"par {p}" : $"par ≤ {p}, not proven"
@@ -69,11 +73,10 @@ public static class LevelSolver
     {
         options ??= new SolverOptions();
         var clock = Stopwatch.StartNew();
-        var deadline = clock.Elapsed + options.Budget;
         var coins = options.Coins ?? settings.currencyStartAmount;
         var rejected = new HashSet<string>(StringComparer.Ordinal);
         var rejectedWhy = new List<string>();
-        long arrangements = 0;
+        var replaying = TimeSpan.Zero;
 
         // The first board answers the round of no actions and lists the first actions; workers build their own.
         var (wonAsLoaded, roots) = OnWorker(() =>
@@ -83,8 +86,12 @@ public static class LevelSolver
             return (board.IsWon(), new Search(board, coins, rejected, () => false).Actions(start));
         });
 
+        var ticksAtDeadline = Environment.TickCount64 + (long)Math.Min(options.Budget.TotalMilliseconds, long.MaxValue / 4);
+        bool OutOfTime() => Environment.TickCount64 >= ticksAtDeadline || options.Cancel.IsCancellationRequested;
+        using var pool = new SolverPool(level, settings, Math.Max(1, Math.Min(options.Workers, roots.Count)), coins, rejected, OutOfTime);
+
         SolveResult Result(int? par, bool proven, IReadOnlyList<PlayerAction>? solution, int searched, ReplayResult? replay) =>
-            new(level.Name, par, proven, solution, wonAsLoaded, searched, arrangements, clock.Elapsed, replay, rejectedWhy);
+            new(level.Name, par, proven, solution, wonAsLoaded, searched, pool.Visited, clock.Elapsed, replay, rejectedWhy, replaying);
 
         for (var depth = 0; depth <= options.MaxActions; depth++)
         {
@@ -94,12 +101,14 @@ public static class LevelSolver
                 if (depth == 0) found = wonAsLoaded && !rejected.Contains("") ? new List<PlayerAction>() : null;
                 else
                 {
-                    found = SearchRound(level, settings, options, coins, rejected, roots, depth, deadline, clock, ref arrangements, out var timedOut);
+                    found = roots.Count == 0 ? null : pool.Round(roots, depth);
                     // Every shorter round was complete, so a plan found now is the fewest even if the round was cut short.
-                    if (found is null && timedOut) return Result(KnownBound(options, rejected), false, options.Known, depth - 1, null);
+                    if (found is null && OutOfTime()) return Result(KnownBound(options, rejected), false, options.Known, depth - 1, null);
                 }
                 if (found is null) break;
+                var replayStart = clock.Elapsed;
                 var replay = options.Confirm?.Invoke(found);
+                replaying += clock.Elapsed - replayStart;
                 if (replay is null || replay.Won) return Result(found.Count, true, found, depth - 1, replay);
                 rejected.Add(Key(found));
                 rejectedWhy.Add($"{(found.Count == 0 ? "no action" : string.Join(", ", found))}: {replay}");
@@ -135,62 +144,4 @@ public static class LevelSolver
         options.Known is { } k && !rejected.Contains(Key(k)) ? k.Count : null;
 
     internal static string Key(IReadOnlyList<PlayerAction> plan) => string.Join(";", plan);
-
-    /// <summary>One round: every plan of exactly <paramref name="depth"/> actions, first actions shared among the workers.</summary>
-    private static List<PlayerAction>? SearchRound(LevelDescription level, Settings settings, SolverOptions options, int coins,
-        HashSet<string> rejected, List<SearchAction> roots, int depth, TimeSpan deadline, Stopwatch clock, ref long arrangements, out bool timedOut)
-    {
-        var next = -1;
-        var best = int.MaxValue;
-        List<PlayerAction>? bestPlan = null;
-        var gate = new object();
-        var stop = false;
-        long visited = 0;
-        Exception? failure = null;
-
-        void Work()
-        {
-            try
-            {
-                using var board = SolverBoard.Build(level, settings);
-                var search = new Search(board, coins, rejected, () => stop || clock.Elapsed >= deadline || options.Cancel.IsCancellationRequested);
-                var root = board.Start();
-                while (true)
-                {
-                    var i = Interlocked.Increment(ref next);
-                    if (i >= roots.Count || i > Volatile.Read(ref best) || search.Stopped) break;
-                    var plan = search.FirstPlan(root, roots[i], depth);
-                    if (plan is null) continue;
-                    lock (gate)
-                    {
-                        if (i < best)
-                        {
-                            best = i;
-                            bestPlan = plan;
-                        }
-                    }
-                }
-                Interlocked.Add(ref visited, search.Visited);
-            }
-            catch (Exception e)
-            {
-                lock (gate) failure ??= e;
-                stop = true;
-            }
-        }
-
-        var workers = Math.Max(1, Math.Min(options.Workers, roots.Count));
-        var threads = new Thread[workers];
-        for (var w = 0; w < workers; w++)
-        {
-            // Below the frame's priority, so a plan made during play leaves the frame its time.
-            threads[w] = new Thread(Work) { IsBackground = true, Name = $"solver {w + 1}", Priority = ThreadPriority.BelowNormal };
-            threads[w].Start();
-        }
-        foreach (var t in threads) t.Join();
-        arrangements += visited;
-        if (failure is not null) throw new InvalidOperationException($"The solver failed on level '{level.Name}': {failure.Message}", failure);
-        timedOut = clock.Elapsed >= deadline || options.Cancel.IsCancellationRequested;
-        return bestPlan;
-    }
 }

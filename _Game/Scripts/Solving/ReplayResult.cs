@@ -12,5 +12,5 @@ public sealed record ReplayResult(bool Won, float GameSeconds, int FailedAction 
     public static ReplayResult ActionFailed(int index, PlayerAction action, string why, float seconds) =>
         new(false, seconds, index, $"action {index + 1} ({action}) failed: {why}");
 
-    public override string ToString() => Won ? $"won in {GameSeconds:0.0} s" : Failure ?? "not won";
+    public override string ToString() => Won ? $"won in {GameSeconds:0.0} game seconds" : Failure ?? "not won";
 }

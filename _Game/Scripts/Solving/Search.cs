@@ -18,10 +18,11 @@ internal sealed class Search
     private readonly int coins;
     private readonly HashSet<string> rejected;
     private readonly Func<bool> shouldStop;
-    private readonly Dictionary<string, int> memo = new(StringComparer.Ordinal);
+    private readonly Dictionary<UInt128, int> memo = new();
     private readonly List<bool[]> marks = new();
     private readonly List<SearchAction> path = new();
     private readonly List<byte[]> buffers = new();
+    private readonly List<List<SearchAction>> actionLists = new();
     private int memoDepth = -1;
     private int untilStopCheck = StopCheckInterval;
 
@@ -59,6 +60,12 @@ internal sealed class Search
         return buffers[level];
     }
 
+    private List<SearchAction> ActionList(int level)
+    {
+        while (actionLists.Count <= level) actionLists.Add(new List<SearchAction>());
+        return actionLists[level];
+    }
+
     private bool Explore(byte[] state, int remaining, int level)
     {
         if (--untilStopCheck <= 0)
@@ -83,7 +90,7 @@ internal sealed class Search
     private bool DeeperActions(byte[] state, int remaining, int level)
     {
         var child = Buffer(level);
-        foreach (var action in Actions(state))
+        foreach (var action in Actions(state, ActionList(level)))
         {
             Perform(state, action, child);
             path.Add(action);
@@ -100,7 +107,7 @@ internal sealed class Search
         board.Apply(state);
         var failing = board.MarkFailingReach(marks);
         var child = Buffer(level);
-        foreach (var action in Actions(state))
+        foreach (var action in Actions(state, ActionList(level)))
         {
             var useful = true;
             for (var h = 0; h < failing && useful; h++) useful = marks[h][action.A] || marks[h][action.B];
@@ -128,9 +135,10 @@ internal sealed class Search
     /// The actions from an arrangement, in a fixed order: drags by cell (a swap once, from the lower cell; none
     /// between interchangeable tiles), then the purchases the coins allow now or that sales can pay for.
     /// </summary>
-    public List<SearchAction> Actions(byte[] state)
+    public List<SearchAction> Actions(byte[] state, List<SearchAction>? into = null)
     {
-        var actions = new List<SearchAction>();
+        var actions = into ?? new List<SearchAction>();
+        actions.Clear();
         var classes = board.Classes;
         for (var a = 0; a < state.Length; a++)
         {
@@ -181,8 +189,19 @@ internal sealed class Search
         into[action.A] = state[action.B];
     }
 
-    private static string Key(byte[] state) => string.Create(state.Length, state, static (span, s) =>
+    /// <summary>
+    /// An arrangement's key for the memo: two 64-bit FNV-1a hashes with different starts, so it allocates
+    /// nothing; two arrangements would share one with odds far below one in 10^30 per pair.
+    /// </summary>
+    internal static UInt128 Key(byte[] state)
     {
-        for (var i = 0; i < s.Length; i++) span[i] = (char)s[i];
-    });
+        var a = 14695981039346656037UL;
+        var b = 1099511628211UL * 31UL + 7UL;
+        foreach (var x in state)
+        {
+            a = (a ^ x) * 1099511628211UL;
+            b = (b ^ x) * 0x100000001B3UL + 0x9E3779B97F4A7C15UL;
+        }
+        return new UInt128(a, b);
+    }
 }

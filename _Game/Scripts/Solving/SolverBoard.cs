@@ -36,9 +36,18 @@ public sealed class SolverBoard : IDisposable
     private readonly List<AbstractTileView>[] free;
     private readonly AbstractTileView?[] placed;
     private readonly byte[] current;
-    private readonly List<AbstractTileView> reach = new();
     private readonly List<SpawnTileView> houses = new();
+    private readonly List<AbstractTileView> moved = new();
+    private readonly bool[] isMoved;
+    private const int SellCacheLimit = 1_000_000;
+    private readonly Dictionary<UInt128, bool> sellCache = new();
+    private readonly List<bool[]> keyMark = new();
     private readonly int n;
+
+    // The flood of the exit check: per tile index, the round it was last reached in, and the queue.
+    private readonly int[] seenInRound;
+    private readonly AbstractTileView[] queue;
+    private int round;
 
     private SolverBoard(Engine engine, bool ownsEngine, LevelObjects objects, TileClasses classes, Settings settings)
     {
@@ -58,7 +67,16 @@ public sealed class SolverBoard : IDisposable
         prices.levelController = new LevelOptions(objects.Description);
         free = new List<AbstractTileView>[classes.Count];
         for (var c = 0; c < free.Length; c++) free[c] = new List<AbstractTileView>();
+        // Prices are read as numbers here; no label or button needs them.
+        foreach (var tile in objects.Tiles)
+        {
+            tile.cost = null;
+            tile.unlockButton = null;
+        }
         placed = new AbstractTileView?[n * n];
+        seenInRound = new int[objects.Grid.Tiles.Count];
+        isMoved = new bool[objects.Grid.Tiles.Count];
+        queue = new AbstractTileView[objects.Grid.Tiles.Count];
         current = new byte[n * n];
         for (var x = 0; x < n; x++)
         {
@@ -72,6 +90,8 @@ public sealed class SolverBoard : IDisposable
     }
 
     public TileClasses Classes { get; }
+
+    internal GridController Grid => objects.Grid;
     public Settings Settings { get; }
     public int Size => n;
     public LevelDescription Description => objects.Description;
@@ -146,9 +166,25 @@ public sealed class SolverBoard : IDisposable
             placed[i] = tile;
             tile.isLocked = IsLocked(now);
             tile.GridPosition = Position(i);
-            tile.AnimateToPosition(instantly: true);
+            // Cells and neighbours are read from the grid; the way points follow the tile only when a route needs them.
+            if (!isMoved[tile.Index])
+            {
+                isMoved[tile.Index] = true;
+                moved.Add(tile);
+            }
             grid[i / n, i % n] = tile;
         }
+    }
+
+    /// <summary>Puts the moved tiles' way points where their cells are, before a search that walks them.</summary>
+    private void PlaceMoved()
+    {
+        foreach (var tile in moved)
+        {
+            tile.AnimateToPosition(instantly: true);
+            isMoved[tile.Index] = false;
+        }
+        moved.Clear();
     }
 
     /// <summary>The unlocked houses of the board as it stands.</summary>
@@ -187,19 +223,47 @@ public sealed class SolverBoard : IDisposable
     /// <summary>Whether the route a character of the house would choose to the exit is complete.</summary>
     public bool ReachesExit(SpawnTileView house)
     {
+        PlaceMoved();
         var exit = new CachedPathController<ExitTileView>(paths);
         return exit.TryGetPath(house, DoorOf(house)) && exit.IsPathComplete;
     }
 
-    private bool ReachesExitTile(SpawnTileView house)
+    /// <summary>
+    /// Whether the path search's tile layer would reach an exit from the house: breadth first from the house
+    /// over the grid's path neighbours that are unlocked, as that search goes, without building its routes.
+    /// Only ever says no where the search would; the routes themselves are the search's to judge.
+    /// </summary>
+    private bool ReachesExitTile(SpawnTileView house) => Floods(house, typeof(ExitTileView));
+
+    /// <summary>Whether the search's tile layer reaches, from <paramref name="start"/>, another tile of kind <paramref name="kind"/>.</summary>
+    private bool Floods(AbstractTileView start, Type kind) => Flood(start, kind) < 0;
+
+    /// <summary>
+    /// Breadth first from <paramref name="start"/> (taken even when locked) over the grid's path neighbours that
+    /// are unlocked, as the path search's tile layer goes, into <see cref="queue"/>. Returns the number of tiles
+    /// reached, or -1 as soon as one of kind <paramref name="stopAt"/> other than the start is reached.
+    /// </summary>
+    private int Flood(AbstractTileView start, Type? stopAt)
     {
-        reach.Clear();
-        paths.Reachable(house, reach);
-        foreach (var t in reach)
+        var grid = objects.Grid;
+        round++;
+        var head = 0;
+        var tail = 0;
+        queue[tail++] = start;
+        seenInRound[start.Index] = round;
+        while (head < tail)
         {
-            if (t is ExitTileView) return true;
+            var t = queue[head++];
+            if (stopAt is not null && t != start && stopAt.IsInstanceOfType(t)) return -1;
+            for (var d = 0; d < GridController.Directions.Length; d++)
+            {
+                var next = grid.GetNeighbour(t, d);
+                if (next is null || next.IsLocked || seenInRound[next.Index] == round) continue;
+                seenInRound[next.Index] = round;
+                queue[tail++] = next;
+            }
         }
-        return false;
+        return tail;
     }
 
     /// <summary>Whether characters of some unlocked house can fetch a fruit and sell it, so coins come in.</summary>
@@ -207,13 +271,47 @@ public sealed class SolverBoard : IDisposable
     {
         foreach (var house in UnlockedHouses())
         {
-            var tree = new CachedPathController<ResourceTileView>(paths);
-            if (!tree.TryGetPath(house, DoorOf(house)) || !tree.IsPathComplete) continue;
-            var toTree = tree.GetCachedPath()!;
-            var shop = new CachedPathController<TargetTileView>(paths);
-            if (shop.TryGetPath(toTree.LastTile!, toTree.Nodes[^1].Position2D, toTree) && shop.IsPathComplete) return true;
+            // No route reaches a tree and a shop the tile layer does not reach.
+            if (!Floods(house, typeof(ResourceTileView)) || !Floods(house, typeof(TargetTileView))) continue;
+            // The routes depend only on the cells the house reaches and those beside them, which most actions
+            // leave alone: the answer for those cells is kept.
+            var key = ReachKey(house);
+            if (!sellCache.TryGetValue(key, out var sells))
+            {
+                sells = HouseSells(house);
+                if (sellCache.Count < SellCacheLimit) sellCache[key] = sells;
+            }
+            if (sells) return true;
         }
         return false;
+    }
+
+    private bool HouseSells(SpawnTileView house)
+    {
+        PlaceMoved();
+        var tree = new CachedPathController<ResourceTileView>(paths);
+        if (!tree.TryGetPath(house, DoorOf(house)) || !tree.IsPathComplete) return false;
+        var toTree = tree.GetCachedPath()!;
+        var shop = new CachedPathController<TargetTileView>(paths);
+        return shop.TryGetPath(toTree.LastTile!, toTree.Nodes[^1].Position2D, toTree) && shop.IsPathComplete;
+    }
+
+    /// <summary>The house's cell and what stands on every cell it reaches or borders, as one key.</summary>
+    private UInt128 ReachKey(SpawnTileView house)
+    {
+        if (keyMark.Count == 0) keyMark.Add(new bool[n * n]);
+        Mark(house, keyMark, 0);
+        var mark = keyMark[0];
+        var a = 14695981039346656037UL ^ (ulong)Cell(house.GridPosition);
+        var b = 0x9E3779B97F4A7C15UL + (ulong)Cell(house.GridPosition);
+        for (var i = 0; i < mark.Length; i++)
+        {
+            if (!mark[i]) continue;
+            var x = (ulong)(i << 8 | current[i]);
+            a = (a ^ x) * 1099511628211UL;
+            b = (b ^ x) * 0x100000001B3UL + 0x9E3779B97F4A7C15UL;
+        }
+        return new UInt128(a, b);
     }
 
     /// <summary>Prices every tile by the game's rules for the board as it stands; read them with <see cref="PriceAt"/>.</summary>
@@ -250,11 +348,10 @@ public sealed class SolverBoard : IDisposable
         if (slot == marks.Count) marks.Add(new bool[n * n]);
         var mark = marks[slot];
         Array.Clear(mark);
-        reach.Clear();
-        paths.Reachable(from, reach);
-        foreach (var t in reach)
+        var reached = Flood(from, null);
+        for (var i = 0; i < reached; i++)
         {
-            var p = t.GridPosition;
+            var p = queue[i].GridPosition;
             mark[Cell(p)] = true;
             foreach (var d in GridController.Directions)
             {
@@ -262,6 +359,15 @@ public sealed class SolverBoard : IDisposable
                 if (objects.Grid.IsInside(q)) mark[Cell(q)] = true;
             }
         }
+    }
+
+    /// <summary>The tiles the search's tile layer reaches from <paramref name="start"/>, in <see cref="Reached"/> order.</summary>
+    public List<AbstractTileView> Reached(AbstractTileView start)
+    {
+        var count = Flood(start, null);
+        var list = new List<AbstractTileView>(count);
+        for (var i = 0; i < count; i++) list.Add(queue[i]);
+        return list;
     }
 
     public void Dispose()

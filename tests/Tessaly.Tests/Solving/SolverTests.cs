@@ -117,6 +117,35 @@ public class SolverTests
     }
 
     [Fact]
+    public void The_board_s_own_flood_reaches_what_the_path_search_reaches_in_every_arrangement_tried()
+    {
+        // The cut of the last action and the quick exit check stand on this; the level files give varied boards.
+        var random = new Random(5);
+        foreach (var file in Quorvane.LevelManagement.LevelFolder.LevelFiles(LevelFileReader.DefaultFolder).Take(12))
+        {
+            using var board = SolverBoard.Build(LevelFileReader.Read(file, Shipped), Shipped);
+            var search = new Search(board, 1000, new HashSet<string>(), () => false);
+            var state = board.Start();
+            for (var step = 0; step < 6; step++)
+            {
+                board.Apply(state);
+                var paths = new Tessaly.Pathfinding.PathfindingController(board.Grid);
+                foreach (var tile in board.Grid.Tiles)
+                {
+                    var expected = new List<AbstractTileView>();
+                    paths.Reachable(tile, expected);
+                    Assert.Equal(expected, board.Reached(tile));
+                }
+                var actions = search.Actions(state);
+                if (actions.Count == 0) break;
+                var next = new byte[state.Length];
+                Search.Perform(state, actions[random.Next(actions.Count)], next);
+                state = next;
+            }
+        }
+    }
+
+    [Fact]
     public void A_search_out_of_time_reports_the_known_solution_as_an_upper_bound()
     {
         var level = Known("three");
