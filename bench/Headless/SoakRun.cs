@@ -8,7 +8,7 @@ namespace Tessaly.Bench.Headless;
 
 /// <summary>
 /// The executable's <c>--autoplay --headless</c> for a long stretch of game time over a folder of levels
-/// (by default four copies of Level01, which plays itself): after every lap of the folder it prints the
+/// (by default four copies of a small board that plays itself): after every lap of the folder it prints the
 /// managed heap after a full collection and the process's resident memory, so growth per level shows.
 /// </summary>
 public static class SoakRun
@@ -16,7 +16,7 @@ public static class SoakRun
     public static void Run(float seconds, string? levelsFolder, TextWriter output)
     {
         EngineLog.WriteToStandardError = false;
-        var made = levelsFolder is null ? CopiesOfLevel01(4) : null;
+        var made = levelsFolder is null ? SelfPlayingLevels(4) : null;
         var folder = levelsFolder ?? made!.FullName;
         var lapLength = LevelFolder.LevelFiles(folder).Count;
         var data = Directory.CreateTempSubdirectory("tessaly-soak");
@@ -42,6 +42,7 @@ public static class SoakRun
             }
             Report(output, finished, engine.Time, watch.Elapsed.TotalSeconds);
             engine.NotifyQuit();
+            if (finished == 0) Console.Error.WriteLine($"No level finished in {seconds} game seconds: the levels of '{folder}' do not play themselves.");
         }
         finally
         {
@@ -60,14 +61,27 @@ public static class SoakRun
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{levels}\t{gameSeconds:0}\t{wallSeconds:0.0}\t{heap:0.0}\t{rss:0}"));
     }
 
-    private static DirectoryInfo CopiesOfLevel01(int count)
+    // A board that plays itself once play is pressed: the house's road reaches the tree, the shop and the exit.
+    private const string SelfPlayingLevel = """
+        { "name": "NAME", "isTutorialLevel": true, "tiles": [
+          { "cell": [0, 0], "kind": "House", "house": "Small", "rotation": 270 },
+          { "cell": [1, 0], "kind": "Road", "road": "TJunction" },
+          { "cell": [2, 0], "kind": "Exit", "rotation": 90 },
+          { "cell": [0, 1], "kind": "Grass", "duck": true },
+          { "cell": [1, 1], "kind": "Road", "road": "Straight", "rotation": 90 },
+          { "cell": [2, 1], "kind": "Grass" },
+          { "cell": [0, 2], "kind": "Tree", "fruit": "Apple", "rotation": 270 },
+          { "cell": [1, 2], "kind": "Road", "road": "TJunction", "rotation": 180 },
+          { "cell": [2, 2], "kind": "Shop", "multiplier": 1, "rotation": 90 } ] }
+        """;
+
+    private static DirectoryInfo SelfPlayingLevels(int count)
     {
         var folder = Directory.CreateTempSubdirectory("tessaly-soak-levels");
-        var source = File.ReadAllText(Path.Combine(Tessaly.Grid.LevelFileReader.DefaultFolder, "Level01.json"));
         for (var i = 1; i <= count; i++)
         {
             var name = string.Create(CultureInfo.InvariantCulture, $"Copy{i:00}");
-            File.WriteAllText(Path.Combine(folder.FullName, name + ".json"), source.Replace("\"Level01\"", $"\"{name}\"", StringComparison.Ordinal));
+            File.WriteAllText(Path.Combine(folder.FullName, name + ".json"), SelfPlayingLevel.Replace("NAME", name, StringComparison.Ordinal));
         }
         return folder;
     }
