@@ -87,7 +87,8 @@ public static class Program
             FrameStats = options.FrameStats is not null,
             Screenshots = options.TimedScreenshots.Select(s => new ScheduledScreenshot(s.Path, s.Seconds)).ToArray(),
         });
-        windowLink.RememberPlacement();
+        // A window opened at a size asked for on the command line is not the player's own window.
+        if (options.Window is null) windowLink.RememberPlacement();
         if (options.PrintLayout)
         {
             Console.WriteLine(LayoutReport.PlayButtonLine(engine));

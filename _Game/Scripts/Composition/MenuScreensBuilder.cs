@@ -70,7 +70,7 @@ public static class MenuScreensBuilder
         y -= 165f;
         screen.fullscreenButton = MenuButton(card, "FullscreenButton", "Fullscreen: Off", new Vector2(0f, y), size: wide);
         y -= 200f;
-        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 32f, new Color(0.85f, 0.88f, 0.95f), new Vector2(800f, 200f), new Vector2(0f, y - 20f));
+        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 29f, new Color(0.85f, 0.88f, 0.95f), new Vector2(800f, 200f), new Vector2(0f, y - 20f));
         screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -620f), GameScreensBuilder.PlayColor);
         screen.WireButtons();
         return screen;
@@ -81,7 +81,9 @@ public static class MenuScreensBuilder
         var screen = ScreenFactory.CreateScreen<T>(canvas, name);
         var backdrop = UIFactory.CreateFullImage(screen.Transform, "Backdrop", BackdropColor);
         RealTime(ScreenFactory.AddElement<FadeScreenElementAnimator>(backdrop.GameObject, 0.15f, blocksCompletely: false, blockDuration: 0f));
-        var card = UIFactory.CreateImage(screen.Transform, "Card", CardColor, cardSize, cornerRadius: 60f);
+        var holder = UIFactory.CreateRect(screen.Transform, "CardHolder", cardSize);
+        holder.GameObject.AddComponent<FitOnScreenView>().cardSize = cardSize;
+        var card = UIFactory.CreateImage(holder.Transform, "Card", CardColor, cardSize, cornerRadius: 60f);
         var heading = UIFactory.CreateText(card.Transform, "Title", title, 80f, Color.White, new Vector2(cardSize.X - 80f, 140f), new Vector2(0f, cardSize.Y / 2f - 110f));
         heading.Bold = true;
         RealTime(ScreenFactory.AddElement<ScaleScreenElementAnimator>(card.GameObject, 0.2f));
