@@ -61,8 +61,6 @@ public sealed class BindingBuilder
         return this;
     }
 
-    public BindingBuilder FromNewComponentOnNewGameObject() => FromNewObject();
-
     /// <summary>A new component added to the context's own root object.</summary>
     public BindingBuilder FromNewComponentOnRoot()
     {
@@ -104,13 +102,6 @@ public sealed class BindingBuilder
     public BindingBuilder OnRoot()
     {
         binding.OnRoot = true;
-        return this;
-    }
-
-    /// <summary>Places the new object under a grouping object of that name.</summary>
-    public BindingBuilder UnderGroup(string groupName)
-    {
-        binding.GroupName = groupName;
         return this;
     }
 

@@ -335,6 +335,20 @@ public class DiContainerTests
         Assert.Same(deeper, c.Resolve<Marker>());
     }
 
+    [Fact]
+    public void A_new_component_on_the_root_is_added_to_the_context_object_and_injected_before_it_wakes()
+    {
+        using var engine = new Engine();
+        var root = new GameObject("character");
+        var c = new DiContainer { ContextObject = root };
+        c.BindInstance<IService>(new Service());
+        c.Bind<Marker>().FromNewComponentOnRoot().AsSingle();
+        var marker = c.Resolve<Marker>();
+        Assert.Same(root, marker.GameObject);
+        Assert.True(marker.AwokeInjected);
+        Assert.Same(marker, c.Resolve<Marker>());
+    }
+
     private sealed class Holder : Component
     {
     }
