@@ -56,6 +56,19 @@ public class OptionsScreenController : ScreenController
         if (controlsText is not null) controlsText.Value = ControlsText;
     }
 
+    // Fullscreen may change from F11 while the panel is up; the labels follow.
+    protected override void Start()
+    {
+        base.Start();
+        if (options is not null) options.Changed += Refresh;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (options is not null) options.Changed -= Refresh;
+        base.OnDestroy();
+    }
+
     protected override IPromise OnPreToggle(bool toggle, bool instantly)
     {
         if (toggle) Refresh();

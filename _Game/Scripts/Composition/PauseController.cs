@@ -80,6 +80,12 @@ public class PauseController : Component
         }
     }
 
+    // A minimised window is the desktop's app sent to the background: the game waits in its menu.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && gameplayScreen.IsShowing) Open();
+    }
+
     /// <summary>Escape: opens the menu over the game, closes it, or goes from a panel back to it.</summary>
     public void Back()
     {

@@ -146,6 +146,26 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Minimising_the_window_during_play_opens_the_menu_and_fullscreen_from_the_window_shows_in_the_options()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        Play(world, world.WaitForMainScreen());
+        engine.NotifyPause(true);
+        var menus = world.Screens.Menus!;
+        Assert.True(menus.Pause.IsShowing);
+        Assert.Equal(0f, engine.TimeScale);
+        engine.NotifyPause(false);
+        Assert.True(engine.RunUntil(() => !menus.Pause.IsAnimating, 2f));
+        Assert.True(menus.Pause.IsShowing);
+
+        Tap(engine, menus.Pause.optionsButton!);
+        Assert.True(engine.RunUntil(() => !menus.Options.IsAnimating, 2f));
+        world.App.Options!.Fullscreen = true;
+        Assert.Equal("Fullscreen: On", Platform.Engine.UI.UIFactory.GetLabel(menus.Options.fullscreenButton!)!.Value);
+    }
+
+    [Fact]
     public void Quit_asks_the_window_to_close_and_a_headless_run_ends_there()
     {
         using var engine = new Engine();
