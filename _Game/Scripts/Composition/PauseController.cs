@@ -11,7 +11,7 @@ namespace Tessaly.Composition;
 /// The menus over the game. Escape or the pause button opens the pause menu (the game's clock stops, the
 /// backdrop takes every touch); from it the player resumes, restarts the level, picks a level reached so far,
 /// changes the options or quits. Escape steps back: from a panel to the menu, from the menu to the game.
-/// The gameplay screen's speed and undo buttons are wired here too.
+/// The gameplay screen's speed and undo buttons (and the Z key) are wired here too.
 /// </summary>
 public class PauseController : Component
 {
@@ -67,6 +67,8 @@ public class PauseController : Component
     {
         // The debug card, earlier in the frame, takes Escape while one of its fields is being edited.
         if (Engine.Keyboard.ConsumeKeyDown(Key.Escape)) Back();
+        // Undo waits while a menu is open: with the clock stopped the tiles could not move back.
+        if (Engine.Keyboard.GetKeyDown(Key.Z)) Undo();
         if (gameplayScreen.buttons is { } buttons) buttons.Undo.Interactable = !IsOpen && (gameController.LevelController?.undoController?.CanUndo ?? false);
     }
 

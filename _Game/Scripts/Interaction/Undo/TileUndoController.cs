@@ -8,7 +8,7 @@ using Tessaly.Interaction.Prices;
 namespace Tessaly.Interaction.Undo;
 
 /// <summary>
-/// Takes back the level's drops, last first (the Z key or the undo button): the tile goes back to its old
+/// Takes back the level's drops, last first (the game's Z key and undo button ask): the tile goes back to its old
 /// cell through the same grid drop as a finger's, so the tile it traded places with trades back and the
 /// characters react as to any drag (and the move counter counts it as a move). Purchases are not taken back,
 /// and nothing from before the last one can be.
@@ -53,11 +53,6 @@ public class TileUndoController : Component
         }
         subscribed = false;
         if (purchaseController is not null) purchaseController.Purchase -= OnPurchase;
-    }
-
-    protected override void Update()
-    {
-        if (Engine.Keyboard.GetKeyDown(Key.Z)) Undo();
     }
 
     /// <summary>Takes back the last drop; false when there is none or a drag is under way.</summary>

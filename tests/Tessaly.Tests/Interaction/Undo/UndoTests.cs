@@ -60,6 +60,13 @@ public class UndoTests
         engine.RunFor(1f);
         Assert.False(character.HasExited);
 
+        // Not while the menu is open: the clock stands still.
+        var menus = OpenMenu(world);
+        Press(engine, Key.Z);
+        Assert.True(undo.CanUndo);
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => !menus.Pause.IsShowing && !menus.Pause.IsAnimating, 2f));
+
         Press(engine, Key.Z);
         Assert.False(undo.CanUndo);
         var drag = engine.FindObjectOfType<TileDragController>()!;
