@@ -14,7 +14,9 @@ public static class Program
             HeadlessPlay.Measure(1);
             var (simulated, wall, rate) = HeadlessPlay.Measure(runs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"headless play: {simulated:0.0} game s in {wall:0.000} wall s over {runs} runs = {rate:0} game s per wall s"));
+                $"headless play: {simulated:0.0} game s in {wall:0.000} wall s over {runs} runs = {rate:0} game s per wall s "
+                + $"({simulated / HeadlessPlay.LastCpu.TotalSeconds:0} per processor s of the playing thread; {HeadlessPlay.LastAllocatedPerGameSecond / 1024:0} KB allocated per game s, "
+                + $"{HeadlessPlay.LastCollections} young collections, {HeadlessPlay.LastPause.TotalSeconds:0.000} s paused)"));
             return;
         }
         if (args.Length > 0 && args[0] == "--soak")

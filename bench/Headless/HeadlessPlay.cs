@@ -3,12 +3,15 @@ using Platform.Engine;
 using Quorvane.LevelManagement;
 using Tessaly.App;
 using Tessaly.Composition;
+using Tessaly.Interaction;
+using Tessaly.Solving;
 
 namespace Tessaly.Bench.Headless;
 
 /// <summary>
-/// The real game without a window, on a fresh data folder: started up, brought to the start screen, then
-/// played from a click on the play button until the current level reports its end, in fixed 1/60 s frames.
+/// The real game without a window, on a fresh data folder: started up at a level, brought to the start screen,
+/// then played by the scripted player with the level's stored solution (play pressed, tiles dragged and
+/// bought with simulated touches) until the level reports its end, in fixed 1/60 s frames.
 /// </summary>
 public sealed class HeadlessPlay : IDisposable
 {
@@ -17,12 +20,13 @@ public sealed class HeadlessPlay : IDisposable
     private readonly DirectoryInfo data;
     private bool finished;
 
-    public HeadlessPlay(string? levelsFolder = null)
+    /// <param name="level">The level to start at (a plain name); the first of the folder when none.</param>
+    public HeadlessPlay(string? levelsFolder = null, string? level = null)
     {
         EngineLog.WriteToStandardError = false;
         Engine = new Engine();
         data = DataFolder();
-        App = new GameApp(Engine, data.FullName, levelsFolder);
+        App = new GameApp(Engine, data.FullName, levelsFolder) { StartLevel = level };
         App.Start();
         if (!Engine.RunUntil(() => App.Level is not null && App.Screens!.Main.IsShowing && !App.Screens.Main.IsAnimating && !App.Screens.Fade.IsShowing, 30f, FrameTime))
             throw new InvalidOperationException("The game never reached its start screen.");
@@ -42,29 +46,61 @@ public sealed class HeadlessPlay : IDisposable
         return Directory.CreateDirectory(Path.Combine(memory, "tessaly-bench-" + Guid.NewGuid().ToString("N")));
     }
 
-    /// <summary>Clicks play and steps until the level has finished; the game seconds that took.</summary>
-    public float PlayToTheEnd(float maxSeconds = 300f)
+    /// <summary>Plays the level's stored solution from the play button until the level has finished; the game seconds that took.</summary>
+    public float PlayToTheEnd(float maxSeconds = 600f)
     {
         var start = Engine.Time;
-        if (!App.Screens!.Main.playButton!.Click()) throw new InvalidOperationException("The play button cannot be clicked.");
-        if (!Engine.RunUntil(() => finished, maxSeconds, FrameTime)) throw new InvalidOperationException($"The level did not finish within {maxSeconds} game seconds.");
+        var player = ScriptedPlayer.Attach(Engine, App.Screens!, App.Container!.Container.Resolve<CameraController>(), () => App.Level);
+        if (!Engine.RunUntil(() => finished || player.Result is { Won: false }, maxSeconds, FrameTime) || !finished)
+            throw new InvalidOperationException($"Level '{Level.LevelName}' did not finish within {maxSeconds} game seconds: {player.Result?.ToString() ?? "still playing"}.");
         return Engine.Time - start;
     }
 
-    /// <summary>Game seconds per wall-clock second over <paramref name="runs"/> plays, start-up left out.</summary>
+    /// <summary>
+    /// Game seconds per wall-clock second over <paramref name="runs"/> plays of the shipped levels in order (from
+    /// the first again after the last), start-up left out.
+    /// </summary>
     public static (float simulated, double wall, double rate) Measure(int runs)
     {
+        var levels = LevelFolder.LevelFiles(Tessaly.Grid.LevelFileReader.DefaultFolder).Select(Path.GetFileNameWithoutExtension).ToList();
         var simulated = 0f;
         var watch = new Stopwatch();
+        long allocated = 0;
+        var gcs = 0;
         for (var i = 0; i < runs; i++)
         {
-            using var play = new HeadlessPlay();
+            using var play = new HeadlessPlay(level: levels[i % levels.Count]);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var gcBefore = GC.CollectionCount(0);
+            var pauseBefore = GC.GetTotalPauseDuration();
+            var cpuBefore = ThreadClock.Seconds();
             watch.Start();
             simulated += play.PlayToTheEnd();
             watch.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            gcs += GC.CollectionCount(0) - gcBefore;
+            LastPause += GC.GetTotalPauseDuration() - pauseBefore;
+            if (ThreadClock.Seconds() is { } after && cpuBefore is { } from) LastCpu += TimeSpan.FromSeconds(after - from);
         }
+        LastAllocatedPerGameSecond = allocated / Math.Max(1f, simulated);
+        LastGameSeconds = simulated;
+        LastCollections = gcs;
         return (simulated, watch.Elapsed.TotalSeconds, simulated / watch.Elapsed.TotalSeconds);
     }
+
+    /// <summary>Bytes the frame loop allocated per game second in the last <see cref="Measure"/>.</summary>
+    public static double LastAllocatedPerGameSecond { get; private set; }
+
+    /// <summary>Young-generation collections during the last <see cref="Measure"/>'s plays.</summary>
+    public static int LastCollections { get; private set; }
+
+    /// <summary>Pause of the collector during the last <see cref="Measure"/>'s plays.</summary>
+    public static TimeSpan LastPause { get; private set; }
+
+    /// <summary>Processor time of the playing thread during the last <see cref="Measure"/>'s plays: a rate a busy machine blurs less.</summary>
+    public static TimeSpan LastCpu { get; private set; }
+
+    public static float LastGameSeconds { get; private set; }
 
     public void Dispose()
     {

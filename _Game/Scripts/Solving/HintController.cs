@@ -105,6 +105,8 @@ public sealed class HintController : Component
 
     protected override void Update()
     {
+        // Idle unless a plan is due or a hint is up: finding the level is a lookup in the container.
+        if (planning is not { IsCompleted: true } && shownLevel is null) return;
         var level = levelSource();
         if (planning is { IsCompleted: true } done)
         {

@@ -14,6 +14,9 @@ public sealed class Engine : IDisposable
 
     private readonly List<Component> live = new();
     private Component[] snapshot = Array.Empty<Component>();
+    private Component[] updaters = Array.Empty<Component>();
+    private Component[] physicsUpdaters = Array.Empty<Component>();
+    private Component[] postUpdaters = Array.Empty<Component>();
     private bool snapshotDirty = true;
     private readonly List<Component> toStart = new();
     // Components that cannot start yet (inactive, disabled) wait in toStart; they are looked at again only
@@ -335,9 +338,47 @@ public sealed class Engine : IDisposable
         if (snapshotDirty)
         {
             snapshot = live.ToArray();
+            updaters = WithHook(snapshot, FrameHooks.Hook.Update);
+            physicsUpdaters = WithHook(snapshot, FrameHooks.Hook.PhysicsUpdate);
+            postUpdaters = WithHook(snapshot, FrameHooks.Hook.PostUpdate);
             snapshotDirty = false;
         }
         return snapshot;
+    }
+
+    /// <summary>The components of <paramref name="all"/> (in their order) whose type overrides <paramref name="hook"/>.</summary>
+    private static Component[] WithHook(Component[] all, FrameHooks.Hook hook)
+    {
+        var count = 0;
+        foreach (var c in all)
+        {
+            if ((FrameHooks.Of(c.GetType()) & hook) != 0) count++;
+        }
+        var some = new Component[count];
+        count = 0;
+        foreach (var c in all)
+        {
+            if ((FrameHooks.Of(c.GetType()) & hook) != 0) some[count++] = c;
+        }
+        return some;
+    }
+
+    private Component[] Updaters()
+    {
+        Snapshot();
+        return updaters;
+    }
+
+    private Component[] PhysicsUpdaters()
+    {
+        Snapshot();
+        return physicsUpdaters;
+    }
+
+    private Component[] PostUpdaters()
+    {
+        Snapshot();
+        return postUpdaters;
     }
 
     private static bool Runs(Component c) =>
@@ -381,7 +422,7 @@ public sealed class Engine : IDisposable
             }
         }
 
-        foreach (var c in Snapshot())
+        foreach (var c in Updaters())
         {
             if (c.started && Runs(c)) c.Update();
         }
@@ -398,7 +439,7 @@ public sealed class Engine : IDisposable
             physicsSteps++;
             fixedAccumulator -= FixedDeltaTime;
             InPhysicsStep = true;
-            foreach (var c in Snapshot())
+            foreach (var c in PhysicsUpdaters())
             {
                 if (c.started && Runs(c)) c.PhysicsUpdate();
             }
@@ -410,7 +451,7 @@ public sealed class Engine : IDisposable
         Routines.Tick();
         Tweens.Tick(DeltaTime, UnscaledDeltaTime);
 
-        foreach (var c in Snapshot())
+        foreach (var c in PostUpdaters())
         {
             if (c.started && Runs(c)) c.PostUpdate();
         }

@@ -24,6 +24,9 @@ internal sealed class ContactTracker
         public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(A), RuntimeHelpers.GetHashCode(B));
     }
 
+    /// <summary>Whether any contact is open (it will need its end reported).</summary>
+    public bool HasContacts => previous.Count > 0;
+
     public void Step(IReadOnlyList<Collider> colliders)
     {
         if (colliders.Count == 0 && previous.Count == 0) return;

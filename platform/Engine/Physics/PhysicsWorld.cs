@@ -13,11 +13,18 @@ public sealed class PhysicsWorld
 
     private readonly ContactTracker contacts;
 
+    /// <summary>Enabled rigid bodies, kept by the bodies themselves.</summary>
+    internal int bodies;
+
     internal PhysicsWorld(Engine engine)
     {
         Engine = engine;
         contacts = new ContactTracker(engine);
-        engine.PhysicsStepped += () => contacts.Step(colliders);
+        engine.PhysicsStepped += () =>
+        {
+            // Every contact needs a body; with none enabled only contacts still open need their end reported.
+            if (bodies > 0 || contacts.HasContacts) contacts.Step(colliders);
+        };
     }
 
     public Engine Engine { get; }

@@ -19,6 +19,11 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second about each world axis; kept for whoever moves the body, like <see cref="Velocity"/>.</summary>
     public Vector3 AngularVelocity { get; set; }
 
+    // The world counts its bodies: without any, no contact can begin and the contact step is skipped.
+    protected internal override void OnEnable() => Engine.Services.Physics.bodies++;
+
+    protected internal override void OnDisable() => Engine.Services.Physics.bodies--;
+
     /// <summary>Turns the body to <paramref name="rotation"/> (world space); without a solver that is at once.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = Quaternion.Normalize(rotation);
 }
