@@ -25,6 +25,11 @@ public static class Program
             SoakRun.Run(seconds, args.Length > 2 ? args[2] : null, Console.Out);
             return;
         }
+        if (args.Length > 0 && args[0] == "--steady-alloc")
+        {
+            Console.WriteLine(SteadyAllocation.Run(args.Length > 1 ? args[1] : null));
+            return;
+        }
         if (args.Length > 0 && args[0] == "--scene-counts")
         {
             Console.WriteLine(Scene.LevelBuildBenchmarks.Counts());

@@ -61,7 +61,25 @@ public sealed class GameApp : IGameRestarter
 
     public GameScreens? Screens { get; private set; }
 
-    public GameController? GameController => Container?.Container.Resolve<GameController>();
+    public GameController? GameController
+    {
+        get
+        {
+            // Asked every frame (the hint button wants the level); the flow is one per container, so it is
+            // looked up once per container rather than resolved anew each time.
+            var container = Container;
+            if (container is null) return null;
+            if (!ReferenceEquals(gameControllerOf, container))
+            {
+                gameController = container.Container.Resolve<GameController>();
+                gameControllerOf = container;
+            }
+            return gameController;
+        }
+    }
+
+    private GameController? gameController;
+    private GameContainer? gameControllerOf;
 
     /// <summary>The level loaded now; none until the game flow's first load has finished.</summary>
     public LevelController? Level => Container is null || Container.Container.IsDisposed ? null : GameController?.LevelController;

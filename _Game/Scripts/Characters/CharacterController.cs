@@ -26,6 +26,7 @@ public sealed class CharacterController : Component, IHouseCharacter
     [Inject] public DiContainer container = null!;
 
     private AbstractTileView? tile;
+    private int? waitingOnBoard;
     private bool hasControl;
     private ResourceTypes? currentResource;
     private bool showedLastPathChange = true;
@@ -137,15 +138,44 @@ public sealed class CharacterController : Component, IHouseCharacter
         stateMachine.AddTransition(new Transition<CharacterWalkToTargetState, CharacterWalkToExitState>(_ => LookUpCompleteExit()));
     }
 
-    private bool LookUpResource() => tile is not null && NearestResourcePath.TryGetPath(tile, Position2D, NearestTargetPath.GetLastPath());
+    private bool LookUpResource() => LookUp(NearestResourcePath, NearestTargetPath.GetLastPath());
 
-    private bool LookUpTarget() => tile is not null && NearestTargetPath.TryGetPath(tile, Position2D, NearestResourcePath.GetLastPath());
+    private bool LookUpTarget() => LookUp(NearestTargetPath, NearestResourcePath.GetLastPath());
+
+    /// <summary>
+    /// A route to walk; none while the only route found ends where the character already stands short of its
+    /// goal. Walking it would end at once and search again every frame for the same answer, so the character
+    /// stands and waits until the board changes (a swap, a purchase) before it searches again.
+    /// </summary>
+    private bool LookUp<T>(CachedPathController<T> selector, PathModel? preferred) where T : AbstractTileView
+    {
+        if (tile is null) return false;
+        if (waitingOnBoard is { } board)
+        {
+            if (board == gridController.Fingerprint()) return false;
+            ResetPaths(false);
+        }
+        if (!selector.TryGetPath(tile, Position2D, preferred)) return false;
+        if (selector.IsPathComplete || !EndsHere(selector.GetCachedPath()!)) return true;
+        waitingOnBoard = gridController.Fingerprint();
+        return false;
+    }
+
+    private bool EndsHere(PathModel path)
+    {
+        var nodes = path.Nodes;
+        return Vector2.Distance(nodes[nodes.Count - 1].Position2D, Position2D) <= PathFollowController.ArrivalDistance;
+    }
+
+    /// <summary>True while the character stands at the end of an incomplete route, waiting for the board to change.</summary>
+    public bool IsWaitingForBoard => waitingOnBoard is not null;
 
     private bool LookUpCompleteExit() => tile is not null && ExitPath.TryGetPath(tile, Position2D) && ExitPath.IsPathComplete;
 
     /// <summary>Makes every selector search anew at its next lookup; with <paramref name="showPathChange"/> a changed destination is shown once.</summary>
     public void ResetPaths(bool showPathChange = false)
     {
+        waitingOnBoard = null;
         NearestResourcePath.Reset();
         NearestTargetPath.Reset();
         ExitPath.Reset();

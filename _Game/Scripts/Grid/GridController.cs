@@ -69,6 +69,25 @@ public sealed class GridController : Component
         }
     }
 
+    /// <summary>
+    /// A number that changes whenever a cell gets another tile or a tile is locked or unlocked: what a route
+    /// search depends on. Equal numbers mean, all but certainly, an unchanged board.
+    /// </summary>
+    public int Fingerprint()
+    {
+        var hash = new HashCode();
+        for (var x = 0; x < size; x++)
+        {
+            for (var y = 0; y < size; y++)
+            {
+                var tile = tileGrid[x, y];
+                hash.Add(tile is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(tile));
+                hash.Add(tile?.IsLocked ?? false);
+            }
+        }
+        return hash.ToHashCode();
+    }
+
     public bool IsInside(Vector2Int p) => p.x >= 0 && p.y >= 0 && p.x < size && p.y < size;
 
     /// <summary>The tile in a cell; none outside the board or for an empty cell.</summary>

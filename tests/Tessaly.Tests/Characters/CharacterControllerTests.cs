@@ -128,7 +128,8 @@ public class CharacterControllerTests
         Assert.IsType<CharacterIdleState>(character.StateMachine.CurrentState);
         Assert.Equal(spot, character.Transform.Position);
 
-        Assert.True(world.Engine.RunUntil(() => character.StateMachine.CurrentState is not CharacterIdleState, 2f));
+        // Then it looks again: it walks, or stands at the end of the only route until the board changes.
+        Assert.True(world.Engine.RunUntil(() => character.StateMachine.CurrentState is not CharacterIdleState || character.IsWaitingForBoard, 2f));
         var waited = world.Engine.Time - character.LastTeleportTime;
         Assert.InRange(waited, world.Settings.characterTeleportTimeout, world.Settings.characterTeleportTimeout + 0.05f);
     }
@@ -215,12 +216,18 @@ public class CharacterControllerTests
         var states = new StateLog(world.Engine.Log.Capture());
         var character = world.Spawn(0, 0);
 
-        Assert.True(world.Engine.RunUntil(() => states.Names.Count(n => n == nameof(CharacterWalkToResourceState)) > 3, 5f));
+        Assert.True(world.Engine.RunUntil(() => character.IsWaitingForBoard, 5f));
+        var walks = states.Names.Count(n => n == nameof(CharacterWalkToResourceState));
+        Assert.True(walks >= 1);
 
         Assert.Null(character.CurrentResource);
         Assert.False(character.NearestResourcePath.IsPathComplete);
-        // The walk ended on the road's node nearest the tree, and the character keeps looking.
+        // The walk ended on the road's node nearest the tree; searching again finds the same, so the character
+        // stands there rather than walking nowhere and searching every frame.
         Assert.True(Vector2.Distance(new Vector2(4f, 1f), character.Position2D) <= PathFollowController.ArrivalDistance);
+        world.Engine.RunFor(1f);
+        Assert.Equal(walks, states.Names.Count(n => n == nameof(CharacterWalkToResourceState)));
+        Assert.IsType<CharacterIdleState>(character.StateMachine.CurrentState);
         Assert.Empty(((ResourceTileView)world.Tile(2, 1)).GetComponentsInChildren<TileAnimator>(includeInactive: true).SelectMany(a => a.FiredTriggers));
     }
 
@@ -234,7 +241,8 @@ public class CharacterControllerTests
         character.CurrentResource = ResourceTypes.Banana;
         character.HasControl = true;
 
-        Assert.True(world.Engine.RunUntil(() => states.Names.Count(n => n == nameof(CharacterWalkToTargetState)) > 3, 5f));
+        Assert.True(world.Engine.RunUntil(() => character.IsWaitingForBoard, 5f));
+        Assert.Contains(nameof(CharacterWalkToTargetState), states.Names);
         Assert.True(Vector2.Distance(new Vector2(4f, 1f), character.Position2D) <= PathFollowController.ArrivalDistance);
 
         Assert.Equal(ResourceTypes.Banana, character.CurrentResource);

@@ -7,6 +7,26 @@ namespace Tessaly.Tests.Grid;
 
 public class GridControllerTests
 {
+    [Fact]
+    public void The_fingerprint_changes_with_a_swap_or_a_lock_and_with_nothing_else()
+    {
+        using var engine = new Engine();
+        var objects = TestLevels.Build(engine, new LevelDescription().Road(0, 0).Road(1, 0).FillWithGrass(2));
+        var grid = objects.Grid;
+        var start = grid.Fingerprint();
+        engine.RunFor(0.5f);
+        Assert.Equal(start, grid.Fingerprint());
+
+        var a = objects.TileAt(0, 0)!;
+        a.Transform.Position = objects.TileAt(1, 1)!.Transform.Position;
+        grid.UpdateTile(a, out _);
+        var swapped = grid.Fingerprint();
+        Assert.NotEqual(start, swapped);
+
+        objects.TileAt(1, 0)!.SetLocked(true, instantly: true);
+        Assert.NotEqual(swapped, grid.Fingerprint());
+    }
+
     [Theory]
     [InlineData(9, 3, 0)]
     [InlineData(10, 4, 6)]
