@@ -13,11 +13,15 @@ public sealed class AutoplayController : Component
     /// <summary>How often the screens are searched for the button: a search walks the whole scene.</summary>
     public const float SearchInterval = 0.1f;
 
+    /// <summary>How often they are searched while no button shows (a level in play), so play is not disturbed.</summary>
+    public const float IdleSearchInterval = 0.5f;
+
     public float SettleSeconds { get; set; } = 0.75f;
 
     /// <summary>How many times play was pressed.</summary>
     public int Presses { get; private set; }
 
+    private readonly List<Button> scratch = new();
     private Button? candidate;
     private float readySince;
     private float nextSearch;
@@ -26,8 +30,8 @@ public sealed class AutoplayController : Component
     {
         var now = Engine.UnscaledTime;
         if (now < nextSearch) return;
-        nextSearch = now + SearchInterval;
-        var button = LayoutReport.FindPlayButton(Engine) ?? LayoutReport.FindButton(Engine, Composition.GameScreensBuilder.NextButtonName);
+        var button = LayoutReport.FindPlayButton(Engine, scratch) ?? LayoutReport.FindButton(Engine, Composition.GameScreensBuilder.NextButtonName, scratch);
+        nextSearch = now + (button is null ? IdleSearchInterval : SearchInterval);
         if (button != candidate)
         {
             candidate = button;

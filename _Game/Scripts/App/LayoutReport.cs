@@ -75,12 +75,15 @@ public static class LayoutReport
     }
 
     /// <summary>The play button a player could press now, or none.</summary>
-    public static Button? FindPlayButton(Engine engine) => FindButton(engine, "Play");
+    public static Button? FindPlayButton(Engine engine, List<Button>? scratch = null) => FindButton(engine, "Play", scratch);
 
     /// <summary>The first button a player could press now whose object's name starts with <paramref name="prefix"/>, or none.</summary>
-    public static Button? FindButton(Engine engine, string prefix)
+    public static Button? FindButton(Engine engine, string prefix, List<Button>? scratch = null)
     {
-        foreach (var button in engine.FindObjectsOfType<Button>())
+        var buttons = scratch ?? new List<Button>();
+        buttons.Clear();
+        engine.CollectObjectsOfType(false, buttons);
+        foreach (var button in buttons)
         {
             if (!button.IsInteractable || !button.Name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) continue;
             if (button.GetComponent<RectTransform>() is null) continue;

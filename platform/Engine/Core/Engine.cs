@@ -489,7 +489,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>As <see cref="FindObjectsOfType{T}"/>, appending to <paramref name="into"/>: for callers that search every frame.</summary>
-    internal void CollectObjectsOfType<T>(bool includeInactive, List<T> into) where T : class
+    public void CollectObjectsOfType<T>(bool includeInactive, List<T> into) where T : class
     {
         foreach (var scene in scenes)
         {

@@ -38,9 +38,11 @@ public sealed class CanvasGroup : Component
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            // Asked for every button hit-tested each frame: walk the components in place, no list.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (g.Enabled && !test(g)) return false;
+                if (components[i] is CanvasGroup g && !g.IsDestroyed && g.Enabled && !test(g)) return false;
             }
         }
         return true;
