@@ -39,6 +39,7 @@ public static class Program
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
         if (options.Generate is { } size)
             return GenerateCommand.Run(size, options.Par!.Value, options.Seed!.Value, options.Out, Console.Out, Console.Error);
+        if (options.CheckLevels) return CheckLevelsCommand.Run(options.CheckLevelsFolder, Console.Out, Console.Error);
         if (options.SolvePaths.Count > 0)
             return SolveCommand.Run(options.SolvePaths, options.Write, TimeSpan.FromSeconds(options.Budget ?? 60f), Console.Out, Console.Error);
 
@@ -51,9 +52,11 @@ public static class Program
         var app = new GameApp(engine, Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log };
         if (options.Headless)
         {
-            if (!TryStart(engine, app, options)) return 1;
+            if (!TryStart(engine, app, options, out var headlessAutoplay)) return 1;
+            if (headlessAutoplay is not null && options.Frames is null && options.Seconds is null)
+                return HeadlessRunner.RunUntil(engine, () => headlessAutoplay.IsDone, HeadlessRunner.AutoplayGameSecondsPerLevel * (options.Levels ?? 1)) && headlessAutoplay.Failure is null ? 0 : 1;
             HeadlessRunner.Run(engine, options.Frames, options.Seconds);
-            return 0;
+            return headlessAutoplay?.Failure is null ? 0 : 1;
         }
 
         if (!TryInstall(app)) return 1;
@@ -77,7 +80,7 @@ public static class Program
         engine.Services.Sound.Output = sound;
         window.Scene.ShadowPlaneHeight = GameApp.ShadowGroundHeight;
         engine.ScreenSize = window.ScreenSize;
-        if (!TryStart(engine, app, options)) return 1;
+        if (!TryStart(engine, app, options, out var autoplay)) return 1;
         var frames = options.FrameStats ?? options.Frames
             ?? (options.ScreenshotPath is not null ? GameOptions.DefaultScreenshotFrames : options.PrintLayout ? GameOptions.DefaultLayoutFrames : null);
         var code = window.Run(engine, new WindowRunOptions
@@ -86,9 +89,11 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             FrameStats = options.FrameStats is not null,
             Screenshots = options.TimedScreenshots.Select(s => new ScheduledScreenshot(s.Path, s.Seconds)).ToArray(),
+            Until = autoplay is null || options.Levels is null ? null : () => autoplay.IsDone,
         });
         // A window opened at a size asked for on the command line is not the player's own window.
         if (options.Window is null) windowLink.RememberPlacement();
+        if (autoplay?.Failure is not null) code = 1;
         if (options.PrintLayout)
         {
             Console.WriteLine(LayoutReport.PlayButtonLine(engine));
@@ -100,13 +105,19 @@ public static class Program
     }
 
     /// <summary>Starts the game; a broken content file is reported by name and ends the run.</summary>
-    private static bool TryStart(Engine engine, GameApp app, GameOptions options) => Try(() =>
+    private static bool TryStart(Engine engine, GameApp app, GameOptions options, out CampaignAutoplay? autoplay)
     {
-        app.Start();
-        if (options.Autoplay) new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
-        if (options.PlaySolution)
-            Solving.ScriptedPlayer.Attach(engine, app.Screens!, app.Container!.Container.Resolve<Tessaly.Interaction.CameraController>(), () => app.Level);
-    });
+        CampaignAutoplay? started = null;
+        var ok = Try(() =>
+        {
+            app.Start();
+            if (options.Autoplay) started = CampaignAutoplay.Attach(engine, app, options.Levels, Console.Out);
+            if (options.PlaySolution)
+                Solving.ScriptedPlayer.Attach(engine, app.Screens!, app.Container!.Container.Resolve<Tessaly.Interaction.CameraController>(), () => app.Level);
+        });
+        autoplay = started;
+        return ok;
+    }
 
     /// <summary>Reads the data folder and the content before the window opens, so the window can take the player's options.</summary>
     private static bool TryInstall(GameApp app) => Try(app.InstallServices);

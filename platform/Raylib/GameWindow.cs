@@ -108,7 +108,7 @@ public sealed class GameWindow : IDisposable
             var t2 = clock.Elapsed.TotalMilliseconds;
             var b2 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
-            var lastFrame = options.Frames is { } n && frames >= n;
+            var lastFrame = (options.Frames is { } n && frames >= n) || options.Until?.Invoke() == true;
             for (; nextShot < shots.Length && engine.UnscaledTime >= shots[nextShot].Seconds; nextShot++)
             {
                 if (!SaveScreenshot(shots[nextShot].Path, options.Errors)) exitCode = 1;

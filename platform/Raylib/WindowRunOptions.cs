@@ -15,6 +15,9 @@ public sealed record WindowRunOptions
     /// </summary>
     public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = Array.Empty<ScheduledScreenshot>();
 
+    /// <summary>Close once this answers true after a frame (null: never).</summary>
+    public Func<bool>? Until { get; init; }
+
     /// <summary>Collect frame timings and print their percentiles when the run ends.</summary>
     public bool FrameStats { get; init; }
 

@@ -47,6 +47,15 @@ public sealed record GameOptions
     /// <summary>Play the level's stored solution with simulated touches once play can be pressed.</summary>
     public bool PlaySolution { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: stop after this many finished levels.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Check every level of a folder: structure, the stored solution's replay, its length against the par.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>The folder <see cref="CheckLevels"/> reads; the shipped levels when none.</summary>
+    public string? CheckLevelsFolder { get; init; }
+
     /// <summary>Print where the play button sits (window pixels, top-left origin) and exit.</summary>
     public bool PrintLayout { get; init; }
 

@@ -15,7 +15,13 @@ public static class GameOptionsParser
                                 the run ends after the last one unless --frames says otherwise
           --level NAME          start at the level file NAME (no folder, no extension) instead of the saved level;
                                 progress is not saved in such a run
-          --autoplay            press play by itself once the start screen has settled
+          --autoplay            play the campaign by itself: each level's stored solution with simulated touches,
+                                level after level (a line per finished level on standard output)
+          --levels N            with --autoplay: stop after N finished levels (with --headless, no --frames or
+                                --seconds needed then)
+          --check-levels [DIR]  check every level of DIR (default: the shipped levels): cells, one exit, catalogue
+                                entries, the tiles' way points, the stored solution replayed headless, its length
+                                against the solver's par; a row per level, exit 1 on any failure
           --frames N            run N frames (up to 60000000), then exit
           --frame-stats N       run N frames, print the 50th, 95th and 99th percentiles of update, draw and total
                                 frame time in milliseconds, the bytes allocated per frame
@@ -46,6 +52,9 @@ public static class GameOptionsParser
 
     /// <summary>The most frames a run may ask for: <see cref="MaxSeconds"/> at 60 frames per second.</summary>
     public const int MaxFrames = 60_000_000;
+
+    /// <summary>The most levels an autoplay may be asked to finish.</summary>
+    public const int MaxLevels = 100_000;
 
     /// <summary>The most frames to time: every frame's figures are kept until the end.</summary>
     public const int MaxFrameStats = 1_000_000;
@@ -93,6 +102,20 @@ public static class GameOptionsParser
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--levels":
+                {
+                    if (!TryCount(Value(), MaxLevels, out var n)) return (null, $"The option --levels needs a whole number of levels from 1 up to {MaxLevels}, got '{Shown(args, i, inline)}'.");
+                    o = o with { Levels = n };
+                    break;
+                }
+                case "--check-levels":
+                {
+                    string? folder = inline;
+                    if (folder is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) folder = args[++i];
+                    if (folder is { Length: 0 }) return (null, "The option --check-levels takes a folder after it, or nothing for the shipped levels.");
+                    o = o with { CheckLevels = true, CheckLevelsFolder = folder };
+                    break;
+                }
                 case "--log":
                     o = o with { Log = true };
                     break;
@@ -244,7 +267,7 @@ public static class GameOptionsParser
             if (o.ScreenshotPath is not null || o.TimedScreenshots.Count > 0) return "--headless has no window to take a screenshot of.";
             if (o.FrameStats is not null) return "--headless has no window to time; use --frame-stats without it.";
             if (o.PrintLayout) return "--headless has no window to lay out.";
-            if (o.Frames is null && o.Seconds is null) return "--headless needs --frames N or --seconds S.";
+            if (o.Frames is null && o.Seconds is null && o.Levels is null) return "--headless needs --frames N or --seconds S (or --autoplay --levels N).";
             if (o.Frames is not null && o.Seconds is not null) return "--headless takes --frames or --seconds, not both.";
         }
         if (o.FrameStats is not null && o.Frames is not null) return "--frame-stats N already sets the frame count; drop --frames.";
@@ -267,6 +290,9 @@ public static class GameOptionsParser
         }
         else if (o.Par is not null || o.Out is not null) return "--par and --out only apply with --generate.";
         if (o.PlaySolution && o.Autoplay) return "--play-solution presses play itself; drop --autoplay.";
+        if (o.Levels is not null && !o.Autoplay) return "--levels only applies with --autoplay.";
+        if (o.CheckLevels && (running || o.ValidatePaths.Count > 0 || o.SolvePaths.Count > 0 || o.Seed is not null))
+            return "--check-levels runs on its own; it cannot be combined with running the game, --validate or --solve.";
         return null;
     }
 

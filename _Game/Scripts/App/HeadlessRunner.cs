@@ -8,6 +8,24 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
+    /// <summary>Game seconds an autoplayed level may take before the run gives up on it.</summary>
+    public const float AutoplayGameSecondsPerLevel = 900f;
+
+    /// <summary>Runs frames until <paramref name="done"/> answers true or <paramref name="maxSeconds"/> of game time pass; true when done.</summary>
+    public static bool RunUntil(Engine engine, Func<bool> done, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        var reached = done();
+        var control = engine.Services.Window;
+        for (var i = 0; i < frames && !reached && !control.QuitRequested; i++)
+        {
+            engine.Step(FrameTime);
+            reached = done();
+        }
+        engine.NotifyQuit();
+        return reached;
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames, or enough frames to cover <paramref name="seconds"/> of game time, or until the game quits.</summary>
     public static int Run(Engine engine, int? frames, float? seconds)
     {

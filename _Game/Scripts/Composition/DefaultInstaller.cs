@@ -69,7 +69,8 @@ public sealed class DefaultInstaller : MonoInstaller
         GameCameraInstaller.Bind(Container);
 
         var levels = CampaignLevels.Read(levelsFolder, engine.Log);
-        Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels }));
+        // After the last level the campaign comes round again in a seeded order of its own each time.
+        Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels, RepeatRandomized = true }));
         engine.Services.SceneLoader.AddSource(new LevelSceneSource(levelsFolder, levels));
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();

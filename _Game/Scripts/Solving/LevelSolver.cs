@@ -119,7 +119,7 @@ public static class LevelSolver
     }
 
     /// <summary>Runs engine work on a thread of its own, so the caller's current engine is never touched.</summary>
-    private static T OnWorker<T>(Func<T> work)
+    internal static T OnWorker<T>(Func<T> work)
     {
         T result = default!;
         Exception? failure = null;

@@ -9,6 +9,9 @@ namespace Tessaly.Solving;
 /// <param name="Failure">What went wrong, naming the action; none when the level was won.</param>
 public sealed record ReplayResult(bool Won, float GameSeconds, int FailedAction = -1, string? Failure = null)
 {
+    /// <summary>Coins the sales brought in during the play.</summary>
+    public int CoinsEarned { get; init; }
+
     public static ReplayResult ActionFailed(int index, PlayerAction action, string why, float seconds) =>
         new(false, seconds, index, $"action {index + 1} ({action}) failed: {why}");
 

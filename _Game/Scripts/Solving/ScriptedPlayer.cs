@@ -142,7 +142,7 @@ public sealed class ScriptedPlayer : Component
             }
             yield return null;
         }
-        Result = new ReplayResult(true, Elapsed);
+        Result = new ReplayResult(true, Elapsed) { CoinsEarned = level.currencyController?.Earned ?? 0 };
     }
 
     private bool StartScreenReady(LevelController? level) => level is not null && screens.Main.IsShowing && !screens.Main.IsAnimating

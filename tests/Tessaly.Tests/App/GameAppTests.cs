@@ -99,7 +99,7 @@ public class GameAppTests
     }
 
     [Fact]
-    public void A_run_started_at_a_named_level_plays_it_without_saving_and_autoplay_presses_play_once()
+    public void A_run_started_at_a_named_level_plays_it_without_saving_and_autoplay_wins_it_with_its_stored_solution()
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-start-level");
         try
@@ -107,9 +107,10 @@ public class GameAppTests
             using var engine = new Engine();
             var app = new GameApp(engine, dir.FullName) { StartLevel = "level02" };
             app.Start();
-            var autoplay = new GameObject(engine, "Autoplay").AddComponent<AutoplayController>();
-            HeadlessRunner.Run(engine, null, 4f);
-            Assert.Equal(1, autoplay.Presses);
+            var autoplay = CampaignAutoplay.Attach(engine, app, levels: 1);
+            Assert.True(HeadlessRunner.RunUntil(engine, () => autoplay.IsDone, 120f), "The autoplay never finished the level.");
+            Assert.Null(autoplay.Failure);
+            Assert.Equal(1, autoplay.Finished);
             var analytics = File.ReadAllText(Path.Combine(dir.FullName, "analytics.jsonl"));
             Assert.Contains("\"Start\"", analytics);
             Assert.Contains("Level02", analytics);

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Platform.Engine;
+using Quorvane.LevelManagement;
+using Tessaly.Grid;
+using Tessaly.Settings;
+using Tessaly.Solving;
+
+namespace Tessaly.App;
+
+using Settings = Tessaly.Settings.Settings;
+
+/// <summary>
+/// The executable's "--check-levels [DIR]": every level file of a folder is read and checked (cells, one
+/// exit, catalogue entries, the tiles' way points), its stored solution is replayed headless by the scripted
+/// player and must win within <see cref="GameSecondsLimit"/>, and the solver must prove that no shorter
+/// solution exists. One row per level; every problem on standard error with the file, the entry and the
+/// reason. Exit code 0 when every level passes, 1 otherwise.
+/// </summary>
+public static class CheckLevelsCommand
+{
+    /// <summary>Game seconds a stored solution may take to win.</summary>
+    public const float GameSecondsLimit = 300f;
+
+    public const string Header = "level        size  chars  par  moves  seconds  coins  verdict";
+
+    public static int Run(string? folder, TextWriter output, TextWriter errors, string? settingsPath = null, TimeSpan? solveBudget = null)
+    {
+        folder ??= LevelFileReader.DefaultFolder;
+        Settings settings;
+        try
+        {
+            settings = SettingsLoader.Load(settingsPath ?? SettingsLoader.DefaultPath);
+        }
+        catch (SettingsLoadException e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+        if (!Directory.Exists(folder))
+        {
+            errors.WriteLine($"{folder}: no such folder");
+            return 1;
+        }
+        var files = LevelFolder.LevelFiles(folder);
+        if (files.Count == 0)
+        {
+            errors.WriteLine($"{folder}: no level files (*.json)");
+            return 1;
+        }
+        // Each level is checked on a thread of its own with engines of its own; rows come out in play order.
+        var checks = new LevelCheck[files.Count];
+        Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            i => checks[i] = Check(files[i], settings, settingsPath, solveBudget ?? TimeSpan.FromSeconds(60)));
+        output.WriteLine(Header);
+        var failed = false;
+        foreach (var check in checks)
+        {
+            output.WriteLine(check.Row);
+            foreach (var e in check.Errors) errors.WriteLine(e.ToString());
+            failed |= check.Errors.Count > 0;
+        }
+        output.WriteLine(failed ? "some levels failed" : $"all {checks.Length} levels passed");
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>One level's row and problems.</summary>
+    public sealed record LevelCheck(string Row, IReadOnlyList<LevelError> Errors);
+
+    public static LevelCheck Check(string file, Settings settings, string? settingsPath, TimeSpan solveBudget)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        var errors = new List<LevelError>();
+        var level = LevelFileReader.TryRead(file, errors);
+        if (level is null) return new LevelCheck(Row(name, "-", "-", "-", "-", "-", "-", "unreadable"), errors);
+        errors.AddRange(LevelValidator.Validate(level, file, settings));
+        var n = (int)MathF.Ceiling(MathF.Sqrt(level.Tiles.Count));
+        var size = $"{n}x{n}";
+        var characters = level.Tiles.Where(t => t.Kind == TileKind.House).Sum(t => settings.GetHouse(t.House)?.SpawnAmount ?? 0);
+        string Fail(string verdict) => Row(name, size, characters.ToString(CultureInfo.InvariantCulture), "-", level.Solution?.Count.ToString(CultureInfo.InvariantCulture) ?? "-", "-", "-", verdict);
+        if (errors.Count > 0) return new LevelCheck(Fail("invalid"), errors);
+
+        errors.AddRange(LevelSolver.OnWorker(() =>
+        {
+            using var engine = new Engine();
+            var built = LevelBuilder.Build(engine, level, settings);
+            return TileTemplateCheck.Problems(built, file);
+        }));
+        if (errors.Count > 0) return new LevelCheck(Fail("bad templates"), errors);
+
+        if (level.Solution is null)
+        {
+            errors.Add(new LevelError(file, "solution", "the level stores no solution (store one with --solve FILE --write)"));
+            return new LevelCheck(Fail("no solution"), errors);
+        }
+        var replay = HeadlessReplay.Run(file, level.Solution, settingsPath);
+        if (!replay.Won)
+            errors.Add(new LevelError(file, replay.FailedAction >= 0 ? $"solution[{replay.FailedAction}]" : "solution", $"the replay did not win: {replay}"));
+        else if (replay.GameSeconds > GameSecondsLimit)
+            errors.Add(new LevelError(file, "solution", $"the replay took {replay.GameSeconds:0.0} game seconds, more than the {GameSecondsLimit:0} allowed"));
+
+        var solved = LevelSolver.Solve(level, settings, new SolverOptions { Budget = solveBudget, Known = level.Solution });
+        var par = solved.Par;
+        if (!solved.Proven)
+            errors.Add(new LevelError(file, "solution", $"the solver could not prove the fewest actions ({solved.ParText})"));
+        else if (par != level.Solution.Count)
+            errors.Add(new LevelError(file, "solution", $"it has {level.Solution.Count} actions but the fewest that win are {par}"));
+        if (par == 0) errors.Add(new LevelError(file, "tiles", "the level is won as loaded (par 0)"));
+
+        var row = Row(name, size, characters.ToString(CultureInfo.InvariantCulture), par?.ToString(CultureInfo.InvariantCulture) ?? "-",
+            level.Solution.Count.ToString(CultureInfo.InvariantCulture), replay.Won ? replay.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture) : "-",
+            replay.Won ? "$" + replay.CoinsEarned.ToString(CultureInfo.InvariantCulture) : "-", errors.Count == 0 ? "ok" : "FAILED");
+        return new LevelCheck(row, errors);
+    }
+
+    private static string Row(string name, string size, string characters, string par, string moves, string seconds, string coins, string verdict) =>
+        string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,4}  {2,5}  {3,3}  {4,5}  {5,7}  {6,5}  {7}", name, size, characters, par, moves, seconds, coins, verdict);
+}
