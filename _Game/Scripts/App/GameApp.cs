@@ -109,12 +109,16 @@ public sealed class GameApp : IGameRestarter
     /// <summary>The debug options card (F1), started with the game.</summary>
     public DebugOptionsPanelView? DebugPanel { get; private set; }
 
-    /// <summary>The hint button's planner, once per start.</summary>
+    /// <summary>The hint button's planner and the teaching levels' hand, once per start.</summary>
     private void AttachHint()
     {
         if (Screens!.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true) is { } button)
             Hint = HintController.Attach(engine, button, settings!, () => Level);
+        Tutorial = TutorialHandController.Attach(engine, Screens!, Container!.Container.Resolve<CameraController>(), () => Level);
     }
+
+    /// <summary>The teaching levels' hand and goal line; none before the start.</summary>
+    public TutorialHandController? Tutorial { get; private set; }
 
     /// <summary>The hint button's planner; none before the start.</summary>
     public HintController? Hint { get; private set; }

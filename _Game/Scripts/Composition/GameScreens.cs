@@ -7,8 +7,11 @@ namespace Tessaly.Composition;
 public sealed class GameScreens
 {
     public GameScreens(Canvas canvas, ScreenController fade, MainScreenController main, GameplayScreenController gameplay, LevelLoadErrorView? loadError = null,
-        ResultCardScreenController? levelComplete = null, ResultCardScreenController? allComplete = null, LevelSelectScreenController? levelSelect = null)
+        ResultCardScreenController? levelComplete = null, ResultCardScreenController? allComplete = null, LevelSelectScreenController? levelSelect = null,
+        Image? hand = null, Text? goalText = null)
     {
+        Hand = hand;
+        GoalText = goalText;
         LevelComplete = levelComplete;
         AllComplete = allComplete;
         LevelSelect = levelSelect;
@@ -31,6 +34,12 @@ public sealed class GameScreens
 
     /// <summary>The pause menu, options and level list; none on screens built without them.</summary>
     public MenuScreens? Menus { get; init; }
+
+    /// <summary>The teaching hand (its fingertip at the top middle of the image), hidden until a teaching level shows it.</summary>
+    public Image? Hand { get; }
+
+    /// <summary>The goal line of a teaching level, on a pill of its own.</summary>
+    public Text? GoalText { get; }
 
     public Canvas Canvas { get; }
     public ScreenController Fade { get; }

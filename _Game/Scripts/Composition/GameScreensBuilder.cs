@@ -41,13 +41,14 @@ public static class GameScreensBuilder
         var canvas = UIFactory.CreateScreenCanvas(engine, CanvasName, ReferenceResolution, 0.5f, sortingOrder: 10);
         var gameplay = BuildGameplay(canvas.Transform);
         var main = BuildMain(canvas.Transform);
+        var (hand, goal) = BuildTutorial(canvas.Transform);
         var levelSelect = BuildLevelSelect(canvas.Transform);
         var levelComplete = BuildCard(canvas.Transform, LevelCompleteName, "NEXT");
         var allComplete = BuildCard(canvas.Transform, AllCompleteName, "PLAY ON");
         var menus = MenuScreensBuilder.Build(canvas.Transform);
         var (fade, loadError) = BuildFade(canvas.Transform);
         SaveProblemNoticeView.Build(canvas.Transform);
-        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect) { Menus = menus };
+        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect, hand, goal) { Menus = menus };
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;
     }
@@ -81,6 +82,27 @@ public static class GameScreensBuilder
         screen.dailyButton = SmallButton(row.Transform, DailyButtonName, "DAILY", new Vector2(160f, 0f));
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(row.GameObject, 0.3f, blocksCompletely: false, blockDuration: 0.1f);
         return screen;
+    }
+
+    /// <summary>The goal pill low on the screen and the hand above the board; both hidden until a teaching level plays.</summary>
+    private static (Image hand, Text goal) BuildTutorial(Transform canvas)
+    {
+        var pill = UIFactory.CreateImage(canvas, "GoalPill", PillColor, new Vector2(1000f, 130f), cornerRadius: 65f);
+        pill.TouchTarget = false;
+        BottomAnchored(pill.GetComponent<RectTransform>()!, 390f);
+        var goal = UIFactory.CreateText(pill.Transform, "GoalText", "", 52f, Color.White, Vector2.Zero);
+        goal.GetComponent<RectTransform>()!.Stretch();
+        goal.Bold = true;
+        pill.GameObject.SetActive(false);
+
+        var hand = UIFactory.CreateImage(canvas, "TutorialHand", new Color(1f, 0.97f, 0.9f), new Vector2(150f, 190f));
+        hand.Sprite = "hand";
+        hand.TouchTarget = false;
+        var rect = hand.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        hand.GameObject.SetActive(false);
+        return (hand, goal);
     }
 
     private static Button SmallButton(Transform parent, string name, string label, Vector2 position)

@@ -33,6 +33,9 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     /// <summary>The level's stored fewest-actions solution; none when the file holds none.</summary>
     public IReadOnlyList<PlayerAction>? solution;
 
+    /// <summary>The one line a teaching level shows while it is played, with a hand showing its solution; none elsewhere.</summary>
+    public string? goal;
+
     [Inject] public GridController gridController = null!;
     [Inject] public FeedbackController feedbackController = null!;
     [Inject] public CharacterManager characterManager = null!;

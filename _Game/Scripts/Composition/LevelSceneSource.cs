@@ -48,6 +48,7 @@ public sealed class LevelSceneSource : ISceneSource
             level.overrideExitPrice = description.OverrideExitPrice;
             level.exitPrice = description.ExitPrice;
             level.solution = description.Solution;
+            level.goal = description.Goal;
             level.levelObjects = objects;
         });
     }
