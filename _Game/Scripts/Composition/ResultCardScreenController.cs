@@ -34,8 +34,8 @@ public sealed class ResultCardScreenController : AbstractWinScreenController
         Result = result;
         SetTitle(title);
         if (detailText is not null)
-            detailText.Value = result.Par is { } par ? string.Format("moves {0}  ·  par {1}", result.Moves, par) : string.Format("moves {0}", result.Moves);
-        if (result.HintsUsed > 0 && detailText is not null) detailText.Value += string.Format("  ·  hints {0}", result.HintsUsed);
+            detailText.Value = result.Par is { } par ? string.Format("moves {0} / par {1}", result.Moves, par) : string.Format("moves {0}", result.Moves);
+        if (result.HintsUsed > 0 && detailText is not null) detailText.Value += string.Format(", hints {0}", result.HintsUsed);
         SetStars(result.Stars);
         if (coinsText is not null) coinsText.Value = string.Format("+${0}", result.CoinsEarned);
         coinsRow?.SetActive(true);

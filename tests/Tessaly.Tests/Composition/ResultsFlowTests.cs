@@ -49,7 +49,7 @@ public class ResultsFlowTests
         Assert.Same(world.Screens.LevelComplete, card);
         Assert.Equal("Level 1 complete", card.Title);
         Assert.Equal(3, card.StarsShown);
-        Assert.Equal("moves 0  ·  par 0", card.Detail);
+        Assert.Equal("moves 0 / par 0", card.Detail);
         Assert.Equal("+$0", card.coinsText!.Value);
         var stored = new PreferenceStore(world.DataFolder);
         Assert.Equal(3, stored.GetInt(BestResults.StarsPrefix + "Level01"));
