@@ -14,7 +14,8 @@ namespace Tessaly.Tests.Soak;
 /// </summary>
 public class LevelFuzzTests
 {
-    private const float GameSeconds = 150f;
+    /// <summary>Touches per level: a few minutes of play at the pace below (the speed button may run the clock faster).</summary>
+    private const int Touches = 2000;
 
     public static TheoryData<string> Levels()
     {
@@ -35,9 +36,8 @@ public class LevelFuzzTests
         var level = world.WaitForMainScreen();
         world.TapPlay();
         var touches = 0;
-        var end = engine.Time + GameSeconds;
         var fingerOneDown = false;
-        while (engine.Time < end)
+        while (touches < Touches)
         {
             level = world.App.Level ?? level;
             var from = RandomPoint(random, level);
@@ -69,7 +69,7 @@ public class LevelFuzzTests
         }
         if (fingerOneDown) engine.Touches.Release(1, Vector2.Zero);
 
-        Assert.True(touches >= 1000, $"only {touches} touches");
+        Assert.True(engine.UnscaledTime > 120f, $"the touches took only {engine.UnscaledTime:0} s");
         // Once the fingers are off, every screen comes to rest.
         var screens = world.Screens;
         Assert.True(engine.RunUntil(() => !screens.Main.IsAnimating && !screens.Gameplay.IsAnimating && !screens.Fade.IsAnimating
