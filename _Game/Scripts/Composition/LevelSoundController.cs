@@ -5,13 +5,14 @@ using Platform.Engine.Signals;
 using Tessaly.Characters;
 using Tessaly.Grid;
 using Tessaly.Interaction;
+using Tessaly.Interaction.Dragging;
 using Tessaly.Interaction.Prices;
 
 namespace Tessaly.Composition;
 
 /// <summary>
 /// The sounds of one level, from its own signals and accounts: a tile picked up, dropped or swapped, a
-/// character boarding the boat, coins credited from a sale, a purchase.
+/// character boarding the boat, coins credited from a sale, a purchase, a press on a tile that cannot move.
 /// </summary>
 public class LevelSoundController : Component
 {
@@ -20,6 +21,7 @@ public class LevelSoundController : Component
     [Inject] public SignalBus signalBus = null!;
     [Inject(Optional = true)] public CurrencyController? currencyController;
     [Inject(Optional = true)] public TilePurchaseController? purchaseController;
+    [Inject(Optional = true)] public TileDragController? dragController;
 
     private bool subscribed;
     private int earned;
@@ -39,12 +41,14 @@ public class LevelSoundController : Component
             currencyController.Change += OnCurrencyChange;
         }
         if (purchaseController is not null) purchaseController.Purchase += OnPurchase;
+        if (dragController is not null) dragController.Refused += OnRefused;
     }
 
     protected override void OnDestroy()
     {
         if (currencyController is not null) currencyController.Change -= OnCurrencyChange;
         if (purchaseController is not null) purchaseController.Purchase -= OnPurchase;
+        if (dragController is not null) dragController.Refused -= OnRefused;
         if (!subscribed || signalBus.IsDisposed) return;
         if (signalBus.IsDeclared<DragStartSignal>())
         {
@@ -70,4 +74,7 @@ public class LevelSoundController : Component
     }
 
     private void OnPurchase() => player.Play(sounds.Purchase);
+
+    // A press on a tile that cannot be moved.
+    private void OnRefused(AbstractTileView tile) => player.Play(sounds.Refused);
 }

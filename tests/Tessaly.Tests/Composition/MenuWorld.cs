@@ -70,7 +70,7 @@ internal static class MenuWorld
 
     public static int Count(string text, string word) => text.Split(word).Length - 1;
 
-    private static Vector2 ScreenOf(Vector2 ground)
+    public static Vector2 ScreenOf(Vector2 ground)
     {
         var p = Camera.Main!.WorldToScreenPoint(new Vector3(ground.X, 0.1f, ground.Y));
         return new Vector2(p.X, p.Y);

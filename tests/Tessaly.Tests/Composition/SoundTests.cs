@@ -36,6 +36,15 @@ public class SoundTests
         var next = level.gridController.Tiles.First(t => t.IsDraggable && !t.IsLocked && t != tile);
         Drag(engine, tile, next.GridPosition);
         Assert.Equal(new[] { "pick-up", "swap" }, output.Clips.Skip(1));
+        // A press on a tile that cannot move is refused out loud.
+        var fixedTile = level.gridController.Tiles.First(t => !t.IsLocked && t != tile && t != next);
+        fixedTile.isDraggable = false;
+        var at = ScreenOf(fixedTile.WorldPosition);
+        engine.Touches.Press(0, at);
+        engine.Step();
+        engine.Touches.Release(0, at);
+        engine.Step();
+        Assert.Equal("refused", output.Clips[^1]);
         var finished = false;
         world.App.Container!.Container.SignalBus.Subscribe<LevelFinishedSignal>(_ => finished = true);
 
