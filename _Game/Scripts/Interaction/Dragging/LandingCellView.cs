@@ -42,14 +42,14 @@ public sealed class LandingCellView : Component
     {
         var mesh = TileModels.Merged("LandingOutline", b =>
         {
-            // A square ring just inside the cell, wide enough to read around the lifted tile.
-            const float bar = 0.07f, edge = 0.5f - bar / 2f;
+            // A square ring a little wider than the cell, so it shows around the lifted tile above it.
+            const float bar = 0.12f, outer = 1.08f, edge = outer / 2f - bar / 2f;
             for (var i = 0; i < 4; i++)
             {
                 var along = i < 2;
                 var offset = (i % 2 == 0 ? 1f : -1f) * edge;
                 b.Add(MeshShape.Cube, along ? new Vector3(0f, 0f, offset) : new Vector3(offset, 0f, 0f),
-                    along ? new Vector3(1f, 0.02f, bar) : new Vector3(bar, 0.02f, 1f), Color.White, shadows: false);
+                    along ? new Vector3(outer, 0.02f, bar) : new Vector3(bar, 0.02f, outer), Color.White, shadows: false);
             }
         });
         outline = TileModels.MergedPart(gridController.Transform, "LandingOutline", mesh, shadows: false);

@@ -10,7 +10,8 @@ namespace Tessaly.Interaction.Prices;
 using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
-/// A tile's unlock panel: a small card with the price and a buy button, drawn over the screen above its tile
+/// A tile's unlock panel: a small card with the price and a buy button, drawn over the screen beside its tile
+/// (on the side with more room, a pointer toward the tile)
 /// (screen-overlay canvases take touches, so the button works and a tap on the card never reaches the board).
 /// It pops in and out with a scale tween; the button buys the tile.
 /// </summary>
@@ -21,8 +22,13 @@ public class UnlockTileView : Component, ITileUnlockPanel
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
     public static readonly Vector2 CardSize = new(260f, 190f);
 
-    /// <summary>How far above the tile's centre, in world units, the card stands.</summary>
+    /// <summary>Height, in world units, up to which the tile's models reach: the card keeps clear of them.</summary>
     public const float Height = 0.6f;
+
+    /// <summary>Space between the tile and the card, in reference pixels.</summary>
+    public const float Gap = 24f;
+
+    public static readonly Vector2 PointerSize = new(56f, 56f);
 
     [Inject] public Settings settings = null!;
     [Inject] public AbstractTileView tileView = null!;
@@ -33,6 +39,10 @@ public class UnlockTileView : Component, ITileUnlockPanel
     public RectTransform card = null!;
     public Button unlockButton = null!;
     public Text text = null!;
+    public RectTransform pointer = null!;
+
+    /// <summary>Where the card was put last.</summary>
+    public PanelPlacementModel Placement { get; private set; }
 
     private Tween? tween;
     private bool isShowing;
@@ -59,6 +69,8 @@ public class UnlockTileView : Component, ITileUnlockPanel
     {
         canvas = UIFactory.CreateScreenCanvas(Engine, "UnlockPanel", ReferenceResolution, 0.5f, SortingOrder);
         canvas.Transform.SetParent(Transform, worldPositionStays: false);
+        pointer = UIFactory.CreateImage(canvas.Transform, "Pointer", new Color(0.1f, 0.12f, 0.18f, 0.92f), PointerSize).GetComponent<RectTransform>()!;
+        pointer.GetComponent<Image>()!.Sprite = "diamond";
         card = UIFactory.CreateImage(canvas.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), CardSize, cornerRadius: 28f).GetComponent<RectTransform>()!;
         text = UIFactory.CreateText(card.Transform, "Price", "$0", 56f, Color.White, new Vector2(240f, 70f), new Vector2(0f, 45f));
         text.Bold = true;
@@ -81,15 +93,28 @@ public class UnlockTileView : Component, ITileUnlockPanel
         if (canvas.GameObject.ActiveSelf) Place();
     }
 
-    /// <summary>Puts the card over its tile as the game camera sees it now.</summary>
+    /// <summary>Puts the card beside its tile as the game camera sees it now.</summary>
     private void Place()
     {
         var camera = cameraController?.Camera ?? Camera.Main;
         if (camera is null) return;
-        var centre = tileView.WorldPosition;
-        var screen = camera.WorldToScreenPoint(new Vector3(centre.X, Height, centre.Y));
-        var factor = canvas.ScaleFactor;
-        card.AnchoredPosition = (new Vector2(screen.X, screen.Y) - Engine.ScreenSize / 2f) / (factor > 0f ? factor : 1f);
+        // The tile's box on the screen: its ground corners and the same lifted to the height of its models.
+        var c = tileView.WorldPosition;
+        var h = settings.tileSize / 2f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(c.X + (i % 2 == 0 ? -h : h), i < 4 ? 0f : Height, c.Y + (i / 2 % 2 == 0 ? -h : h));
+            var p = camera.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        var factor = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        Placement = UnlockPanelPlacement.Place(min, max, CardSize * factor, Engine.ScreenSize, Gap * factor);
+        var middle = Engine.ScreenSize / 2f;
+        card.AnchoredPosition = (Placement.Centre - middle) / factor;
+        pointer.AnchoredPosition = (Placement.Pointer - middle) / factor;
     }
 
     public void Toggle(bool toggle, bool instanty = false)
@@ -102,6 +127,7 @@ public class UnlockTileView : Component, ITileUnlockPanel
             tween?.Kill();
             tween = null;
             card.Transform.LocalScale = Vector3.One;
+            pointer.Transform.LocalScale = Vector3.One;
             panel.SetActive(toggle);
             if (toggle) Place();
         }
@@ -113,11 +139,13 @@ public class UnlockTileView : Component, ITileUnlockPanel
                 panel.SetActive(true);
                 Place();
                 card.Transform.LocalScale = Vector3.Zero;
+                pointer.Transform.LocalScale = Vector3.One;
                 tween = card.Transform.TweenScale(1f, settings.uiUnlockShowDuration).SetEase(Ease.OutBack);
             }
             else
             {
                 card.Transform.LocalScale = Vector3.One;
+                pointer.Transform.LocalScale = Vector3.Zero;
                 tween = card.Transform.TweenScale(0f, settings.uiUnlockShowDuration).SetEase(Ease.OutQuad)
                     .OnComplete(() => panel.SetActive(false));
             }
