@@ -36,8 +36,24 @@ public sealed class BoardFramingController : Component
     /// <summary>Room kept at the bottom, as a fraction of the window's height.</summary>
     public float BottomMargin { get; set; } = 0.06f;
 
+    /// <summary>
+    /// The parts of the window the interface keeps, as fractions of its width (left, right) and height (top,
+    /// bottom); the board is framed in what is left, centred there. When unset, the margins above apply.
+    /// </summary>
+    public SafeAreaModel? Insets { get; set; }
+
+    /// <summary>How fast the view follows a change of the insets (a screen giving way to another), per second.</summary>
+    public float Follow { get; set; } = 10f;
+
     /// <summary>How far the camera stands behind the rig now (negative: in front of it).</summary>
     public float Distance { get; private set; }
+
+    /// <summary>The camera's sideways and upward shift that centres the board in the free area.</summary>
+    public Vector2 Shift { get; private set; }
+
+    private Vector2 framedScreen;
+    private Bounds framedBoard;
+    private bool framedWithInsets;
 
     /// <summary>Puts a framing object between the game camera's rig and its camera.</summary>
     public static BoardFramingController Attach(CameraController cameraController)
@@ -58,36 +74,70 @@ public sealed class BoardFramingController : Component
         if (camera is null || Engine.ScreenSize.X < 1f || Engine.ScreenSize.Y < 1f) return;
         if (BoardBox() is not { } board) return;
         var (restPosition, restRotation) = Rest();
-        var distance = DistanceToFit(board, restPosition, restRotation, camera.FieldOfView, Engine.ScreenSize.X / Engine.ScreenSize.Y);
-        if (!float.IsFinite(distance)) return;
-        if (distance == Distance && Transform.LocalPosition == new Vector3(0f, 0f, -distance)) return;
+        var free = FreeArea();
+        var aspect = Engine.ScreenSize.X / Engine.ScreenSize.Y;
+        var (distance, shift) = Fit(board, restPosition, restRotation, camera.FieldOfView, aspect, free);
+        if (!float.IsFinite(distance) || !float.IsFinite(shift.X) || !float.IsFinite(shift.Y)) return;
+        // A new board or window is framed at once; a change of the interface's room glides.
+        var snap = framedScreen != Engine.ScreenSize || framedBoard != board || Follow <= 0f || framedWithInsets != Insets.HasValue;
+        framedScreen = Engine.ScreenSize;
+        framedBoard = board;
+        framedWithInsets = Insets.HasValue;
+        if (!snap)
+        {
+            var k = 1f - MathF.Exp(-Follow * Engine.UnscaledDeltaTime);
+            distance = Distance + (distance - Distance) * k;
+            shift = Vector2.Lerp(Shift, shift, k);
+            if (MathF.Abs(distance - Distance) < 1e-4f && Vector2.Distance(shift, Shift) < 1e-4f) return;
+        }
+        var position = new Vector3(shift.X, shift.Y, -distance);
+        if (distance == Distance && Transform.LocalPosition == position) return;
         Distance = distance;
-        Transform.LocalPosition = new Vector3(0f, 0f, -distance);
+        Shift = shift;
+        Transform.LocalPosition = position;
         Transform.LocalRotation = Quaternion.Identity;
     }
 
+    /// <summary>The free part of the view in viewport terms, -1 to 1 on each axis: (left, bottom) to (right, top).</summary>
+    private (Vector2 min, Vector2 max) FreeArea()
+    {
+        if (Insets is { } i)
+            return (new Vector2(-1f + 2f * i.Left, -1f + 2f * i.Bottom), new Vector2(1f - 2f * i.Right, 1f - 2f * i.Top));
+        return (new Vector2(-1f + 2f * SideMargin, -1f + 2f * BottomMargin), new Vector2(1f - 2f * SideMargin, 1f - 2f * TopMargin));
+    }
+
     /// <summary>
-    /// How far to move back along the view from <paramref name="position"/> so every corner of the box lies
-    /// inside the view's free area (negative: move forward).
+    /// How far back along the view, and how far sideways and up, the camera must stand so every corner of the
+    /// box lies inside <paramref name="free"/> (viewport terms, -1 to 1) with the box's centre in its middle.
     /// </summary>
-    public float DistanceToFit(Bounds board, Vector3 position, Quaternion rotation, float fieldOfView, float aspect)
+    public (float distance, Vector2 shift) Fit(Bounds board, Vector3 position, Quaternion rotation, float fieldOfView, float aspect,
+        (Vector2 min, Vector2 max) free)
     {
         var tanV = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
-        var tanH = tanV * aspect * (1f - 2f * SideMargin);
-        var tanUp = tanV * (1f - 2f * TopMargin);
-        var tanDown = tanV * (1f - 2f * BottomMargin);
+        var tanH = tanV * aspect;
+        var half = (free.max - free.min) * 0.5f;
+        var middle = (free.max + free.min) * 0.5f;
+        if (half.X <= 1e-3f || half.Y <= 1e-3f) return (float.NaN, default);
         var inverse = Quaternion.Conjugate(rotation);
         var nearest = camera?.NearClip ?? 0.1f;
         var distance = float.NegativeInfinity;
+        var centre = Vector3.Transform(board.Center - position, inverse);
         for (var i = 0; i < 8; i++)
         {
             var corner = board.Center + board.Extents * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
-            var local = Vector3.Transform(corner - position, inverse);
-            distance = MathF.Max(distance, MathF.Abs(local.X) / tanH - local.Z);
-            distance = MathF.Max(distance, (local.Y >= 0f ? local.Y / tanUp : -local.Y / tanDown) - local.Z);
+            var local = Vector3.Transform(corner - position, inverse) - centre;
+            // With the camera moved so the board's centre shows in the free area's middle, each edge of that
+            // area bounds the corner: x within [min, max] x tanH x depth, and the same for y.
+            distance = MathF.Max(distance, (local.X - free.max.X * tanH * local.Z) / (half.X * tanH));
+            distance = MathF.Max(distance, (free.min.X * tanH * local.Z - local.X) / (half.X * tanH));
+            distance = MathF.Max(distance, (local.Y - free.max.Y * tanV * local.Z) / (half.Y * tanV));
+            distance = MathF.Max(distance, (free.min.Y * tanV * local.Z - local.Y) / (half.Y * tanV));
             distance = MathF.Max(distance, nearest * 2f - local.Z);
         }
-        return distance;
+        // distance is the depth of the box's centre in front of the camera; the camera itself moves back by less
+        // when the centre already lies ahead of the rig.
+        var shift = new Vector2(centre.X - middle.X * distance * tanH, centre.Y - middle.Y * distance * tanV);
+        return (distance - centre.Z, shift);
     }
 
     // The rig's place without the pan: the board's centre plus the settings' offset, at the settings' angle.

@@ -98,10 +98,14 @@ public sealed class GameApp : IGameRestarter
             composition.playerOptions = Options;
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
-        BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
+        var framing = BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
+        Layout = ScreenLayoutController.Attach(engine, Screens, framing);
         AttachHint();
         DebugPanel = DebugOptionsPanelView.Create(engine);
     }
+
+    /// <summary>Arranges the screens for the window's shape and keeps the board clear of them.</summary>
+    public ScreenLayoutController? Layout { get; private set; }
 
     /// <summary>The player's options, read from the preference store with the other services.</summary>
     public PlayerOptions? Options { get; private set; }

@@ -13,6 +13,7 @@ public sealed class HintButtonView : Component
 {
     public const string ButtonName = "HintButton";
     public const string Label = "Hint";
+    public const string HolderName = "Hint";
     public const float MessageSeconds = 2.5f;
 
     public Button button = null!;
@@ -60,7 +61,7 @@ public sealed class HintButtonView : Component
 
     public static HintButtonView Build(Transform screen)
     {
-        var holder = UIFactory.CreateRect(screen, "Hint", new Vector2(200f, 200f));
+        var holder = UIFactory.CreateRect(screen, HolderName, new Vector2(200f, 200f));
         holder.AnchorMin = new Vector2(1f, 0f);
         holder.AnchorMax = new Vector2(1f, 0f);
         holder.AnchoredPosition = new Vector2(-150f, 170f);

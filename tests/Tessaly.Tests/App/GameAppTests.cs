@@ -59,15 +59,16 @@ public class GameAppTests
         {
             using var engine = new Engine { ScreenSize = new Vector2(540f, 960f) };
             var app = new GameApp(engine, dir.FullName) { StartLevel = "Level03" };
+            // Long enough for the start screen to settle and the view to glide to its framing.
             app.Start();
-            HeadlessRunner.Run(engine, 30, null);
+            HeadlessRunner.Run(engine, 120, null);
             var before = Camera.Main!.Transform.Position;
             app.Restart();
-            HeadlessRunner.Run(engine, 30, null);
+            HeadlessRunner.Run(engine, 120, null);
             Assert.Single(engine.FindObjectsOfType<BoardFramingController>());
             var camera = Camera.Main!;
             Assert.Equal(BoardFramingController.ObjectName, camera.Transform.Parent!.Name);
-            Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.01f);
+            Assert.True(Vector3.Distance(before, camera.Transform.Position) < 0.01f, $"{before} then {camera.Transform.Position}");
         }
         finally
         {

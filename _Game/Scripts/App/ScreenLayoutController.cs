@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Quorvane.Screens;
+using Tessaly.Composition;
+
+namespace Tessaly.App;
+
+/// <summary>
+/// Lays the start and gameplay screens out for the window's shape and tells the board's framing how much of
+/// the window their elements take. Tall windows keep the screens as built, in bands at the top and bottom;
+/// wide ones move the coin counter and the moves to a panel on the left and the level, play and choice
+/// buttons to one on the right, whichever leaves the board more room. Runs before the framing each frame.
+/// </summary>
+[ExecutionOrder(-20)]
+public sealed class ScreenLayoutController : Component
+{
+    public const string ObjectName = "ScreenLayout";
+
+    /// <summary>Where each element goes in panels (reference units); an element without a place keeps its own.</summary>
+    public static readonly (string name, bool main, LayoutSlot? panels)[] Elements =
+    {
+        ("CoinPill", false, new LayoutSlot(new Vector2(0f, 1f), new Vector2(270f, -330f), new Vector2(420f, 130f))),
+        (GameplayMovesView.ObjectName, false, new LayoutSlot(new Vector2(0f, 1f), new Vector2(270f, -440f), new Vector2(420f, 64f))),
+        (GameplayButtonsBuilder.PauseButtonName + "Holder", false, null),
+        (GameplayButtonsBuilder.SpeedButtonName + "Holder", false, null),
+        (GameplayButtonsBuilder.UndoButtonName + "Holder", false, null),
+        (HintButtonView.HolderName, false, null),
+        ("LevelPill", true, new LayoutSlot(new Vector2(1f, 1f), new Vector2(-290f, -330f), new Vector2(520f, 150f), 0.9f)),
+        ("PlayHolder", true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, 0f), new Vector2(620f, 230f), 0.8f)),
+        ("ChoiceRow", true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, -230f), new Vector2(620f, 130f), 0.8f)),
+    };
+
+    private sealed class Element
+    {
+        public required RectTransform Rect;
+        public required bool Main;
+        public required LayoutSlot Bands;
+        public required LayoutSlot Panels;
+        public ScaleScreenElementAnimator? Animator;
+    }
+
+    private readonly List<Element> elements = new();
+    private readonly List<LayoutSlot> slots = new();
+    private GameScreens? screens;
+    private BoardFramingController? framing;
+    private Canvas? canvas;
+    private Vector2 laidOutFor;
+
+    public ScreenLayoutMode Mode { get; private set; }
+
+    /// <summary>The insets, in reference units, of the screen shown now.</summary>
+    public SafeAreaModel Insets { get; private set; }
+
+    /// <summary>The window in the screens' reference units.</summary>
+    public Vector2 ReferenceScreen { get; private set; }
+
+    public static ScreenLayoutController Attach(Engine engine, GameScreens screens, BoardFramingController framing)
+    {
+        var controller = new GameObject(engine, ObjectName).AddComponent<ScreenLayoutController>();
+        controller.screens = screens;
+        controller.framing = framing;
+        controller.Collect();
+        controller.PostUpdate();
+        return controller;
+    }
+
+    private void Collect()
+    {
+        elements.Clear();
+        canvas = screens!.Main.GetComponentInParent<Canvas>();
+        foreach (var (name, main, panels) in Elements)
+        {
+            var screen = main ? (Component)screens.Main : screens.Gameplay;
+            if (Find(screen.Transform, name)?.GameObject.GetComponent<RectTransform>() is not { } rect) continue;
+            var bands = new LayoutSlot(rect.AnchorMin, rect.AnchoredPosition, rect.SizeDelta);
+            elements.Add(new Element
+            {
+                Rect = rect,
+                Main = main,
+                Bands = bands,
+                Panels = panels ?? bands,
+                Animator = rect.GameObject.GetComponent<ScaleScreenElementAnimator>(),
+            });
+        }
+    }
+
+    private static Transform? Find(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.Name == name) return child;
+            if (Find(child, name) is { } deeper) return deeper;
+        }
+        return null;
+    }
+
+    protected override void PostUpdate()
+    {
+        if (screens is null || framing is null) return;
+        var factor = canvas?.ScaleFactor ?? 1f;
+        if (!(factor > 0f) || Engine.ScreenSize.X < 1f || Engine.ScreenSize.Y < 1f) return;
+        if (Engine.ScreenSize != laidOutFor)
+        {
+            laidOutFor = Engine.ScreenSize;
+            ReferenceScreen = Engine.ScreenSize / factor;
+            Mode = ScreenLayout.Choose(ReferenceScreen, Slots(false, ScreenLayoutMode.Bands), Slots(false, ScreenLayoutMode.Panels));
+            foreach (var e in elements) Apply(e, Mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
+        }
+        // The start screen's elements while it shows, the gameplay screen's otherwise.
+        var main = screens.Main.IsShowing;
+        Insets = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(main, Mode));
+        framing.Insets = ScreenLayout.Fractions(Insets, ReferenceScreen);
+    }
+
+    private List<LayoutSlot> Slots(bool main, ScreenLayoutMode mode)
+    {
+        slots.Clear();
+        foreach (var e in elements)
+        {
+            if (e.Main == main) slots.Add(mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
+        }
+        return slots;
+    }
+
+    private static void Apply(Element e, LayoutSlot slot)
+    {
+        e.Rect.AnchorMin = slot.Anchor;
+        e.Rect.AnchorMax = slot.Anchor;
+        e.Rect.AnchoredPosition = slot.Position;
+        var scale = new Vector3(slot.Scale);
+        // The element's show animation grows it to this scale; a shown element takes it at once.
+        if (e.Animator is not null) e.Animator.defaultScale = scale;
+        if (e.Rect.Transform.LocalScale.X > 0f) e.Rect.Transform.LocalScale = scale;
+    }
+}
