@@ -96,6 +96,8 @@ public sealed class GameApp : IGameRestarter
             composition.keepLog = KeepLog;
             composition.restarter = this;
             composition.playerOptions = Options;
+            if (DailyBoards) composition.dailyBoard = daily ??= new DailyBoard(DataFolder, Today ?? (() => DateOnly.FromDateTime(DateTime.UtcNow)),
+                MakeDaily ?? MakeDailyLevel, () => engine.Services.SceneLoader);
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
         var framing = BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
@@ -106,6 +108,25 @@ public sealed class GameApp : IGameRestarter
 
     /// <summary>Arranges the screens for the window's shape and keeps the board clear of them.</summary>
     public ScreenLayoutController? Layout { get; private set; }
+
+    /// <summary>Offer the board of the day on the start screen (the shipped game does; tests need not make one).</summary>
+    public bool DailyBoards { get; init; }
+
+    /// <summary>The date of the board of the day (the UTC date when none); tests give one.</summary>
+    public Func<DateOnly>? Today { get; init; }
+
+    /// <summary>What makes the board of the day from a size, a par and a seed (the level generator when none).</summary>
+    public Func<int, int, int, LevelDescription>? MakeDaily { get; init; }
+
+    /// <summary>The board of the day; none unless <see cref="DailyBoards"/>.</summary>
+    public DailyBoard? Daily => daily;
+
+    private DailyBoard? daily;
+
+    // A quarter of the machine, so the game in front keeps its frame rate while the board is made.
+    private LevelDescription MakeDailyLevel(int size, int par, int seed) =>
+        LevelGenerator.Generate(size, par, seed, settings!, (level, actions) => HeadlessReplay.Run(level, actions, SettingsPath),
+            workers: Math.Max(1, Environment.ProcessorCount / 4)).Level;
 
     /// <summary>The player's options, read from the preference store with the other services.</summary>
     public PlayerOptions? Options { get; private set; }

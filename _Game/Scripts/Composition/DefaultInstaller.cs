@@ -39,6 +39,9 @@ public sealed class DefaultInstaller : MonoInstaller
     /// <summary>The player's options; none reads them from the engine's preference store.</summary>
     public PlayerOptions? playerOptions;
 
+    /// <summary>The maker of the board of the day; none leaves the start screen without one.</summary>
+    public IDailyBoard? dailyBoard;
+
     public override void InstallBindings()
     {
         var engine = Container.Engine ?? Engine;
@@ -52,6 +55,7 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.Install(new EngineServicesInstaller(engine.Services));
 
         if (restarter is not null) Container.Bind<IGameRestarter>().FromInstance(restarter).AsSingle();
+        if (dailyBoard is not null) Container.Bind<IDailyBoard>().FromInstance(dailyBoard).AsSingle();
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
         Container.Bind<GameController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.BindInstance(playerOptions ?? new PlayerOptions(engine.Services.Preferences, engine.Log)).AsSingle();

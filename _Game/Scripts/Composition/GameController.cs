@@ -48,7 +48,9 @@ public class GameController : Component
     public LevelResult? LastResult { get; private set; }
 
     /// <summary>The best results of every level and board of the day.</summary>
-    public BestResults Best => new(preferences);
+    public BestResults Best => best ??= new BestResults(preferences);
+
+    private BestResults? best;
 
     /// <summary>The board of the day being played; none while a campaign level is.</summary>
     public DailyBoardEntry? Daily => daily;
@@ -75,8 +77,15 @@ public class GameController : Component
             .Done();
     }
 
+    private float nextDailyCheck;
+
     protected override void Update()
     {
+        if (dailyBoard is not null && Engine.UnscaledTime >= nextDailyCheck)
+        {
+            nextDailyCheck = Engine.UnscaledTime + 0.5f;
+            mainScreen.SetDaily(dailyBoard.IsReady, Best.StarsOf(dailyBoard.TodayKey));
+        }
         if (Engine.Keyboard.GetKeyDown(Key.F2)) restarter?.Restart();
     }
 

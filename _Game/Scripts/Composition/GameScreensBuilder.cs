@@ -80,6 +80,13 @@ public static class GameScreensBuilder
         BottomAnchored(row, 170f);
         screen.levelsButton = SmallButton(row.Transform, LevelsButtonName, "LEVELS", new Vector2(-160f, 0f));
         screen.dailyButton = SmallButton(row.Transform, DailyButtonName, "DAILY", new Vector2(160f, 0f));
+        UIFactory.GetLabel(screen.dailyButton)!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
+        for (var k = 0; k < 3; k++)
+        {
+            var star = UIFactory.CreateImage(screen.dailyButton.Transform, "Star" + k, ResultCardScreenController.StarOff, new Vector2(34f, 34f), new Vector2((k - 1) * 38f, -36f));
+            star.Sprite = "star";
+            star.TouchTarget = false;
+        }
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(row.GameObject, 0.3f, blocksCompletely: false, blockDuration: 0.1f);
         return screen;
     }

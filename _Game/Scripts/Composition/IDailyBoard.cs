@@ -5,7 +5,13 @@ namespace Tessaly.Composition;
 /// <summary>Makes the board of the day: the same for every player on a given date.</summary>
 public interface IDailyBoard
 {
-    /// <summary>Today's board, ready to be loaded aside; throws with the reason when it cannot be made.</summary>
+    /// <summary>Today's board has been made and can be played.</summary>
+    bool IsReady { get; }
+
+    /// <summary>The result key of today's board, under which its best result is kept.</summary>
+    string TodayKey { get; }
+
+    /// <summary>Today's board, ready to be loaded aside; throws with the reason when it cannot be had now.</summary>
     DailyBoardEntry Today();
 }
 

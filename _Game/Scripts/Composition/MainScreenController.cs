@@ -41,6 +41,19 @@ public class MainScreenController : AbstractMainScreenController
         if (levelsButton?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(show ? -160f : 0f, 0f);
     }
 
+    /// <summary>The day's button waits (greyed) until the board is made, and shows the day's best stars.</summary>
+    public void SetDaily(bool ready, int stars)
+    {
+        if (dailyButton is null) return;
+        dailyButton.Interactable = ready;
+        if (dailyButton.GetComponent<Image>() is { } image) image.Color = ready ? GameScreensBuilder.PillColor : GameScreensBuilder.PillColor.WithAlpha(0.35f);
+        for (var k = 0; k < 3; k++)
+        {
+            if (dailyButton.Transform.Find("Star" + k)?.GameObject.GetComponent<Image>() is { } star)
+                star.Color = k < stars ? ResultCardScreenController.StarOn : ResultCardScreenController.StarOff;
+        }
+    }
+
     private void OnLevelsClicked() => LevelsClicked?.Invoke();
 
     private void OnDailyClicked() => DailyClicked?.Invoke();

@@ -16,7 +16,9 @@ internal sealed class FlowWorld : IDisposable
 
     /// <param name="startLevelIndex">Stored progress to start from, as if that many levels had been finished.</param>
     /// <param name="pressNext">Press the result cards' button as soon as a card is up, as a player going on would.</param>
-    public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0, bool pressNext = true)
+    /// <param name="daily">Offer a board of the day made by this (from a size, a par and a seed), dated 24 December 2026.</param>
+    public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0, bool pressNext = true,
+        Func<int, int, int, Tessaly.Grid.LevelDescription>? daily = null)
     {
         Engine = engine;
         EngineLog.WriteToStandardError = false;
@@ -29,7 +31,7 @@ internal sealed class FlowWorld : IDisposable
             stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
             stored.Save();
         }
-        App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true };
+        App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true, DailyBoards = daily is not null, MakeDaily = daily, Today = () => new DateOnly(2026, 12, 24) };
         Log = engine.Log.Capture();
         App.Start();
         if (pressNext) engine.FrameEnded += PressNextWhenCardIsUp;

@@ -1,0 +1,94 @@
+using Platform.Engine;
+using Platform.Engine.Storage;
+using Quorvane.LevelManagement;
+using Tessaly.App;
+using Tessaly.Composition;
+using Tessaly.Grid;
+using Tessaly.Tests.Grid;
+
+namespace Tessaly.Tests.Composition;
+
+public class DailyBoardTests
+{
+    [Fact]
+    public void A_day_always_gives_the_same_recipe_of_five_to_seven_cells_and_par_three_to_six()
+    {
+        Assert.Equal(DailyBoard.Recipe(new DateOnly(2026, 12, 24)), DailyBoard.Recipe(new DateOnly(2026, 12, 24)));
+        var recipes = Enumerable.Range(0, 366).Select(d => DailyBoard.Recipe(new DateOnly(2026, 1, 1).AddDays(d))).ToList();
+        Assert.All(recipes, r => Assert.InRange(r.Size, 5, 7));
+        Assert.All(recipes, r => Assert.InRange(r.Par, 3, 6));
+        Assert.Equal(3, recipes.Select(r => r.Size).Distinct().Count());
+        Assert.Equal(4, recipes.Select(r => r.Par).Distinct().Count());
+        Assert.Equal(366, recipes.Select(r => r.Seed).Distinct().Count());
+    }
+
+    // The first shipped fixture plays itself, which stands in for a generated board here.
+    private static LevelDescription Stand_in(List<(int, int, int)> asked, int size, int par, int seed)
+    {
+        lock (asked) asked.Add((size, par, seed));
+        return LevelFileReader.Read(Path.Combine(TestLevels.FixtureLevels, "Level01.json"));
+    }
+
+    [Fact]
+    public async Task The_board_is_made_once_on_a_worker_from_the_date_kept_and_made_again_when_it_no_longer_reads()
+    {
+        var data = Directory.CreateTempSubdirectory("tessaly-daily");
+        try
+        {
+            using var engine = new Engine();
+            var asked = new List<(int, int, int)>();
+            var day = new DateOnly(2026, 12, 24);
+            var board = new DailyBoard(data.FullName, () => day, (s, p, seed) => Stand_in(asked, s, p, seed), () => engine.Services.SceneLoader);
+
+            Assert.False(board.IsReady);
+            Assert.Throws<InvalidOperationException>(() => board.Today());
+            await board.Prepare(day)!.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.True(board.IsReady);
+            var (seed, size, par) = DailyBoard.Recipe(day);
+            Assert.Equal(new[] { (size, par, seed) }, asked);
+            var entry = board.Today();
+            Assert.Equal(("Daily-2026-12-24", "Daily 2026-12-24"), (entry.Entry.SceneName, entry.ResultKey));
+            Assert.True(engine.Services.SceneLoader.CanLoad(entry.Entry.SceneName));
+            Assert.True(board.IsReady);
+            Assert.Single(asked);
+
+            File.WriteAllText(board.PathFor(day), "{ broken");
+            var error = Assert.Throws<InvalidOperationException>(() => board.Today());
+            Assert.Contains("made again", error.Message);
+            if (board.Prepare(day) is { } remade) await remade.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.True(board.IsReady);
+            Assert.Equal(2, asked.Count);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void The_board_of_the_day_is_played_aside_with_its_own_card_and_best_result()
+    {
+        var asked = new List<(int, int, int)>();
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, startLevelIndex: 1, daily: (s, p, seed) => Stand_in(asked, s, p, seed));
+        var saved = world.WaitForMainScreen();
+        var button = world.Screens.Main.dailyButton!;
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.True(engine.RunUntil(() => button.IsInteractable, 15f), "The day's board was never ready.");
+
+        button.Click();
+        var daily = world.WaitForMainScreen(saved);
+        Assert.Equal("Daily-2026-12-24", daily.LevelName);
+        world.TapPlay();
+        var back = world.WaitForMainScreen(daily, 90f);
+
+        Assert.Equal("Level02", back.LevelName);
+        Assert.Equal(new[] { DailyBoard.Title }, world.CardsPressed);
+        var stored = new PreferenceStore(world.DataFolder);
+        Assert.Equal(3, stored.GetInt(BestResults.StarsPrefix + "Daily 2026-12-24"));
+        Assert.Equal((1, 2), (stored.GetInt(AbstractLevelManagementController.LevelIndexKey), stored.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
+        Assert.True(engine.RunUntil(() => world.Screens.Main.dailyButton!.Transform.Find("Star2")!.GameObject.GetComponent<Platform.Engine.UI.Image>()!.Color
+            == ResultCardScreenController.StarOn, 2f));
+        Assert.Empty(world.Errors);
+    }
+}
