@@ -151,6 +151,7 @@ public class GameController : Component
             .Then(() =>
             {
                 daily = null;
+                mainScreen.titleOverride = null;
                 levelManagementController.EndAside();
             })
             .Then(LoadCurrentLevel)
@@ -236,9 +237,12 @@ public class GameController : Component
         SwapLevel(screens?.LevelSelect, () =>
         {
             daily = null;
+            mainScreen.titleOverride = null;
             return levelManagementController.LoadAside<LevelController>(entry, position + 1);
         });
     }
+
+    public const string DailyTitle = "daily board";
 
     private void PlayDaily()
     {
@@ -256,6 +260,7 @@ public class GameController : Component
         SwapLevel(mainScreen, () =>
         {
             daily = today;
+            mainScreen.titleOverride = DailyTitle;
             return levelManagementController.LoadAside<LevelController>(today.Entry, levelManagementController.SavedLevelProgression);
         });
     }

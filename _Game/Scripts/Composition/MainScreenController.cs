@@ -60,10 +60,13 @@ public class MainScreenController : AbstractMainScreenController
 
     [Inject] public AbstractLevelManagementController levelManagementController = null!;
 
+    /// <summary>Shown in place of the level number (the board of the day has none); none shows the number.</summary>
+    public string? titleOverride;
+
     /// <summary>Read at every show and hide, so a finished level's screen already shows the next number.</summary>
     protected override IPromise OnPreToggle(bool toggle, bool instantly)
     {
-        if (levelText is not null) levelText.Value = string.Format("level {0}", levelManagementController.LevelProgression);
+        if (levelText is not null) levelText.Value = titleOverride ?? string.Format("level {0}", levelManagementController.LevelProgression);
         return base.OnPreToggle(toggle, instantly);
     }
 }

@@ -79,10 +79,12 @@ public class DailyBoardTests
         button.Click();
         var daily = world.WaitForMainScreen(saved);
         Assert.Equal("Daily-2026-12-24", daily.LevelName);
+        Assert.Equal(GameController.DailyTitle, world.Screens.Main.levelText!.Value);
         world.TapPlay();
         var back = world.WaitForMainScreen(daily, 90f);
 
         Assert.Equal("Level02", back.LevelName);
+        Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
         Assert.Equal(new[] { DailyBoard.Title }, world.CardsPressed);
         var stored = new PreferenceStore(world.DataFolder);
         Assert.Equal(3, stored.GetInt(BestResults.StarsPrefix + "Daily 2026-12-24"));
