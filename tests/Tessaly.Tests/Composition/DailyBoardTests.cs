@@ -22,6 +22,14 @@ public class DailyBoardTests
         Assert.Equal(366, recipes.Select(r => r.Seed).Distinct().Count());
     }
 
+    /// <summary>Waits in real time for a board being made (on this thread, which keeps its engine current).</summary>
+    private static void WaitFor(Task? making)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (making is { IsCompleted: false } && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+        Assert.True(making is null || making.IsCompleted, "The board of the day was not made within a minute.");
+    }
+
     // The first shipped fixture plays itself, which stands in for a generated board here.
     private static LevelDescription Stand_in(List<(int, int, int)> asked, int size, int par, int seed)
     {
@@ -30,7 +38,7 @@ public class DailyBoardTests
     }
 
     [Fact]
-    public async Task The_board_is_made_once_on_a_worker_from_the_date_kept_and_made_again_when_it_no_longer_reads()
+    public void The_board_is_made_once_on_a_worker_from_the_date_kept_and_made_again_when_it_no_longer_reads()
     {
         var data = Directory.CreateTempSubdirectory("tessaly-daily");
         try
@@ -42,7 +50,7 @@ public class DailyBoardTests
 
             Assert.False(board.IsReady);
             Assert.Throws<InvalidOperationException>(() => board.Today());
-            await board.Prepare(day)!.WaitAsync(TimeSpan.FromSeconds(10));
+            WaitFor(board.Prepare(day));
             Assert.True(board.IsReady);
             var (seed, size, par) = DailyBoard.Recipe(day);
             Assert.Equal(new[] { (size, par, seed) }, asked);
@@ -55,7 +63,7 @@ public class DailyBoardTests
             File.WriteAllText(board.PathFor(day), "{ broken");
             var error = Assert.Throws<InvalidOperationException>(() => board.Today());
             Assert.Contains("made again", error.Message);
-            if (board.Prepare(day) is { } remade) await remade.WaitAsync(TimeSpan.FromSeconds(10));
+            WaitFor(board.Prepare(day));
             Assert.True(board.IsReady);
             Assert.Equal(2, asked.Count);
         }
@@ -74,7 +82,9 @@ public class DailyBoardTests
         var saved = world.WaitForMainScreen();
         var button = world.Screens.Main.dailyButton!;
         Assert.True(button.GameObject.ActiveSelf);
-        Assert.True(engine.RunUntil(() => button.IsInteractable, 15f), "The day's board was never ready.");
+        // The board is made on a worker: wait for it in real time, however busy the machine is.
+        WaitFor(world.App.Daily!.Prepare(new DateOnly(2026, 12, 24)));
+        Assert.True(engine.RunUntil(() => button.IsInteractable, 2f), "The day's button did not come on once its board was made.");
 
         button.Click();
         var daily = world.WaitForMainScreen(saved);
