@@ -19,6 +19,11 @@ public static class Program
                 + $"{HeadlessPlay.LastCollections} young collections, {HeadlessPlay.LastPause.TotalSeconds:0.000} s paused)"));
             return;
         }
+        if (args.Length > 0 && args[0] == "--solver-scaling")
+        {
+            Solving.SolverScaling.Run(Console.Out, TimeSpan.FromSeconds(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
+            return;
+        }
         if (args.Length > 0 && args[0] == "--soak")
         {
             var seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 36000f;

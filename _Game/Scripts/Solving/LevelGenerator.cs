@@ -13,7 +13,7 @@ public sealed record GeneratedLevel(LevelDescription Level, SolveResult Result, 
 /// Makes levels for authors: a board of the given size with a house, a tree, a shop and the exit fixed in
 /// place on a complete road, whose roads are then scrambled (and now and then a road or the exit locked, to
 /// be bought with what the characters sell) until the solver proves the fewest actions to be the par asked
-/// for. Each board tried comes from the seed and its attempt number only, and the solver's answer does not
+/// for. Grass that no swap touched is fixed too. Each board tried comes from the seed and its attempt number only, and the solver's answer does not
 /// depend on threads, so one seed always gives one level.
 /// </summary>
 public static class LevelGenerator
@@ -170,16 +170,26 @@ public static class LevelGenerator
             buys = 1;
         }
         var movable = tiles.Where(t => t.Draggable && !t.Locked).ToList();
+        var swapped = new HashSet<TileDescription>();
         var swaps = par - buys;
         for (var i = 0; i < swaps; i++)
         {
-            var candidates = roads.Where(r => !r.Locked).ToList();
+            // Each swap sends a road not moved yet onto grass not touched yet, so no swap undoes another.
+            var candidates = roads.Where(r => !r.Locked && !swapped.Contains(r)).ToList();
             if (candidates.Count == 0) return par == buys ? solved : null;
             var a = candidates[random.Next(candidates.Count)];
-            var others = movable.Where(t => t != a && !SameTile(t, a)).ToList();
+            var others = movable.Where(t => t.Kind == TileKind.Grass && !swapped.Contains(t)).ToList();
             if (others.Count == 0) return null;
             var b = others[random.Next(others.Count)];
             (a.Cell, b.Cell) = (b.Cell, a.Cell);
+            swapped.Add(a);
+            swapped.Add(b);
+        }
+        // Grass that no swap touched stays where it is: the player moves roads and the grass they displaced,
+        // and the search (and the player) are spared every pointless grass move.
+        foreach (var t in tiles)
+        {
+            if (t.Kind == TileKind.Grass && !swapped.Contains(t)) t.Draggable = false;
         }
         // Tiles in storage order, as an author would list them.
         var ordered = tiles.OrderBy(t => t.Cell.y).ThenBy(t => t.Cell.x).ToList();

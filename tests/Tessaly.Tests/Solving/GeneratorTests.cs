@@ -24,6 +24,8 @@ public class GeneratorTests
         Assert.Equal(size * size, level.Tiles.Count);
         foreach (var kind in new[] { TileKind.House, TileKind.Tree, TileKind.Shop, TileKind.Exit })
             Assert.False(Assert.Single(level.Tiles, t => t.Kind == kind).Draggable);
+        // Only grass a swap displaced can be moved, one piece a swap at most.
+        Assert.InRange(level.Tiles.Count(t => t.Kind == TileKind.Grass && t.Draggable), 0, par);
 
         var errors = new List<LevelError>();
         var back = LevelFileReader.TryParse(LevelFileWriter.ToJson(level), "generated.json", errors);
