@@ -10,13 +10,18 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--headless-rate")
         {
-            var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20;
-            HeadlessPlay.Measure(1);
+            var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
+            // A lap of the levels first, so the loop runs as the optimising compiler leaves it, as in a long soak.
+            HeadlessPlay.Measure(32);
             var (simulated, wall, rate) = HeadlessPlay.Measure(runs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"headless play: {simulated:0.0} game s in {wall:0.000} wall s over {runs} runs = {rate:0} game s per wall s "
                 + $"({simulated / HeadlessPlay.LastCpu.TotalSeconds:0} per processor s of the playing thread; {HeadlessPlay.LastAllocatedPerGameSecond / 1024:0} KB allocated per game s, "
                 + $"{HeadlessPlay.LastCollections} young collections, {HeadlessPlay.LastPause.TotalSeconds:0.000} s paused)"));
+            var engines = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+            var (together, togetherWall, togetherRate) = HeadlessPlay.MeasureParallel(runs, engines);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless replays, {engines} engines at once: {together:0.0} game s in {togetherWall:0.000} wall s, start-ups included = {togetherRate:0} game s per wall s"));
             return;
         }
         if (args.Length > 0 && args[0] == "--solver-scaling")

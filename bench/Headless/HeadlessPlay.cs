@@ -65,6 +65,8 @@ public sealed class HeadlessPlay : IDisposable
         var levels = LevelFolder.LevelFiles(Tessaly.Grid.LevelFileReader.DefaultFolder).Select(Path.GetFileNameWithoutExtension).ToList();
         var simulated = 0f;
         var watch = new Stopwatch();
+        LastPause = TimeSpan.Zero;
+        LastCpu = TimeSpan.Zero;
         long allocated = 0;
         var gcs = 0;
         for (var i = 0; i < runs; i++)
@@ -86,6 +88,33 @@ public sealed class HeadlessPlay : IDisposable
         LastGameSeconds = simulated;
         LastCollections = gcs;
         return (simulated, watch.Elapsed.TotalSeconds, simulated / watch.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>
+    /// Game seconds per wall-clock second with <paramref name="engines"/> games played at once, each on a thread
+    /// of its own with its own engine (as replays that confirm solutions can be), over <paramref name="runs"/>
+    /// plays in all; start-ups are counted in, so the figure is what a batch of replays gets.
+    /// </summary>
+    public static (float simulated, double wall, double rate) MeasureParallel(int runs, int engines)
+    {
+        var levels = LevelFolder.LevelFiles(Tessaly.Grid.LevelFileReader.DefaultFolder).Select(Path.GetFileNameWithoutExtension).ToList();
+        var next = -1;
+        var simulated = new float[engines];
+        var watch = Stopwatch.StartNew();
+        var threads = Enumerable.Range(0, engines).Select(e => new Thread(() =>
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < runs)
+            {
+                using var play = new HeadlessPlay(level: levels[i % levels.Count]);
+                simulated[e] += play.PlayToTheEnd();
+            }
+        })).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        watch.Stop();
+        var total = simulated.Sum();
+        return (total, watch.Elapsed.TotalSeconds, total / watch.Elapsed.TotalSeconds);
     }
 
     /// <summary>Bytes the frame loop allocated per game second in the last <see cref="Measure"/>.</summary>
