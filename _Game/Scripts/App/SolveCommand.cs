@@ -79,7 +79,8 @@ public static class SolveCommand
     public static IEnumerable<string> Report(string file, SolveResult r)
     {
         yield return $"{file}: {r.ParText}; won as loaded: {(r.WonAsLoaded ? "yes" : "no")}";
-        if (r.Solution is { } s) yield return $"  solution: {(s.Count == 0 ? "none needed" : string.Join(", ", s))}";
+        if (r.Solution is { } s)
+            yield return $"  {(r.Proven ? "solution" : "known solution, not proven the fewest")}: {(s.Count == 0 ? "none needed" : string.Join(", ", s))}";
         if (r.Replay is { } replay) yield return $"  replay: {replay}";
         foreach (var rejected in r.Rejected) yield return $"  rejected by the replay: {rejected}";
         yield return $"  searched {r.Arrangements} arrangements in {r.SearchElapsed.TotalSeconds:0.00} s"

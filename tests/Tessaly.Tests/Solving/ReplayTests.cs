@@ -2,6 +2,7 @@ using Quorvane.LevelManagement;
 using Platform.Engine;
 using Tessaly.App;
 using Tessaly.Grid;
+using Tessaly.Solving;
 
 namespace Tessaly.Tests.Solving;
 
@@ -11,13 +12,15 @@ public class ReplayTests
     [Fact]
     public void Every_shipped_level_is_won_by_replaying_its_stored_solution()
     {
-        foreach (var file in LevelFolder.LevelFiles(LevelFileReader.DefaultFolder))
+        var files = LevelFolder.LevelFiles(LevelFileReader.DefaultFolder);
+        foreach (var file in files) Assert.True(LevelFileReader.Read(file, SolverTests.Shipped).Solution is not null, $"{file} has no stored solution.");
+        // Each replay is a game of its own with its own engine, so they can run side by side.
+        var results = new ReplayResult[files.Count];
+        Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i => results[i] = HeadlessReplay.Run(files[i]));
+        for (var i = 0; i < files.Count; i++)
         {
-            var level = LevelFileReader.Read(file, SolverTests.Shipped);
-            Assert.True(level.Solution is not null, $"{file} has no stored solution.");
-            var result = HeadlessReplay.Run(file);
-            Assert.True(result.Won, $"{file}: {result}");
-            Assert.True(result.GameSeconds > 0f);
+            Assert.True(results[i].Won, $"{files[i]}: {results[i]}");
+            Assert.True(results[i].GameSeconds > 0f);
         }
     }
 
