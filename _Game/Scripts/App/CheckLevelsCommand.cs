@@ -50,7 +50,7 @@ public static class CheckLevelsCommand
         // Each level is checked on a thread of its own with engines of its own; rows come out in play order.
         var checks = new LevelCheck[files.Count];
         Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-            i => checks[i] = Check(files[i], settings, settingsPath, solveBudget ?? TimeSpan.FromSeconds(60)));
+            i => checks[i] = CheckGuarded(files[i], settings, settingsPath, solveBudget ?? TimeSpan.FromSeconds(60)));
         output.WriteLine(Header);
         var failed = false;
         foreach (var check in checks)
@@ -65,6 +65,21 @@ public static class CheckLevelsCommand
 
     /// <summary>One level's row and problems.</summary>
     public sealed record LevelCheck(string Row, IReadOnlyList<LevelError> Errors);
+
+    // Whatever goes wrong inside one level's check is that level's failure, told by its file, not a stack trace.
+    private static LevelCheck CheckGuarded(string file, Settings settings, string? settingsPath, TimeSpan solveBudget)
+    {
+        try
+        {
+            return Check(file, settings, settingsPath, solveBudget);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            return new LevelCheck(Row(name, "-", "-", "-", "-", "-", "-", "FAILED"),
+                new[] { new LevelError(file, "file", $"could not be checked: {e.GetType().Name}: {e.Message}") });
+        }
+    }
 
     public static LevelCheck Check(string file, Settings settings, string? settingsPath, TimeSpan solveBudget)
     {
