@@ -34,11 +34,15 @@ public sealed class DailyBoard : IDailyBoard
         this.loader = loader;
     }
 
-    /// <summary>The seed, board size and par of a day's board: from the date and nothing else.</summary>
+    /// <summary>
+    /// The seed, board size and par of a day's board: from the date and nothing else. A 7x7 board asks for par 5
+    /// at most: the generator needs minutes for par 6 at that size.
+    /// </summary>
     public static (int Seed, int Size, int Par) Recipe(DateOnly day)
     {
         var seed = day.Year * 10000 + day.Month * 100 + day.Day;
-        return (seed, 5 + seed % 3, 3 + seed / 3 % 4);
+        var size = 5 + seed % 3;
+        return (seed, size, Math.Min(3 + seed / 3 % 4, size == 7 ? 5 : 6));
     }
 
     public static string NameFor(DateOnly day) => "Daily-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -19,6 +19,7 @@ public class DailyBoardTests
         Assert.All(recipes, r => Assert.InRange(r.Par, 3, 6));
         Assert.Equal(3, recipes.Select(r => r.Size).Distinct().Count());
         Assert.Equal(4, recipes.Select(r => r.Par).Distinct().Count());
+        Assert.DoesNotContain(recipes, r => r.Size == 7 && r.Par == 6);
         Assert.Equal(366, recipes.Select(r => r.Seed).Distinct().Count());
     }
 
