@@ -94,8 +94,8 @@ public sealed class HintController : Component
         {
             Budget = PlanBudget,
             Coins = coins,
-            // Leave cores to the frame: the plan is a background job.
-            Workers = Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 8),
+            // Leave the cores to the frame and the drawing: the plan is a background job, a second or two is fine.
+            Workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3),
         };
         var rules = settings;
         planningFor = key;
