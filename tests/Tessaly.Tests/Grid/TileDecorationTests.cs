@@ -54,6 +54,20 @@ public class TileDecorationTests
     }
 
     [Fact]
+    public void Confetti_from_an_exit_on_the_edge_leans_toward_the_middle_of_the_board()
+    {
+        using var engine = new Engine();
+        var objects = TestLevels.Build(engine, new LevelDescription().Exit(0, 0).FillWithGrass(3));
+        var exit = (ExitTileView)objects.TileAt(0, 0)!;
+        exit.PlayConfetti();
+
+        var up = Vector3.Transform(Vector3.UnitY, ((Component)exit.confetti!).Transform.Rotation);
+        // The board's middle lies to the north-east of the corner cell.
+        Assert.True(up.X > 0.2f && up.Z > 0.2f, $"the confetti leans along {up}");
+        Assert.True(up.Y > MathF.Cos((ExitTileView.ConfettiLean + 1f) * MathF.PI / 180f));
+    }
+
+    [Fact]
     public void A_house_announces_its_unlock_only_when_bought()
     {
         using var engine = new Engine();
