@@ -44,20 +44,24 @@ internal sealed class MergedMeshCache : IDisposable
         {
             var coarse = LargestAxis(part.Local) * scale < coarseBelow;
             var (p, n) = shapes.Geometry(part.Shape, coarse);
+            var top = part.Local.M42 + 0.5f * (MathF.Abs(part.Local.M12) + MathF.Abs(part.Local.M22) + MathF.Abs(part.Local.M32));
+            if (part.CastsShadow && top > 0.01f)
+            {
+                // A shadow is a flat silhouette: the fewer facets never show in it.
+                var (sp, _) = shapes.Geometry(part.Shape, coarse: true);
+                var sm = GlSpace.ModelRows(part.Local);
+                foreach (var v in sp) shadow.Add(Vector3.Transform(v, sm));
+            }
             // The same change into drawing space the per-frame batch makes, so both paths agree on winding.
             var m = GlSpace.ModelRows(part.Local);
             Matrix4x4.Invert(m, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var color = SceneRenderer.ToRaylib(part.Color);
-            var top = part.Local.M42 + 0.5f * (MathF.Abs(part.Local.M12) + MathF.Abs(part.Local.M22) + MathF.Abs(part.Local.M32));
-            var casts = part.CastsShadow && top > 0.01f;
             for (var i = 0; i < p.Length; i++)
             {
-                var v = Vector3.Transform(p[i], m);
-                positions.Add(v);
+                positions.Add(Vector3.Transform(p[i], m));
                 normals.Add(Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)));
                 colors.Add(color);
-                if (casts) shadow.Add(v);
             }
         }
         return new Baked

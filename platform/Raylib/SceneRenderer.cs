@@ -75,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
     public int LastDrawCount => opaqueCount + transparentCount + mergedCount;
 
     /// <summary>Shapes smaller than this (world units, largest axis) are drawn with fewer facets.</summary>
-    public float CoarseBelow { get; set; } = 0.25f;
+    public float CoarseBelow { get; set; } = 0.45f;
 
     private static float LargestAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
@@ -227,7 +227,7 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!CastsOnGround(opaque[i])) continue;
             count++;
-            vertices += meshes.Geometry(opaque[i].Shape, opaque[i].Coarse).positions.Length;
+            vertices += meshes.Geometry(opaque[i].Shape, coarse: true).positions.Length;
         }
         var mergedShadows = 0;
         for (var i = 0; i < mergedCount; i++)
@@ -245,7 +245,8 @@ public sealed class SceneRenderer : IDisposable
             ref var item = ref opaque[i];
             if (!CastsOnGround(item)) continue;
             var flat = item.World * ShadowProjection.OntoPlane(LightDirection, height);
-            var (positions, normals) = meshes.Geometry(item.Shape, item.Coarse);
+            // A shadow is a flat silhouette: the fewer facets never show in it.
+            var (positions, normals) = meshes.Geometry(item.Shape, coarse: true);
             shadowBatch.Add(positions, normals, GlSpace.ModelRows(flat), default, 0f, withNormals: false);
             height -= step;
         }

@@ -18,6 +18,8 @@ public sealed class Animator : Component
     private readonly Dictionary<string, Parameter> parameters = new(StringComparer.Ordinal);
     private readonly List<string> pendingRequests = new();
     private readonly List<Binding> bindings = new();
+    // Bindings let go of at a state change, kept for the next state, so walking and idling allocate nothing.
+    private readonly List<Binding> spareBindings = new();
     private readonly List<string> trueBools = new();
     private AnimatorState? current;
     private AnimatorState? next;
@@ -41,7 +43,7 @@ public sealed class Animator : Component
     /// <summary>One target transform of the playing clip with the pose it rests in.</summary>
     private sealed class Binding
     {
-        public required Transform Target;
+        public Transform Target = null!;
         public Vector3 RestPosition;
         public Quaternion RestRotation;
         public Vector3 RestScale;
@@ -362,13 +364,17 @@ public sealed class Animator : Component
             }
             if (b is null)
             {
-                b = new Binding
+                if (spareBindings.Count > 0)
                 {
-                    Target = target,
-                    RestPosition = target.LocalPosition,
-                    RestRotation = target.LocalRotation,
-                    RestScale = target.LocalScale,
-                };
+                    b = spareBindings[^1];
+                    spareBindings.RemoveAt(spareBindings.Count - 1);
+                }
+                else b = new Binding();
+                b.Target = target;
+                b.RestPosition = target.LocalPosition;
+                b.RestRotation = target.LocalRotation;
+                b.RestScale = target.LocalScale;
+                b.Position = b.Rotation = b.Scale = false;
                 bindings.Add(b);
             }
             switch (track.Channel)
@@ -390,6 +396,7 @@ public sealed class Animator : Component
             if (b.Rotation) b.Target.LocalRotation = b.RestRotation;
             if (b.Scale) b.Target.LocalScale = b.RestScale;
         }
+        spareBindings.AddRange(bindings);
         bindings.Clear();
     }
 
