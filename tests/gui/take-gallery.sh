@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Saves the pictures of the docs/ gallery: for each window size, the start screen, a tile carried with its
 # landing outline (level 32), a tap on a locked tile that cannot be paid yet and its unlock panel once it can
-# (level 3, after F6's debug coins). Usage: take-gallery.sh OUTDIR [WxH ...] (default 540x960 1200x700 1000x400 700x700)
+# (level 3, after F6's debug coins). Play is pressed by hand: --autoplay would play the levels' own solutions. Usage: take-gallery.sh OUTDIR [WxH ...] (default 540x960 1200x700 1000x400 700x700)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=${1:?usage: take-gallery.sh OUTDIR [WxH ...]}
@@ -33,8 +33,11 @@ for size in "${sizes[@]}"; do
   import -window "$win" "$out/start-$size.png"
   stop
 
-  start "$size" Level32 --autoplay
-  sleep 4
+  start "$size" Level32
+  sleep 3
+  read -r _ px py <<<"$(grep '^play-button' "$work/l32.txt")"
+  press "$px" "$py"
+  sleep 2
   read -r ax ay <<<"$(cell "$work/l32.txt" 2 2)"
   read -r bx by <<<"$(cell "$work/l32.txt" 3 3)"
   read -r cx cy <<<"$(cell "$work/l32.txt" 3 2)"
@@ -50,8 +53,11 @@ for size in "${sizes[@]}"; do
   import -window "$win" "$out/play-$size.png"
   stop
 
-  start "$size" Level03 --autoplay
-  sleep 4
+  start "$size" Level03
+  sleep 3
+  read -r _ px py <<<"$(grep '^play-button' "$work/l03.txt")"
+  press "$px" "$py"
+  sleep 2
   read -r lx ly <<<"$(cell "$work/l03.txt" 2 1)"
   press "$lx" "$ly"
   sleep 0.3

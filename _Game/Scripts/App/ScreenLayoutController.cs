@@ -11,6 +11,7 @@ namespace Tessaly.App;
 /// the window their elements take. Tall windows keep the screens as built, in bands at the top and bottom;
 /// wide ones move the coin counter and the moves to a panel on the left and the level, play and choice
 /// buttons to one on the right, whichever leaves the board more room. Runs before the framing each frame.
+/// The mode is chosen on the gameplay screen's room and only when the window's size changes.
 /// </summary>
 [ExecutionOrder(-20)]
 public sealed class ScreenLayoutController : Component
@@ -49,7 +50,7 @@ public sealed class ScreenLayoutController : Component
 
     public ScreenLayoutMode Mode { get; private set; }
 
-    /// <summary>The insets, in reference units, of the screen shown now.</summary>
+    /// <summary>The insets, in reference units, that keep the board clear of the start and the gameplay screen.</summary>
     public SafeAreaModel Insets { get; private set; }
 
     /// <summary>The window in the screens' reference units.</summary>
@@ -108,9 +109,12 @@ public sealed class ScreenLayoutController : Component
             Mode = ScreenLayout.Choose(ReferenceScreen, Slots(false, ScreenLayoutMode.Bands), Slots(false, ScreenLayoutMode.Panels));
             foreach (var e in elements) Apply(e, Mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
         }
-        // The start screen's elements while it shows, the gameplay screen's otherwise.
-        var main = screens.Main.IsShowing;
-        Insets = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(main, Mode));
+        // Room for both screens at once: the board stays put when play starts, so a cell is where the start
+        // screen showed it (scripts and players aim at it) and nothing glides under the finger.
+        var start = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(true, Mode));
+        var play = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(false, Mode));
+        Insets = new SafeAreaModel(MathF.Max(start.Left, play.Left), MathF.Max(start.Right, play.Right),
+            MathF.Max(start.Top, play.Top), MathF.Max(start.Bottom, play.Bottom));
         framing.Insets = ScreenLayout.Fractions(Insets, ReferenceScreen);
     }
 

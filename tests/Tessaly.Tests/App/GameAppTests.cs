@@ -42,8 +42,9 @@ public class GameAppTests
                 Assert.InRange(v.Y, 0.02f, 0.98f);
                 maxEdge = MathF.Max(maxEdge, MathF.Max(MathF.Abs(v.X - 0.5f), MathF.Abs(v.Y - 0.5f)));
             }
-            // Framed, not lost in the distance: some corner comes close to an edge.
-            Assert.True(maxEdge > 0.35f, $"the board fills too little of the window (largest corner offset {maxEdge})");
+            // Framed, not lost in the distance: some corner comes close to an edge (in a wide window the side
+            // panels keep a part of the width, so the board reaches less far there).
+            Assert.True(maxEdge > 0.3f, $"the board fills too little of the window (largest corner offset {maxEdge})");
         }
         finally
         {
