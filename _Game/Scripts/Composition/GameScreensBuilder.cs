@@ -96,7 +96,7 @@ public static class GameScreensBuilder
     {
         var pill = UIFactory.CreateImage(canvas, "GoalPill", PillColor, new Vector2(1000f, 130f), cornerRadius: 65f);
         pill.TouchTarget = false;
-        BottomAnchored(pill.GetComponent<RectTransform>()!, 390f);
+        BottomAnchored(pill.GetComponent<RectTransform>()!, TutorialHandController.GoalHeightInTallWindow);
         var goal = UIFactory.CreateText(pill.Transform, "GoalText", "", 52f, Color.White, Vector2.Zero);
         goal.GetComponent<RectTransform>()!.Stretch();
         goal.Bold = true;

@@ -51,6 +51,7 @@ public sealed class TutorialHandController : Component
         {
             text.Value = goal ?? "";
             text.Transform.Parent!.GameObject.SetActive(goal is not null);
+            if (goal is not null) PlaceGoal(text.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
         }
         var action = goal is not null && level!.solution is { } solution && level.Moves < solution.Count ? solution[level.Moves] : (PlayerAction?)null;
         if (action is null || screens.Hand is not { } hand)
@@ -75,6 +76,20 @@ public sealed class TutorialHandController : Component
         var scale = pressed ? 0.86f : 1f;
         hand.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
+
+    // Below the board in a tall window; in a wide one the board fills the height, so the line goes to the left
+    // panel under the coins and moves, at half size.
+    private void PlaceGoal(RectTransform pill)
+    {
+        var wide = Engine.ScreenSize.X > Engine.ScreenSize.Y;
+        pill.AnchorMin = pill.AnchorMax = wide ? new Vector2(0f, 1f) : new Vector2(0.5f, 0f);
+        pill.AnchoredPosition = wide ? new Vector2(270f, -560f) : new Vector2(0f, GoalHeightInTallWindow);
+        var scale = wide ? 0.5f : 1f;
+        pill.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>Reference units from the bottom of a tall window to the middle of the goal line.</summary>
+    public const float GoalHeightInTallWindow = 390f;
 
     private void Hide()
     {
