@@ -9,7 +9,8 @@ namespace Platform.Engine.Debug;
 /// A click on a number or text field starts an edit: typed characters replace the value shown, Backspace
 /// deletes, Enter applies and Escape cancels; a click on a true/false or choice field moves it on. The card
 /// takes every touch on it, so none reaches the game below. Keys it uses are consumed, so later readers in
-/// the frame do not see them; Escape only while a field is being edited.
+/// the frame do not see them; Escape only while a field is being edited. While a field is being edited the
+/// card holds the whole keyboard: no key pressed then reaches the game.
 /// </summary>
 [ExecutionOrder(-900)]
 public sealed class DebugOptionsPanelView : Component
@@ -136,7 +137,13 @@ public sealed class DebugOptionsPanelView : Component
         canvas!.GameObject.SetActive(p.IsVisible);
         if (!p.IsVisible) return;
         Relayout();
-        if (editing is not null) HandleEditKeys(keyboard);
+        if (editing is not null)
+        {
+            HandleEditKeys(keyboard);
+            // Typing a value must not also play the game: a key meant for the field (a space, a Z) would
+            // otherwise speed it up or undo a move below the card.
+            keyboard.ConsumeAllKeysDown();
+        }
         Refresh();
     }
 

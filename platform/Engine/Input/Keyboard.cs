@@ -45,6 +45,9 @@ public sealed class Keyboard
     /// </summary>
     public bool ConsumeKeyDown(Key key) => pressedThisFrame.Remove(key);
 
+    /// <summary>Takes every key that went down this frame away from later readers (a text field holding the keyboard).</summary>
+    public void ConsumeAllKeysDown() => pressedThisFrame.Clear();
+
     /// <summary>Takes the characters typed for this frame away from later readers.</summary>
     public void ConsumeTypedCharacters() => typedThisFrame.Clear();
 

@@ -14,7 +14,7 @@ public class UndoTests
     // y=2:  tree    road(T)   shop
     // y=1:  grass   road(|)   grass (locked)
     // y=0:  house   road(T)   exit
-    private const string Layout = """
+    internal const string Layout = """
         {
           "name": "Undo",
           "tiles": [
