@@ -9,6 +9,7 @@ using Tessaly.Characters;
 using Tessaly.Grid;
 using Tessaly.Interaction;
 using Tessaly.Interaction.Dragging;
+using Tessaly.Interaction.Prices;
 using Tessaly.Interaction.Undo;
 
 namespace Tessaly.Composition;
@@ -43,6 +44,7 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     [Inject(Optional = true)] public CameraController? cameraController;
     [Inject(Optional = true)] public MoveCountController? moveCountController;
     [Inject(Optional = true)] public TileUndoController? undoController;
+    [Inject(Optional = true)] public TilePurchaseController? purchaseController;
 
     public int exitedCharacters;
 

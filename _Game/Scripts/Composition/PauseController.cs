@@ -102,6 +102,8 @@ public class PauseController : Component
     {
         if (open is not null || gameController.IsChangingLevel || gameController.LevelController is null || IsAnimating()) return false;
         if (fadeScreen.IsShowing || !(mainScreen.IsShowing || gameplayScreen.IsShowing)) return false;
+        // An unlock panel stands above the menus; left open, its Buy button would buy through the menu.
+        gameController.LevelController?.purchaseController?.ClosePanel(instantly: true);
         speedController.SetPaused(true);
         open = Menus.Pause;
         Menus.Pause.Toggle(true).Done();

@@ -38,6 +38,34 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Opening_the_menu_closes_an_open_unlock_panel_so_its_buy_button_cannot_buy_through_the_menu()
+    {
+        using var engine = new Engine();
+        using var levels = new TempLevels();
+        levels.Write("Level01", Tessaly.Tests.Interaction.Undo.UndoTests.Layout);
+        using var world = new FlowWorld(engine, levels.Folder);
+        var level = Play(world, world.WaitForMainScreen());
+        level.currencyController!.Currency = 1000;
+        var locked = level.gridController.GetTileAt(new Vector2Int(2, 1))!;
+        var at = ScreenOf(locked.WorldPosition);
+        engine.Touches.Press(0, at);
+        engine.Step();
+        engine.Touches.Release(0, at);
+        engine.Step();
+        var panel = Assert.IsType<Tessaly.Interaction.Prices.UnlockTileView>(locked.UnlockTileView);
+        Assert.True(panel.IsShowing);
+        engine.RunFor(0.5f);
+
+        OpenMenu(world);
+        Assert.False(panel.IsShowing);
+        Tap(engine, panel.unlockButton);
+        Assert.True(locked.IsLocked);
+        Assert.Equal(1000, level.currencyController.Currency);
+        Assert.Equal(0, level.Moves);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void Options_and_level_select_step_back_to_the_menu_on_escape()
     {
         using var engine = new Engine();

@@ -93,10 +93,16 @@ public class TilePurchaseController : Component
         lastOpenTile = candidate;
     }
 
-    private void OnDragStart(DragStartSignal signal)
+    private void OnDragStart(DragStartSignal signal) => ClosePanel();
+
+    /// <summary>
+    /// Closes the open unlock panel, if any (a drag starts, a menu opens over the board); at once when the
+    /// game's clock is about to stop, as the closing tween would stand still with the panel up.
+    /// </summary>
+    public void ClosePanel(bool instantly = false)
     {
         if (lastOpenTile is null) return;
-        if (lastOpenTile.IsAlive()) lastOpenTile.UnlockTileView?.Toggle(false);
+        if (lastOpenTile.IsAlive()) lastOpenTile.UnlockTileView?.Toggle(false, instantly);
         lastOpenTile = null;
     }
 
