@@ -45,6 +45,7 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     [Inject(Optional = true)] public MoveCountController? moveCountController;
     [Inject(Optional = true)] public TileUndoController? undoController;
     [Inject(Optional = true)] public TilePurchaseController? purchaseController;
+    [Inject(Optional = true)] public TileDragController? dragController;
 
     public int exitedCharacters;
 
@@ -67,6 +68,13 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     public int HintsUsed => moveCountController?.HintsUsed ?? 0;
 
     public Transform RuntimeRoot => RuntimeGeneratedRootTransform;
+
+    /// <summary>A menu opens over the board: a carried tile goes back, a tap under way opens nothing, an open unlock panel closes.</summary>
+    public void CancelTouch()
+    {
+        dragController?.CancelTouch();
+        purchaseController?.CancelTouch();
+    }
 
     protected override void Start()
     {

@@ -102,8 +102,9 @@ public class PauseController : Component
     {
         if (open is not null || gameController.IsChangingLevel || gameController.LevelController is null || IsAnimating()) return false;
         if (fadeScreen.IsShowing || !(mainScreen.IsShowing || gameplayScreen.IsShowing)) return false;
-        // An unlock panel stands above the menus; left open, its Buy button would buy through the menu.
-        gameController.LevelController?.purchaseController?.ClosePanel(instantly: true);
+        // The board's touch under way ends here: its release would land on the menu's backdrop as a drop, and
+        // an unlock panel stands above the menus, where its Buy button would buy through the menu.
+        gameController.LevelController?.CancelTouch();
         speedController.SetPaused(true);
         open = Menus.Pause;
         Menus.Pause.Toggle(true).Done();

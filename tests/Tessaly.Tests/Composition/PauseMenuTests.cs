@@ -66,6 +66,52 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void A_carry_or_a_tap_under_way_when_the_menu_opens_ends_there_instead_of_landing_through_the_menu()
+    {
+        using var engine = new Engine();
+        using var levels = new TempLevels();
+        levels.Write("Level01", Tessaly.Tests.Interaction.Undo.UndoTests.Layout);
+        using var world = new FlowWorld(engine, levels.Folder);
+        var level = Play(world, world.WaitForMainScreen());
+        var grid = level.gridController;
+        var drag = engine.FindObjectOfType<Tessaly.Interaction.Dragging.TileDragController>()!;
+        var menus = world.Screens.Menus!;
+        var road = grid.GetTileAt(new Vector2Int(1, 0))!;
+        var from = ScreenOf(road.WorldPosition);
+        var to = ScreenOf(grid.GetTileAt(new Vector2Int(0, 1))!.WorldPosition);
+
+        // Carried halfway, then Escape; let go over the menu where the other cell is below it.
+        engine.Touches.Press(0, from);
+        engine.RunFor(0.1f);
+        engine.Touches.Move(0, System.Numerics.Vector2.Lerp(from, to, 0.5f));
+        engine.Step();
+        Assert.Same(road, drag.DraggingTile);
+        OpenMenu(world);
+        Assert.Null(drag.DraggingTile);
+        engine.Touches.Move(0, to);
+        engine.Step();
+        engine.Touches.Release(0, to);
+        engine.Step();
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => !menus.Pause.IsShowing && drag.CanDrag, 3f));
+        Assert.Equal(new Vector2Int(1, 0), road.GridPosition);
+        Assert.Equal(0, level.Moves);
+        Assert.False(level.undoController!.CanUndo);
+
+        // A tap on a locked tile let go after the menu opened opens no unlock panel above the menu.
+        level.currencyController!.Currency = 1000;
+        var locked = grid.GetTileAt(new Vector2Int(2, 1))!;
+        var at = ScreenOf(locked.WorldPosition);
+        engine.Touches.Press(0, at);
+        engine.Step();
+        OpenMenu(world);
+        engine.Touches.Release(0, at);
+        engine.Step();
+        Assert.False(Assert.IsType<Tessaly.Interaction.Prices.UnlockTileView>(locked.UnlockTileView).IsShowing);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void Options_and_level_select_step_back_to_the_menu_on_escape()
     {
         using var engine = new Engine();

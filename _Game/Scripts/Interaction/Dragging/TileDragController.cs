@@ -125,6 +125,22 @@ public class TileDragController : Component, IFeedbackObject
         Drop(tile);
     }
 
+    /// <summary>
+    /// Lets go of the touch under way as if it had never moved: a carried tile glides back to its own cell
+    /// (no move, nothing to undo) and a pan stops. For a menu opening over the board, whose backdrop would
+    /// otherwise receive the release of a carry that began on the board.
+    /// </summary>
+    public void CancelTouch()
+    {
+        cameraController.StopDrag();
+        var tile = draggingTile;
+        if (tile is null) return;
+        tile.SetDragged(false);
+        draggingTile = null;
+        tile.Transform.Position = pickUpPosition;
+        Drop(tile);
+    }
+
     private void Drop(AbstractTileView tile)
     {
         var settled = gridController.UpdateTile(tile, out var tileUpdateModel);

@@ -32,6 +32,7 @@ public class TilePurchaseController : Component
     private AbstractTileView? lastOpenTile;
     private IInputController? subscribedInput;
     private bool subscribedDrag;
+    private bool touchCancelled;
 
     /// <summary>Raised after every purchase.</summary>
     public event Action? Purchase;
@@ -66,11 +67,15 @@ public class TilePurchaseController : Component
 
     private bool IsLevelActivated => levelController?.IsActivated ?? true;
 
-    private void OnTouchStart() => touchPos = inputController.GetTouchPosition();
+    private void OnTouchStart()
+    {
+        touchPos = inputController.GetTouchPosition();
+        touchCancelled = false;
+    }
 
     private void OnTouchEnd()
     {
-        if (!IsLevelActivated) return;
+        if (!IsLevelActivated || touchCancelled) return;
         if (Vector2.Distance(inputController.LastTouchPosition, touchPos) > settings.uiMaxTouchDeltaForTouch) return;
 
         AbstractTileView? candidate = null;
@@ -95,15 +100,21 @@ public class TilePurchaseController : Component
 
     private void OnDragStart(DragStartSignal signal) => ClosePanel();
 
-    /// <summary>
-    /// Closes the open unlock panel, if any (a drag starts, a menu opens over the board); at once when the
-    /// game's clock is about to stop, as the closing tween would stand still with the panel up.
-    /// </summary>
-    public void ClosePanel(bool instantly = false)
+    private void ClosePanel(bool instantly = false)
     {
         if (lastOpenTile is null) return;
         if (lastOpenTile.IsAlive()) lastOpenTile.UnlockTileView?.Toggle(false, instantly);
         lastOpenTile = null;
+    }
+
+    /// <summary>
+    /// A menu opens over the board: the open unlock panel closes at once (its canvas stands above the menus,
+    /// and a closing tween would stand still on the stopped clock), and the touch under way opens none.
+    /// </summary>
+    public void CancelTouch()
+    {
+        touchCancelled = true;
+        ClosePanel(instantly: true);
     }
 
     /// <summary>
