@@ -44,12 +44,17 @@ public sealed class GameWindow : IDisposable
         ui = new UiRenderer(font);
     }
 
+    /// <summary>Milliseconds added to each frame while the window is minimised.</summary>
+    private const int MinimisedFramePause = 100;
+
     /// <summary>Whether the window asked for multisampling.</summary>
     public bool Antialiased { get; }
 
     private static void Open(WindowSettings settings, bool antialias)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Raylib otherwise blocks in its event poll while the window is minimised, so the loop would never see
+        // the minimised state and the game could not pause itself on it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
@@ -121,6 +126,8 @@ public sealed class GameWindow : IDisposable
             if (frames > 1) stats?.Add(t1 - t0, t2 - t1, t3 - frameStart * 1000.0, b1 - b0, b2 - b1);
             if (lastFrame) break;
             Pace(clock, frameStart, target);
+            // Nobody sees a minimised window's frames; a few a second keep the game answering the desktop.
+            if (paused) Thread.Sleep(MinimisedFramePause);
         }
         engine.NotifyQuit();
         if (options.ScreenshotPath is not null && options.Frames is { } wanted && frames < wanted)
