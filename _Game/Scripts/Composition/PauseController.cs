@@ -88,10 +88,11 @@ public class PauseController : Component
         if (paused && gameplayScreen.IsShowing) Open();
     }
 
-    /// <summary>Escape: opens the menu over the game, closes it, or goes from a panel back to it.</summary>
+    /// <summary>Escape: opens the menu over the game, closes it, or goes from a panel back to it; on the level list the start screen opened, its Back.</summary>
     public void Back()
     {
-        if (open is null) Open();
+        if (open is null && levelSelect is { IsShowing: true, IsAnimating: false }) levelSelect.backButton?.Click();
+        else if (open is null) Open();
         else if (ReferenceEquals(open, Menus.Pause)) Resume();
         else if (ReferenceEquals(open, levelSelect)) levelSelect!.backButton?.Click();
         else Switch(Menus.Pause);

@@ -147,6 +147,23 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Escape_on_the_level_list_of_the_start_screen_goes_back_to_the_start_screen()
+    {
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine);
+        world.WaitForMainScreen();
+        var select = world.Screens.LevelSelect!;
+        Tap(engine, world.Screens.Main.levelsButton!);
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 2f));
+
+        Press(engine, Key.Escape);
+        Assert.True(engine.RunUntil(() => world.Screens.Main.IsShowing && !world.Screens.Main.IsAnimating && !select.IsShowing, 2f));
+        Assert.False(world.Screens.Menus!.Pause.IsShowing);
+        Assert.Equal(1f, engine.TimeScale);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void Restart_level_reloads_the_same_entry_without_a_report_or_a_step_in_the_progression()
     {
         using var engine = new Engine();
