@@ -25,6 +25,7 @@ public class PauseController : Component
     [Inject] public WindowControl window = null!;
 
     private ScreenController? open;
+    private HintButtonView? hint;
 
     /// <summary>The menu screen up now, or none while the game runs.</summary>
     public ScreenController? OpenScreen => open;
@@ -41,6 +42,7 @@ public class PauseController : Component
             Enabled = false;
             return;
         }
+        hint = gameplayScreen.GetComponentInChildren<HintButtonView>(includeInactive: true);
         if (gameplayScreen.buttons is { } buttons)
         {
             buttons.Pause.Clicked += () => Open();
@@ -70,6 +72,8 @@ public class PauseController : Component
         // Undo waits while a menu is open: with the clock stopped the tiles could not move back.
         if (Engine.Keyboard.GetKeyDown(Key.Z)) Undo();
         if (gameplayScreen.buttons is { } buttons) buttons.Undo.Interactable = !IsOpen && (gameController.LevelController?.undoController?.CanUndo ?? false);
+        // Under the menu the hint button cannot be pressed; its H key must not ask (and count a hint) either.
+        if (hint is not null) hint.button.Interactable = !IsOpen;
     }
 
     protected override void OnDestroy()

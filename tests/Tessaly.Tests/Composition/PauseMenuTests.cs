@@ -31,6 +31,13 @@ public class PauseMenuTests
         engine.Step();
         Assert.Same(menus.Pause, world.App.Container!.Container.Resolve<PauseController>().OpenScreen);
 
+        // The hint key, like the hint button under the backdrop, asks nothing while the menu is open.
+        // The plan is made on another thread: give it real time.
+        Press(engine, Key.H);
+        var until = DateTime.UtcNow.AddSeconds(1.5);
+        while (DateTime.UtcNow < until) engine.Step();
+        Assert.Equal(0, level.HintsUsed);
+
         Press(engine, Key.Escape);
         Assert.True(engine.RunUntil(() => !menus.Pause.IsShowing && !menus.Pause.IsAnimating, 2f));
         Assert.Equal(2f, engine.TimeScale);
