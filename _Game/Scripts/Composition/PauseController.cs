@@ -46,7 +46,7 @@ public class PauseController : Component
         if (gameplayScreen.buttons is { } buttons)
         {
             buttons.Pause.Clicked += () => Open();
-            buttons.Speed.Clicked += speedController.CycleSpeed;
+            buttons.Speed.Clicked += () => { if (CanChangeSpeed()) speedController.CycleSpeed(); };
             buttons.Undo.Clicked += () => Undo();
         }
         Wire(Menus.Pause.resumeButton, () => Resume());
@@ -60,7 +60,7 @@ public class PauseController : Component
             levelSelect.Back += OnLevelSelectBack;
             levelSelect.LevelChosen += OnLevelChosen;
         }
-        speedController.SpaceAllowed = () => gameplayScreen.IsShowing && !gameplayScreen.IsAnimating && !IsOpen;
+        speedController.SpaceAllowed = CanChangeSpeed;
         speedController.Changed += ShowSpeed;
         ShowSpeed();
     }
@@ -176,6 +176,10 @@ public class PauseController : Component
         open = to;
         from.Toggle(false, instantly: true).Then(() => to.Toggle(true)).Done();
     }
+
+    // While the level is in play only: from its finish on the game goes back to 1× and stays there until
+    // the next level is played, whatever is pressed during the finish sequence.
+    private bool CanChangeSpeed() => gameplayScreen.IsShowing && !gameplayScreen.IsAnimating && !IsOpen && !gameController.IsChangingLevel;
 
     private bool Undo() => !IsOpen && (gameController.LevelController?.undoController?.Undo() ?? false);
 

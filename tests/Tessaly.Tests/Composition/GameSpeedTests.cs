@@ -59,6 +59,17 @@ public class GameSpeedTests
         Assert.Equal(1, speeds.Speed);
         Assert.Equal(1f, engine.TimeScale);
         Assert.Equal("1×", label.Value);
+
+        // Pressed during the finish sequence, neither the key nor the button speeds it or the next level up.
+        engine.Step();
+        Assert.True(world.Screens.Gameplay.IsShowing);
+        Press(engine, Key.Space);
+        Tap(engine, world.Screens.Gameplay.buttons!.Speed);
+        Assert.Equal(1, speeds.Speed);
+        var next = world.WaitForMainScreen(level, 30f);
+        Play(world, next);
+        Assert.Equal(1f, engine.TimeScale);
+        Assert.Equal("1×", label.Value);
     }
 
     [Fact]
