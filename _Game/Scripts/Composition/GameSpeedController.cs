@@ -26,7 +26,7 @@ public class GameSpeedController : Component
 
     public bool IsPaused => paused;
 
-    /// <summary>Whether Space changes the speed now (the gameplay screen is up); none lets it always.</summary>
+    /// <summary>Whether Space changes the speed now (a level is being played); none lets it always.</summary>
     public Func<bool>? SpaceAllowed { get; set; }
 
     /// <summary>Raised after the speed or the pause changed.</summary>
