@@ -37,6 +37,7 @@ public sealed class HintController : Component
     public Func<LevelController?> levelSource = null!;
 
     private Task<SolveResult>? planning;
+    private int askedInFrame;
     private string planningFor = "";
     private LevelController? planningLevel;
     private LevelController? shownLevel;
@@ -53,6 +54,9 @@ public sealed class HintController : Component
 
     /// <summary>Whether a plan is being made now.</summary>
     public bool IsPlanning => planning is not null;
+
+    /// <summary>Whether the workers have finished the plan being made; the next frame takes it up.</summary>
+    public bool IsPlanReady => planning is { IsCompleted: true };
 
     /// <summary>The tile pulsing now, if any.</summary>
     public AbstractTileView? PulsingTile => pulsing;
@@ -100,15 +104,19 @@ public sealed class HintController : Component
         var rules = settings;
         planningFor = key;
         planningLevel = level;
+        askedInFrame = Engine.FrameCount;
         planning = Task.Run(() => LevelSolver.Solve(snapshot, rules, options));
     }
 
     protected override void Update()
     {
+        // A plan is taken up from the frame after the one that asked for it at the soonest, never in that same
+        // frame: otherwise what the frame shows would hang on how fast the workers happened to be.
+        var planIn = planning is { IsCompleted: true } && Engine.FrameCount > askedInFrame;
         // Idle unless a plan is due or a hint is up: finding the level is a lookup in the container.
-        if (planning is not { IsCompleted: true } && shownLevel is null) return;
+        if (!planIn && shownLevel is null) return;
         var level = levelSource();
-        if (planning is { IsCompleted: true } done)
+        if (planIn && planning is { } done)
         {
             planning = null;
             if (ReferenceEquals(level, planningLevel) && level is { IsActivated: true })

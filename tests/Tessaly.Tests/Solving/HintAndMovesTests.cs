@@ -35,16 +35,17 @@ public class HintAndMovesTests
         public ScriptedPlayer Play(params PlayerAction[] actions) => ScriptedPlayer.Attach(Engine, World.Screens,
             World.App.Container!.Container.Resolve<CameraController>(), () => World.App.Level, actions);
 
-        /// <summary>Runs frames until the plan is in: it is made on other threads, in wall-clock time.</summary>
+        /// <summary>
+        /// Waits in wall-clock time for the workers without running frames, then runs the one frame that takes
+        /// the plan up: the level must not play on meanwhile (a board that needs no help would be finished
+        /// before a slow plan came, and the hint dropped with it).
+        /// </summary>
         public void WaitForPlan()
         {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (Hint.IsPlanning && clock.Elapsed < TimeSpan.FromSeconds(30))
-            {
-                Engine.Step();
-                Thread.Sleep(1);
-            }
-            Assert.False(Hint.IsPlanning, "The plan never came.");
+            Assert.True(Hint.IsPlanning, "No plan is being made.");
+            Assert.True(SpinWait.SpinUntil(() => Hint.IsPlanReady, TimeSpan.FromSeconds(60)), "The plan never came.");
+            Engine.Step();
+            Assert.False(Hint.IsPlanning, "The plan was not taken up.");
         }
 
         public void Dispose()

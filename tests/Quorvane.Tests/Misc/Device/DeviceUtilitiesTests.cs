@@ -170,16 +170,25 @@ public class DeviceUtilitiesTests
     {
         using var engine = new Engine();
         var lines = engine.Log.Capture();
+        // The answer is held until the frames below have run, so a stalled test thread on a busy machine cannot
+        // let the client's clock run out first; after that the handler waits on the client's timeout alone.
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var country = Country(engine, new FakeHandler(async (_, token) =>
         {
+            await held.Task;
             await Task.Delay(Timeout.Infinite, token);
             return new HttpResponseMessage(HttpStatusCode.OK);
         }), timeout: 0.05f);
 
-        engine.Step();
-        Assert.Equal(PromiseState.Pending, country.CountryCode.State);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            engine.Step();
+            Assert.Equal(PromiseState.Pending, country.CountryCode.State);
+        }
+        held.SetResult();
         Settle(engine, country.CountryCode);
 
+        Assert.Equal(PromiseState.Rejected, country.CountryCode.State);
         Assert.Equal("The country lookup timed out after 0.05 s.", Assert.Single(lines).Message);
     }
 
