@@ -87,6 +87,23 @@ public class SolverTests
         }
     }
 
+    [Theory]
+    // The four small levels the campaign began with: the first wins as loaded, the second by one purchase,
+    // the third by one drag of the exit beside the road, the fourth by one swap.
+    [InlineData("Level01", 0)]
+    [InlineData("Level02", 1)]
+    [InlineData("Level03", 1)]
+    [InlineData("Level04", 1)]
+    public void The_first_levels_shortcuts_show_as_their_par_and_match_their_stored_solutions(string name, int par)
+    {
+        var level = LevelFileReader.Read(Path.Combine(Grid.TestLevels.FixtureLevels, name + ".json"), Shipped);
+        var result = SolveAndReplay(level);
+        Assert.True(result.Proven, result.ParText);
+        Assert.Equal(par, result.Par);
+        Assert.True(result.Replay!.Won, result.Replay.ToString());
+        Assert.Equal(par, level.Solution!.Count);
+    }
+
     [Fact]
     public void Interchangeable_tiles_are_one_class_so_the_search_never_swaps_them()
     {
