@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 
 namespace Tessaly.Tests.Soak;
 
+/// <summary>Runs alone: its memory figures are the whole process's heap and resident size.</summary>
+[Collection(nameof(Composition.HeapCollection))]
 public class CampaignSoakTests
 {
     private readonly ITestOutputHelper output;
