@@ -12,10 +12,11 @@ using Settings = Tessaly.Settings.Settings;
 /// <summary>
 /// Proving each shipped level's par: the whole search (worker boards built, every shorter round searched, the
 /// first plan of the par's length found), without the replay that confirms it. The goal is a median of at
-/// most a second a level. A search is seconds long, so a few measured runs each, no pilot.
+/// most a second a level. A search is seconds long, so a few measured runs each, no pilot. The memory column
+/// counts every worker's allocation: a plan made for the hint during play costs the frame its collections.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
-[MedianColumn, MinColumn, MaxColumn]
+[MedianColumn, MinColumn, MaxColumn, MemoryDiagnoser]
 public class SolverBenchmarks
 {
     private LevelDescription? level;
