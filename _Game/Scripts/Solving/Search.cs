@@ -23,6 +23,7 @@ internal sealed class Search
     private readonly List<SearchAction> path = new();
     private readonly List<byte[]> buffers = new();
     private readonly List<List<SearchAction>> actionLists = new();
+    private int[]? movable;
     private int memoDepth = -1;
     private int untilStopCheck = StopCheckInterval;
 
@@ -140,12 +141,24 @@ internal sealed class Search
         var actions = into ?? new List<SearchAction>();
         actions.Clear();
         var classes = board.Classes;
-        for (var a = 0; a < state.Length; a++)
+        // The cells a drag can start from or land on, in cell order: empty ones and unlocked draggable tiles (a
+        // drop on a locked or fixed tile snaps back: nothing changes). Pairing only these lists the same drags in
+        // the same order as pairing every two cells would.
+        var movable = this.movable ??= new int[state.Length];
+        var count = 0;
+        for (var c = 0; c < state.Length; c++)
         {
+            var code = state[c];
+            if (code == SolverBoard.Empty || (!SolverBoard.IsLocked(code) && classes.IsDraggable(SolverBoard.ClassOf(code)))) movable[count++] = c;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var a = movable[i];
             var code = state[a];
-            if (code == SolverBoard.Empty || SolverBoard.IsLocked(code) || !classes.IsDraggable(SolverBoard.ClassOf(code))) continue;
-            for (var b = 0; b < state.Length; b++)
+            if (code == SolverBoard.Empty) continue;
+            for (var j = 0; j < count; j++)
             {
+                var b = movable[j];
                 if (b == a) continue;
                 var other = state[b];
                 if (other == SolverBoard.Empty)
@@ -153,8 +166,7 @@ internal sealed class Search
                     actions.Add(new SearchAction(PlayerActionKind.Drag, a, b));
                     continue;
                 }
-                // A drop on a locked or fixed tile snaps back: nothing changes.
-                if (SolverBoard.IsLocked(other) || !classes.IsDraggable(SolverBoard.ClassOf(other))) continue;
+                // A drop on another tile of the same class changes nothing; a swap is listed once, from the lower cell.
                 if (other == code || b < a) continue;
                 actions.Add(new SearchAction(PlayerActionKind.Drag, a, b));
             }

@@ -134,6 +134,42 @@ public class SolverTests
     }
 
     [Fact]
+    public void The_drags_listed_are_every_drop_that_changes_the_arrangement_in_cell_order()
+    {
+        // The search order decides which of several shortest plans is reported, so it must not drift: every cell
+        // with an unlocked draggable tile, in cell order, onto every other cell in order that is empty or holds an
+        // unlocked draggable tile of another class, a swap once from the lower cell.
+        var random = new Random(9);
+        foreach (var file in Quorvane.LevelManagement.LevelFolder.LevelFiles(LevelFileReader.DefaultFolder).Where((_, i) => i % 3 == 0))
+        {
+            using var board = SolverBoard.Build(LevelFileReader.Read(file, Shipped), Shipped);
+            var search = new Search(board, 0, new HashSet<string>(), () => false);
+            bool Movable(byte code) => !SolverBoard.IsLocked(code) && board.Classes.IsDraggable(SolverBoard.ClassOf(code));
+            var state = board.Start();
+            for (var step = 0; step < 5; step++)
+            {
+                var expected = new List<SearchAction>();
+                for (var a = 0; a < state.Length; a++)
+                {
+                    if (state[a] == SolverBoard.Empty || !Movable(state[a])) continue;
+                    for (var b = 0; b < state.Length; b++)
+                    {
+                        if (b == a) continue;
+                        if (state[b] == SolverBoard.Empty || (Movable(state[b]) && state[b] != state[a] && b > a))
+                            expected.Add(new SearchAction(PlayerActionKind.Drag, a, b));
+                    }
+                }
+                var actions = search.Actions(state);
+                Assert.Equal(expected, actions.Where(x => x.Kind == PlayerActionKind.Drag));
+                if (actions.Count == 0) break;
+                var next = new byte[state.Length];
+                Search.Perform(state, actions[random.Next(actions.Count)], next);
+                state = next;
+            }
+        }
+    }
+
+    [Fact]
     public void The_board_s_own_flood_reaches_what_the_path_search_reaches_in_every_arrangement_tried()
     {
         // The cut of the last action and the quick exit check stand on this; the level files give varied boards.
