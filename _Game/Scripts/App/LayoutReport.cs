@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Debug;
 using Platform.Engine.UI;
+using Tessaly.Composition;
 using Tessaly.Grid;
 
 namespace Tessaly.App;
@@ -65,6 +66,8 @@ public static class LayoutReport
     /// </summary>
     public static IEnumerable<string> ButtonLines(Engine engine)
     {
+        // A hidden card has not been fitted to the window yet: report it as it will show.
+        foreach (var fit in engine.FindObjectsOfType<FitOnScreenView>(includeInactive: true)) fit.Fit();
         foreach (var button in engine.FindObjectsOfType<Button>(includeInactive: true))
         {
             if (button.GetComponent<RectTransform>() is not { } rect || rect.Canvas is not { RenderMode: CanvasRenderMode.ScreenOverlay }) continue;

@@ -15,7 +15,10 @@ public sealed class FitOnScreenView : Component
 
     public Vector2 cardSize;
 
-    protected override void Update()
+    protected override void Update() => Fit();
+
+    /// <summary>Takes the scale that fits the screen now (also while hidden, for a report of where buttons will show).</summary>
+    public void Fit()
     {
         if (Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } screen) return;
         var room = screen.Size;

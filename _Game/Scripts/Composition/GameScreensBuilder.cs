@@ -94,9 +94,9 @@ public static class GameScreensBuilder
     /// <summary>The goal pill low on the screen and the hand above the board; both hidden until a teaching level plays.</summary>
     private static (Image hand, Text goal) BuildTutorial(Transform canvas)
     {
-        var pill = UIFactory.CreateImage(canvas, "GoalPill", PillColor, new Vector2(1000f, 130f), cornerRadius: 65f);
+        var pill = UIFactory.CreateImage(canvas, "GoalPill", PillColor, TutorialHandController.GoalSize, cornerRadius: 65f);
         pill.TouchTarget = false;
-        BottomAnchored(pill.GetComponent<RectTransform>()!, TutorialHandController.GoalHeightInTallWindow);
+        BottomAnchored(pill.GetComponent<RectTransform>()!, GoalSlot.HeightInTallWindow);
         var goal = UIFactory.CreateText(pill.Transform, "GoalText", "", 52f, Color.White, Vector2.Zero);
         goal.GetComponent<RectTransform>()!.Stretch();
         goal.Bold = true;
@@ -125,7 +125,12 @@ public static class GameScreensBuilder
         var screen = ScreenFactory.CreateScreen<ResultCardScreenController>(canvas, name);
         var dim = UIFactory.CreateFullImage(screen.Transform, "Dim", new Color(0.05f, 0.07f, 0.12f, 0.45f));
         ScreenFactory.AddElement<FadeScreenElementAnimator>(dim.GameObject, 0.25f, blocksCompletely: false, blockDuration: 0.05f);
-        var card = UIFactory.CreateImage(screen.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), new Vector2(880f, 900f), new Vector2(0f, 80f), 60f);
+        // The card sits a little above the middle; its holder spans that offset both ways, so the fit keeps
+        // the whole card on a short screen.
+        var cardSize = new Vector2(880f, 900f);
+        var holder = UIFactory.CreateRect(screen.Transform, "CardHolder", cardSize + new Vector2(0f, 160f));
+        holder.GameObject.AddComponent<FitOnScreenView>().cardSize = holder.SizeDelta;
+        var card = UIFactory.CreateImage(holder.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), cardSize, new Vector2(0f, 80f), 60f);
         screen.titleText = UIFactory.CreateText(card.Transform, "Title", "", 84f, Color.White, new Vector2(840f, 120f), new Vector2(0f, 330f));
         screen.titleText.Bold = true;
         var stars = new Image[3];

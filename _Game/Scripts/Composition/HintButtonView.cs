@@ -6,8 +6,8 @@ using Platform.Engine.UI;
 namespace Tessaly.Composition;
 
 /// <summary>
-/// The gameplay screen's hint button, low on the right, with a short message above it ("Just watch!"). It
-/// only asks: whatever plans the hint listens to <see cref="Requested"/>, raised by a press or the H key.
+/// The gameplay screen's hint button, low on the right, and its short messages ("Just watch!") on a pill in
+/// the line of guidance (<see cref="GoalSlot"/>), where a teaching level's goal gives way to them. It only asks: whatever plans the hint listens to <see cref="Requested"/>, raised by a press or the H key.
 /// </summary>
 public sealed class HintButtonView : Component
 {
@@ -15,6 +15,9 @@ public sealed class HintButtonView : Component
     public const string Label = "Hint";
     public const string HolderName = "Hint";
     public const float MessageSeconds = 2.5f;
+    public const string MessagePillName = "HintMessagePill";
+    public static readonly Vector2 MessageSize = new(600f, 120f);
+    public static readonly Vector2 WideMessageSize = new(540f, 120f);
 
     public Button button = null!;
     public Text message = null!;
@@ -26,7 +29,9 @@ public sealed class HintButtonView : Component
     public event Action? Requested;
 
     /// <summary>The message shown now; empty when none.</summary>
-    public string Message => message.GameObject.ActiveSelf ? message.Value : "";
+    public string Message => Pill.GameObject.ActiveSelf ? message.Value : "";
+
+    private RectTransform Pill => message.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
 
     protected override void Start()
     {
@@ -44,7 +49,9 @@ public sealed class HintButtonView : Component
     {
         // The key works only while the button can be seen, as the button does.
         if (Engine.Keyboard.GetKeyDown(Key.H) && button.IsInteractable) Ask();
-        if (message.GameObject.ActiveSelf && Engine.Time >= messageUntil) message.GameObject.SetActive(false);
+        if (!Pill.GameObject.ActiveSelf) return;
+        if (Engine.Time >= messageUntil) Pill.GameObject.SetActive(false);
+        else GoalSlot.Place(Pill, Engine.ScreenSize, MessageSize, WideMessageSize);
     }
 
     private void Ask() => Requested?.Invoke();
@@ -53,7 +60,8 @@ public sealed class HintButtonView : Component
     public void ShowMessage(string value)
     {
         message.Value = value;
-        message.GameObject.SetActive(true);
+        Pill.GameObject.SetActive(true);
+        GoalSlot.Place(Pill, Engine.ScreenSize, MessageSize, WideMessageSize);
         message.Transform.LocalScale = new Vector3(0.6f);
         message.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
         messageUntil = Engine.Time + MessageSeconds;
@@ -68,13 +76,12 @@ public sealed class HintButtonView : Component
         var button = UIFactory.CreateButton(holder.Transform, ButtonName, Label, new Vector2(190f, 190f), new Color(0.98f, 0.76f, 0.2f),
             Vector2.Zero, cornerRadius: 95f, fontSize: 54f);
         UIFactory.GetLabel(button)!.Bold = true;
-        var message = UIFactory.CreateText(screen, "HintMessage", "", 64f, Color.White, new Vector2(700f, 110f));
-        var rt = message.GetComponent<RectTransform>()!;
-        rt.AnchorMin = new Vector2(0.5f, 0f);
-        rt.AnchorMax = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(0f, 420f);
+        var pill = UIFactory.CreateImage(screen, MessagePillName, GameScreensBuilder.PillColor, MessageSize, cornerRadius: 60f);
+        pill.TouchTarget = false;
+        var message = UIFactory.CreateText(pill.Transform, "HintMessage", "", 56f, Color.White, Vector2.Zero);
+        message.GetComponent<RectTransform>()!.Stretch();
         message.Bold = true;
-        message.GameObject.SetActive(false);
+        pill.GameObject.SetActive(false);
         var view = holder.GameObject.AddComponent<HintButtonView>();
         view.button = button;
         view.message = message;

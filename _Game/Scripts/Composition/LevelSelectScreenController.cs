@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Quorvane.Screens;
@@ -10,12 +11,20 @@ namespace Tessaly.Composition;
 /// </summary>
 public sealed class LevelSelectScreenController : ScreenController
 {
+    /// <summary>Columns of the list in a tall window; a wide or short one takes more, so all levels stay on screen.</summary>
     public const int Columns = 4;
+
+    public const float ButtonWidth = 210f, ButtonHeight = 150f, ButtonGap = 24f;
+
+    /// <summary>Reference units above the grid (the title) and below it (the back button), kept clear of it.</summary>
+    public const float RoomAbove = 260f, RoomBelow = 220f;
 
     public Button? backButton;
     public RectTransform? grid;
 
     private readonly List<Button> buttons = new();
+    private Vector2 laidOutFor;
+    private int laidOutCount;
 
     /// <summary>A reached level was chosen: its position in the campaign.</summary>
     public event Action<int>? LevelChosen;
@@ -46,6 +55,51 @@ public sealed class LevelSelectScreenController : ScreenController
                 star.GetComponent<Image>()!.Color = k < stars ? ResultCardScreenController.StarOn : ResultCardScreenController.StarOff;
             }
         }
+        laidOutCount = -1;
+        LayOut();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        LayOut();
+    }
+
+    /// <summary>
+    /// The columns and the scale of the list that let its buttons show largest in <paramref name="room"/>
+    /// (reference units), at most their own size; the fewer columns on a tie.
+    /// </summary>
+    public static (int columns, float scale) GridShape(Vector2 room, int count)
+    {
+        var best = (columns: Columns, scale: 0f);
+        for (var columns = Columns; columns <= Math.Max(Columns, count); columns++)
+        {
+            var rows = (count + columns - 1) / columns;
+            var width = columns * (ButtonWidth + ButtonGap) - ButtonGap;
+            var height = Math.Max(1, rows) * (ButtonHeight + ButtonGap) - ButtonGap;
+            var scale = MathF.Min(1f, MathF.Min(room.X / width, room.Y / height));
+            if (scale > best.scale + 1e-4f) best = (columns, scale);
+        }
+        return best;
+    }
+
+    private void LayOut()
+    {
+        if (grid is null || GetComponent<RectTransform>() is not { } screen) return;
+        var size = screen.Size;
+        var shown = 0;
+        foreach (var button in buttons) if (button.GameObject.ActiveSelf) shown++;
+        if (size == laidOutFor && shown == laidOutCount) return;
+        laidOutFor = size;
+        laidOutCount = shown;
+        var (columns, scale) = GridShape(new Vector2(size.X * 0.94f, size.Y - RoomAbove - RoomBelow), shown);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var x = (i % columns - (columns - 1) / 2f) * (ButtonWidth + ButtonGap);
+            var y = -(i / columns) * (ButtonHeight + ButtonGap) - ButtonHeight / 2f;
+            buttons[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+        }
+        grid.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     protected override void Start()
@@ -62,22 +116,17 @@ public sealed class LevelSelectScreenController : ScreenController
 
     private Button CreateButton(int index)
     {
-        const float width = 210f, height = 150f, gap = 24f;
-        var column = index % Columns;
-        var row = index / Columns;
-        var x = (column - (Columns - 1) / 2f) * (width + gap);
-        var y = -row * (height + gap) - height / 2f;
         var button = UIFactory.CreateButton(grid!.Transform, $"Level{index + 1}Button", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            new System.Numerics.Vector2(width, height), GameScreensBuilder.PlayColor, new System.Numerics.Vector2(x, y), 34f, 64f);
+            new Vector2(ButtonWidth, ButtonHeight), GameScreensBuilder.PlayColor, Vector2.Zero, 34f, 64f);
         var rect = button.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         var label = UIFactory.GetLabel(button)!;
         label.Bold = true;
-        label.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(0f, 18f);
+        label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
         for (var k = 0; k < 3; k++)
         {
-            var star = UIFactory.CreateImage(button.Transform, "Star" + k, ResultCardScreenController.StarOff, new System.Numerics.Vector2(46f, 46f),
-                new System.Numerics.Vector2((k - 1) * 52f, -40f));
+            var star = UIFactory.CreateImage(button.Transform, "Star" + k, ResultCardScreenController.StarOff, new Vector2(46f, 46f),
+                new Vector2((k - 1) * 52f, -40f));
             star.Sprite = "star";
             star.TouchTarget = false;
         }

@@ -54,8 +54,8 @@ public static class MenuScreensBuilder
 
     private static OptionsScreenController BuildOptions(Transform canvas)
     {
-        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", new Vector2(900f, 1500f));
-        var y = 460f;
+        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", new Vector2(900f, 1600f));
+        var y = 510f;
         screen.volumeDownButton = MenuButton(card, "VolumeDown", "-", new Vector2(-300f, y), size: new Vector2(130f, 130f));
         screen.volumeText = UIFactory.CreateText(card, "VolumeText", "Volume 80%", 54f, Color.White, new Vector2(420f, 130f), new Vector2(0f, y));
         screen.volumeText.Bold = true;
@@ -69,9 +69,9 @@ public static class MenuScreensBuilder
         screen.reduceMotionButton = MenuButton(card, "ReduceMotionButton", "Reduce motion: Off", new Vector2(0f, y), size: wide);
         y -= 165f;
         screen.fullscreenButton = MenuButton(card, "FullscreenButton", "Fullscreen: Off", new Vector2(0f, y), size: wide);
-        y -= 200f;
-        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 29f, new Color(0.85f, 0.88f, 0.95f), new Vector2(800f, 200f), new Vector2(0f, y - 20f));
-        screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -620f), GameScreensBuilder.PlayColor);
+        // Six short lines, large enough to read in the portrait window.
+        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 40f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 235f));
+        screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -640f), GameScreensBuilder.PlayColor);
         screen.WireButtons();
         return screen;
     }

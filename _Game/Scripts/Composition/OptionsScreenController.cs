@@ -16,7 +16,7 @@ public class OptionsScreenController : ScreenController
     public const float VolumeStep = 0.1f;
 
     public const string ControlsText =
-        "Controls: drag a tile to swap it, click a grey tile to buy it\nSpace: speed 1×/2×/3×   Z: undo   H: hint   Esc: menu\nF11: fullscreen   F1: debug   F2: restart game   F6: +1000 coins";
+        "Controls: drag a tile to swap it,\nclick a grey tile to buy it\nSpace: speed 1×/2×/3×   Z: undo\nH: hint   Esc: menu   F11: fullscreen\nF1: debug   F2: restart game\nF6: +1000 coins";
 
     [Inject] public PlayerOptions options = null!;
 

@@ -25,6 +25,9 @@ public sealed class TutorialHandController : Component
     public CameraController cameraController = null!;
     public Func<LevelController?> levelSource = null!;
 
+    private HintButtonView? hint;
+    private string? wrappedFrom;
+    private string wrapped = "";
     private float shownSince;
     private int shownAction = -1;
 
@@ -49,9 +52,12 @@ public sealed class TutorialHandController : Component
         var goal = level is { IsActivated: true, IsDestroyed: false } ? level.goal : null;
         if (screens.GoalText is { } text)
         {
-            text.Value = goal ?? "";
-            text.Transform.Parent!.GameObject.SetActive(goal is not null);
-            if (goal is not null) PlaceGoal(text.Transform.Parent!.GameObject.GetComponent<RectTransform>()!);
+            var wide = GoalSlot.IsWide(Engine.ScreenSize);
+            text.Value = goal is null ? "" : wide ? Wrapped(goal) : goal;
+            // The hint's message takes the goal's place for its moment.
+            hint ??= screens.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true);
+            text.Transform.Parent!.GameObject.SetActive(goal is not null && hint is not { Message.Length: > 0 });
+            if (goal is not null) GoalSlot.Place(text.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, Engine.ScreenSize, GoalSize, WideGoalSize);
         }
         var action = goal is not null && level!.solution is { } solution && level.Moves < solution.Count ? solution[level.Moves] : (PlayerAction?)null;
         if (action is null || screens.Hand is not { } hand)
@@ -77,19 +83,19 @@ public sealed class TutorialHandController : Component
         hand.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    // Below the board in a tall window; in a wide one the board fills the height, so the line goes to the left
-    // panel under the coins and moves, at half size.
-    private void PlaceGoal(RectTransform pill)
-    {
-        var wide = Engine.ScreenSize.X > Engine.ScreenSize.Y;
-        pill.AnchorMin = pill.AnchorMax = wide ? new Vector2(0f, 1f) : new Vector2(0.5f, 0f);
-        pill.AnchoredPosition = wide ? new Vector2(270f, -560f) : new Vector2(0f, GoalHeightInTallWindow);
-        var scale = wide ? 0.5f : 1f;
-        pill.Transform.LocalScale = new Vector3(scale, scale, 1f);
-    }
+    public static readonly Vector2 GoalSize = new(1000f, 130f);
+    public static readonly Vector2 WideGoalSize = new(560f, 210f);
 
-    /// <summary>Reference units from the bottom of a tall window to the middle of the goal line.</summary>
-    public const float GoalHeightInTallWindow = 390f;
+    /// <summary>The goal on two lines for a wide window's panel; made once per goal.</summary>
+    private string Wrapped(string goal)
+    {
+        if (!ReferenceEquals(goal, wrappedFrom))
+        {
+            wrappedFrom = goal;
+            wrapped = GoalSlot.TwoLines(goal);
+        }
+        return wrapped;
+    }
 
     private void Hide()
     {

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Tessaly.App;
+using Tessaly.Composition;
+using Tessaly.Solving;
+
+namespace Tessaly.Tests.App;
+
+/// <summary>What else the screens show, at the window shapes the game is tried in: all of it on screen, none of it on the board or on another element.</summary>
+public class ScreenFitTests
+{
+    public static readonly TheoryData<float, float> Windows = new() { { 540f, 960f }, { 700f, 700f }, { 1200f, 700f }, { 1000f, 400f } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_teaching_goal_and_the_hint_message_take_turns_in_one_place_clear_of_the_board_and_the_buttons(float width, float height)
+    {
+        using var run = Run.Of(width, height, "Level01");
+        var app = run.App;
+        Assert.True(app.Screens!.Main.playButton!.Click());
+        HeadlessRunner.Run(run.Engine, 120, null);
+        var goal = app.Screens.GoalText!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        Assert.True(goal.GameObject.ActiveInHierarchy);
+        var goalBox = Box(goal);
+        run.AssertClear("the goal line", goalBox);
+
+        var hint = app.Screens.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true)!;
+        hint.ShowMessage(HintController.JustWatch);
+        HeadlessRunner.Run(run.Engine, 2, null);
+        Assert.False(goal.GameObject.ActiveSelf);
+        var message = hint.message.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        var messageBox = Box(message);
+        run.AssertClear("the hint message", messageBox);
+        Assert.True(Vector2.Distance((goalBox.min + goalBox.max) / 2f, (messageBox.min + messageBox.max) / 2f) < 0.5f, $"the message {messageBox} is not where the goal {goalBox} was");
+
+        HeadlessRunner.Run(run.Engine, (int)(HintButtonView.MessageSeconds * 60f) + 10, null);
+        Assert.Equal("", hint.Message);
+        Assert.True(goal.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_level_list_and_every_card_stay_whole_on_the_screen(float width, float height)
+    {
+        using var run = Run.Of(width, height, "Level03");
+        var app = run.App;
+        Assert.True(app.Screens!.Main.levelsButton!.Click());
+        HeadlessRunner.Run(run.Engine, 60, null);
+        var list = app.Screens.LevelSelect!;
+        Assert.Equal(32, list.Buttons.Count);
+        var back = Box(list.backButton!.GetComponent<RectTransform>()!);
+        run.AssertOnScreen("the back button", back);
+        foreach (var button in list.Buttons)
+        {
+            var box = Box(button.GetComponent<RectTransform>()!);
+            run.AssertOnScreen(button.Name, box);
+            Assert.False(Overlap(box, back), $"{button.Name} {box} is under the back button {back} in {run.Engine.ScreenSize}");
+        }
+
+        // The cards of the menus and results, as each will show.
+        foreach (var fit in run.Engine.FindObjectsOfType<FitOnScreenView>(includeInactive: true)) fit.Fit();
+        var cards = app.Screens.Canvas.GetComponentsInChildren<RectTransform>(includeInactive: true).Where(r => r.GameObject.Name == "Card").ToList();
+        Assert.True(cards.Count >= 4, $"{cards.Count} cards");
+        foreach (var card in cards) run.AssertOnScreen(card.Transform.Parent!.Parent!.Name, Box(card));
+    }
+
+    [Theory]
+    [InlineData("Drag the road to connect the house", "Drag the road to\nconnect the house")]
+    [InlineData("Tap a grey tile to buy it", "Tap a grey\ntile to buy it")] // a tie: the first
+    [InlineData("Watch", "Watch")]
+    [InlineData("", "")]
+    public void A_line_for_the_narrow_panel_breaks_at_the_space_nearest_its_middle(string line, string expected) =>
+        Assert.Equal(expected, GoalSlot.TwoLines(line));
+
+    [Theory]
+    [InlineData(1026f, 1440f, 32, 4, 1f)]   // portrait: four columns at full size
+    [InlineData(1773f, 620f, 32, 8, 0.923f)] // wide: more columns, shrunk to fit
+    [InlineData(2140f, 431f, 32, 11, 0.839f)] // wide and short: three rows
+    [InlineData(1354f, 960f, 32, 6, 0.941f)] // square
+    [InlineData(1026f, 1440f, 3, 4, 1f)]    // a short list keeps the portrait shape
+    public void The_level_list_takes_the_columns_that_show_its_buttons_largest_and_fits_its_room(float roomWidth, float roomHeight, int count, int columns, float scale)
+    {
+        var room = new Vector2(roomWidth, roomHeight);
+        var shape = LevelSelectScreenController.GridShape(room, count);
+        Assert.Equal(columns, shape.columns);
+        Assert.Equal(scale, shape.scale, 2);
+        var rows = (count + shape.columns - 1) / shape.columns;
+        const float step = LevelSelectScreenController.ButtonGap;
+        var gridWidth = shape.columns * (LevelSelectScreenController.ButtonWidth + step) - step;
+        var gridHeight = rows * (LevelSelectScreenController.ButtonHeight + step) - step;
+        Assert.True(gridWidth * shape.scale <= room.X + 0.01f && gridHeight * shape.scale <= room.Y + 0.01f,
+            $"{shape.columns} columns at {shape.scale} take {gridWidth * shape.scale} x {gridHeight * shape.scale} of {room}");
+    }
+
+    private static (Vector2 min, Vector2 max) Box(RectTransform rect)
+    {
+        var r = rect.GetScreenRect();
+        return (r.Min, r.Max);
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
+    /// <summary>The game started at one window size and level, with a data folder of its own.</summary>
+    private sealed class Run : IDisposable
+    {
+        private readonly DirectoryInfo dir;
+
+        private Run(DirectoryInfo dir, Engine engine, GameApp app)
+        {
+            this.dir = dir;
+            Engine = engine;
+            App = app;
+        }
+
+        public Engine Engine { get; }
+        public GameApp App { get; }
+
+        public static Run Of(float width, float height, string level)
+        {
+            var dir = Directory.CreateTempSubdirectory("tessaly-fit");
+            var engine = new Engine { ScreenSize = new Vector2(width, height) };
+            var app = new GameApp(engine, dir.FullName) { StartLevel = level };
+            app.Start();
+            HeadlessRunner.Run(engine, 150, null);
+            return new Run(dir, engine, app);
+        }
+
+        public void AssertOnScreen(string what, (Vector2 min, Vector2 max) box)
+        {
+            var screen = Engine.ScreenSize;
+            Assert.True(box.min.X >= -0.5f && box.min.Y >= -0.5f && box.max.X <= screen.X + 0.5f && box.max.Y <= screen.Y + 0.5f,
+                $"{what} {box} is not whole on the screen {screen}");
+        }
+
+        /// <summary>On the screen, over no tile and under none of the gameplay screen's laid-out elements.</summary>
+        public void AssertClear(string what, (Vector2 min, Vector2 max) box)
+        {
+            AssertOnScreen(what, box);
+            var camera = Camera.Main!;
+            var size = App.Level!.gridController.settings.tileSize;
+            foreach (var tile in App.Level.gridController.Tiles)
+            {
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                for (var i = 0; i < 4; i++)
+                {
+                    var p = camera.WorldToScreenPoint(tile.Transform.Position + new Vector3(i % 2 * size, 0f, i / 2 * size));
+                    min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                    max = Vector2.Max(max, new Vector2(p.X, p.Y));
+                }
+                Assert.False(Overlap(box, (min, max)), $"{what} {box} covers a tile ({min}..{max}) in {Engine.ScreenSize}");
+            }
+            foreach (var (name, main, _) in ScreenLayoutController.Elements)
+            {
+                if (main) continue;
+                var rect = App.Screens!.Gameplay.GetComponentsInChildren<RectTransform>().FirstOrDefault(r => r.GameObject.Name == name);
+                if (rect is null) continue;
+                Assert.False(Overlap(box, Box(rect)), $"{what} {box} covers {name} {Box(rect)} in {Engine.ScreenSize}");
+            }
+        }
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            dir.Delete(true);
+        }
+    }
+}
