@@ -68,7 +68,7 @@ for size in "${sizes[@]}"; do
   "$exe" --data-dir "$work/d$RANDOM" --window "$size" --level Level28 --autoplay --seed 7 \
     --screenshot "$out/crowd-$size.png@28.5" >/dev/null 2>&1
   "$exe" --data-dir "$work/d$RANDOM" --window "$size" --level Level01 --autoplay --seed 7 \
-    --screenshot "$out/confetti-$size.png@6.5" --screenshot "$out/complete-$size.png@10.5" >/dev/null 2>&1
+    --screenshot "$out/confetti-$size.png@6.5" --screenshot "$out/complete-$size.png@11.2" >/dev/null 2>&1
 
   # The start screen, a teaching level's goal and its price tapped before and after it can be paid.
   start "$size" "$work/d$RANDOM" --level Level03

@@ -54,24 +54,46 @@ public static class MenuScreensBuilder
 
     private static OptionsScreenController BuildOptions(Transform canvas)
     {
-        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", new Vector2(900f, 1600f));
+        var tallSize = new Vector2(900f, 1600f);
+        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", tallSize);
+        var fit = card.Parent!.GameObject.GetComponent<FitOnScreenView>()!;
+        // In a wide window the settings stand in a column on the left and the controls and Back on the right.
+        fit.wideCardSize = new Vector2(1700f, 1060f);
+        fit.card = card.GameObject.GetComponent<RectTransform>();
+        void Place(GameObject element, Vector2 wide)
+        {
+            var rect = element.GetComponent<RectTransform>()!;
+            fit.placements.Add((rect, rect.AnchoredPosition, wide));
+        }
+        Place(card.Find("Title")!.GameObject, new Vector2(0f, 420f));
         var y = 510f;
+        var wideY = 260f;
+        const float left = -400f;
         screen.volumeDownButton = MenuButton(card, "VolumeDown", "-", new Vector2(-300f, y), size: new Vector2(130f, 130f));
+        Place(screen.volumeDownButton.GameObject, new Vector2(left - 300f, wideY));
         screen.volumeText = UIFactory.CreateText(card, "VolumeText", "Volume 80%", 54f, Color.White, new Vector2(420f, 130f), new Vector2(0f, y));
         screen.volumeText.Bold = true;
+        Place(screen.volumeText.GameObject, new Vector2(left, wideY));
         screen.volumeUpButton = MenuButton(card, "VolumeUp", "+", new Vector2(300f, y), size: new Vector2(130f, 130f));
-        y -= 165f;
+        Place(screen.volumeUpButton.GameObject, new Vector2(left + 300f, wideY));
         var wide = new Vector2(740f, 130f);
-        screen.muteButton = MenuButton(card, "MuteButton", "Sound: On", new Vector2(0f, y), size: wide);
-        y -= 165f;
-        screen.colourBlindButton = MenuButton(card, "ColourBlindButton", "Colour-blind palette: Off", new Vector2(0f, y), size: wide);
-        y -= 165f;
-        screen.reduceMotionButton = MenuButton(card, "ReduceMotionButton", "Reduce motion: Off", new Vector2(0f, y), size: wide);
-        y -= 165f;
-        screen.fullscreenButton = MenuButton(card, "FullscreenButton", "Fullscreen: Off", new Vector2(0f, y), size: wide);
+        Button Toggle(string name, string label)
+        {
+            y -= 165f;
+            wideY -= 165f;
+            var button = MenuButton(card, name, label, new Vector2(0f, y), size: wide);
+            Place(button.GameObject, new Vector2(left, wideY));
+            return button;
+        }
+        screen.muteButton = Toggle("MuteButton", "Sound: On");
+        screen.colourBlindButton = Toggle("ColourBlindButton", "Colour-blind palette: Off");
+        screen.reduceMotionButton = Toggle("ReduceMotionButton", "Reduce motion: Off");
+        screen.fullscreenButton = Toggle("FullscreenButton", "Fullscreen: Off");
         // Six short lines, large enough to read in the portrait window.
         screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 40f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 235f));
+        Place(screen.controlsText.GameObject, new Vector2(420f, 120f));
         screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -640f), GameScreensBuilder.PlayColor);
+        Place(screen.backButton.GameObject, new Vector2(420f, -400f));
         screen.WireButtons();
         return screen;
     }

@@ -63,6 +63,28 @@ public class ScreenFitTests
         var cards = app.Screens.Canvas.GetComponentsInChildren<RectTransform>(includeInactive: true).Where(r => r.GameObject.Name == "Card").ToList();
         Assert.True(cards.Count >= 4, $"{cards.Count} cards");
         foreach (var card in cards) run.AssertOnScreen(card.Transform.Parent!.Parent!.Name, Box(card));
+
+        // The options: each button and line inside the card, none over another, the buttons' labels readable.
+        var options = app.Screens.Menus!.Options.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == "Card");
+        var cardBox = Box(options);
+        var parts = options.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Where(r => r.Transform.Parent == options.Transform && (r.GameObject.GetComponent<Button>() is not null || r.GameObject.GetComponent<Text>() is not null)).ToList();
+        Assert.True(parts.Count >= 9, $"{parts.Count} parts");
+        foreach (var part in parts)
+        {
+            var box = Box(part);
+            Assert.True(box.min.X >= cardBox.min.X && box.min.Y >= cardBox.min.Y && box.max.X <= cardBox.max.X && box.max.Y <= cardBox.max.Y,
+                $"{part.GameObject.Name} {box} is not inside the options card {cardBox} in {run.Engine.ScreenSize}");
+            foreach (var other in parts)
+            {
+                if (other != part) Assert.False(Overlap(box, Box(other)), $"{part.GameObject.Name} covers {other.GameObject.Name} in {run.Engine.ScreenSize}");
+            }
+            if (part.GameObject.GetComponent<Button>() is { } button && UIFactory.GetLabel(button) is { } label)
+            {
+                var pixels = label.FontSize * (box.max.Y - box.min.Y) / part.SizeDelta.Y;
+                Assert.True(pixels >= 18f, $"{part.GameObject.Name}'s label is {pixels:0.0} px in {run.Engine.ScreenSize}");
+            }
+        }
     }
 
     [Theory]
