@@ -35,7 +35,8 @@ start() {
   xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus --sync "$win" 2>/dev/null || true
 }
 stop() { kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true; game=""; }
-# Progress saved at a level (its index, 0 for the first; the progression counts from 1) with the best stars of the levels before it.
+# Progress saved at a level (its index, 0 for the first; the progression counts from 1) with the best stars of the
+# levels before it and of today's board.
 progress_at() {
   local dir=$1 index=$2 i
   mkdir -p "$dir"
@@ -43,6 +44,8 @@ progress_at() {
     printf '{\n  "format": 1,\n  "values": {\n'
     printf '    "Level Index": { "int": %d },\n    "Level Progression": { "int": %d }' "$index" $((index + 1))
     for i in $(seq 1 "$index"); do printf ',\n    "Best Stars Level%02d": { "int": %d }' "$i" $((3 - i % 3)); done
+    # The board of the day, once played, shows its stars on the DAILY button.
+    printf ',\n    "Best Stars Daily %s": { "int": 2 }' "$(date -u +%F)"
     printf '\n  }\n}\n'
   } >"$dir/prefs.json"
 }
@@ -194,8 +197,8 @@ for size in "${sizes[@]}"; do
   press "$fx" "$fy"
   sleep 0.5
   key F1
+  # The debug win counts no moves, so the last level's own card is left out.
   sleep 8
-  shot last-complete
   read -r nx ny <<<"$(button "$work/last.txt" NextButton)"
   press "$nx" "$ny"
   sleep 2
