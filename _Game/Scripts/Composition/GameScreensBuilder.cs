@@ -47,7 +47,7 @@ public static class GameScreensBuilder
         var allComplete = BuildCard(canvas.Transform, AllCompleteName, "PLAY ON");
         var menus = MenuScreensBuilder.Build(canvas.Transform);
         var (fade, loadError) = BuildFade(canvas.Transform);
-        SaveProblemNoticeView.Build(canvas.Transform);
+        SaveProblemNoticeView.Build(canvas.Transform, gameplay);
         var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect, hand, goal) { Menus = menus };
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;

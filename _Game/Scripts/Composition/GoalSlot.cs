@@ -15,7 +15,7 @@ public static class GoalSlot
 
     /// <summary>Where the line's middle goes in a wide window, from the top left, and its scale there.</summary>
     public static readonly Vector2 WidePosition = new(270f, -575f);
-    public const float WideScale = 0.8f;
+    public const float WideScale = 0.72f;
 
     public static bool IsWide(Vector2 screen) => screen.X > screen.Y;
 

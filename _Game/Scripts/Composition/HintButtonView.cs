@@ -17,7 +17,7 @@ public sealed class HintButtonView : Component
     public const float MessageSeconds = 2.5f;
     public const string MessagePillName = "HintMessagePill";
     public static readonly Vector2 MessageSize = new(600f, 120f);
-    public static readonly Vector2 WideMessageSize = new(540f, 120f);
+    public static readonly Vector2 WideMessageSize = new(600f, 130f);
 
     public Button button = null!;
     public Text message = null!;

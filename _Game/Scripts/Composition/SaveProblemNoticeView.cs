@@ -3,12 +3,16 @@ using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Storage;
 using Platform.Engine.UI;
+using Quorvane.Screens;
 
 namespace Tessaly.Composition;
 
 /// <summary>
-/// A small notice at the top of the screen while progress cannot be saved (a full disk, a read-only data
-/// folder). It takes no touches, so play goes on under it; it goes away once a write succeeds again.
+/// A small notice while progress cannot be saved (a full disk, a read-only data folder): under the top bar in
+/// a tall window; in a wide one, where the board fills the height, in a side panel on four lines: the right one
+/// (between speed and hint) in play, where the left holds the coins; else the left one, as the start screen
+/// takes the right. It
+/// takes no touches, so play goes on under it; it goes away once a write succeeds again.
 /// </summary>
 public sealed class SaveProblemNoticeView : Component
 {
@@ -18,27 +22,39 @@ public sealed class SaveProblemNoticeView : Component
     /// <summary>Characters per line: screen text does not wrap by itself.</summary>
     public const int LineLength = 44;
 
+    public static readonly Vector2 Size = new(920f, 116f);
+    public static readonly Vector2 WideSize = new(460f, 220f);
+
+    /// <summary>Just under the top bar (the start screen's level pill ends about 305 units down), above a board that fills a square window's height.</summary>
+    public static readonly Vector2 TallPosition = new(0f, -372f);
+
     public GameObject? notice;
     public Text? text;
+
+    /// <summary>The gameplay screen: while it shows, the notice takes the right panel of a wide window.</summary>
+    public ScreenController? playScreen;
+
+    private bool wrappedWide;
     [Inject] public PreferenceStore store = null!;
 
     /// <summary>The text shown, unwrapped; none while saving works.</summary>
     public string? Message { get; private set; }
 
-    public static SaveProblemNoticeView Build(Transform canvas)
+    public static SaveProblemNoticeView Build(Transform canvas, ScreenController? playScreen = null)
     {
-        var holder = UIFactory.CreateRect(canvas, ObjectName, new Vector2(920f, 116f));
-        // Under the top bar, clear of the board and of the buttons at the bottom.
+        var holder = UIFactory.CreateRect(canvas, ObjectName, Size);
         holder.AnchorMin = new Vector2(0.5f, 1f);
         holder.AnchorMax = new Vector2(0.5f, 1f);
-        holder.AnchoredPosition = new Vector2(0f, -400f);
-        var pill = UIFactory.CreateImage(holder.Transform, "Pill", new Color(0.55f, 0.12f, 0.1f, 0.85f), new Vector2(920f, 116f), cornerRadius: 40f);
+        holder.AnchoredPosition = TallPosition;
+        var pill = UIFactory.CreateImage(holder.Transform, "Pill", new Color(0.55f, 0.12f, 0.1f, 0.85f), Size, cornerRadius: 40f);
+        pill.GetComponent<RectTransform>()!.Stretch();
         pill.TouchTarget = false;
         var label = UIFactory.CreateText(pill.Transform, "Text", "", 34f, Color.White, Vector2.Zero);
         label.GetComponent<RectTransform>()!.Stretch();
         var view = holder.GameObject.AddComponent<SaveProblemNoticeView>();
         view.notice = pill.GameObject;
         view.text = label;
+        view.playScreen = playScreen;
         pill.GameObject.SetActive(false);
         return view;
     }
@@ -47,11 +63,28 @@ public sealed class SaveProblemNoticeView : Component
     {
         var problem = store.SaveProblem;
         var message = problem is null ? null : string.Format(Format, problem);
-        // Two lines fit the notice; standard error has the whole story.
-        if (message is not null && message.Length > 2 * LineLength) message = message[..(2 * LineLength - 1)] + "…";
-        if (message == Message) return;
+        var wide = GoalSlot.IsWide(Engine.ScreenSize);
+        if (message is not null && wide) Place(playScreen is { IsShowing: true });
+        if (message == Message && wide == wrappedWide) return;
         Message = message;
-        if (text is not null && message is not null) text.Value = LevelLoadErrorView.Wrap(message, LineLength);
+        wrappedWide = wide;
+        if (message is not null)
+        {
+            if (!wide) Place(true);
+            // Two lines fit the notice (four half lines in a panel); standard error has the whole story.
+            var width = wide ? LineLength / 2 : LineLength;
+            var shown = message.Length > 2 * LineLength ? message[..(2 * LineLength - 1)] + "…" : message;
+            if (text is not null) text.Value = LevelLoadErrorView.Wrap(shown, width);
+        }
         notice?.SetActive(message is not null);
+    }
+
+    private void Place(bool inPlay)
+    {
+        if (GetComponent<RectTransform>() is not { } holder) return;
+        var wide = GoalSlot.IsWide(Engine.ScreenSize);
+        holder.SizeDelta = wide ? WideSize : Size;
+        holder.AnchorMin = holder.AnchorMax = !wide ? new Vector2(0.5f, 1f) : inPlay ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
+        holder.AnchoredPosition = !wide ? TallPosition : inPlay ? new Vector2(-290f, -420f) : new Vector2(270f, -400f);
     }
 }

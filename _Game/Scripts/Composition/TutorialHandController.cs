@@ -54,6 +54,8 @@ public sealed class TutorialHandController : Component
         {
             var wide = GoalSlot.IsWide(Engine.ScreenSize);
             text.Value = goal is null ? "" : wide ? Wrapped(goal) : goal;
+            // One line across a tall window needs the smaller size to keep the longest goal inside its pill.
+            text.FontSize = wide ? 52f : 48f;
             // The hint's message takes the goal's place for its moment.
             hint ??= screens.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true);
             text.Transform.Parent!.GameObject.SetActive(goal is not null && hint is not { Message.Length: > 0 });
@@ -84,7 +86,7 @@ public sealed class TutorialHandController : Component
     }
 
     public static readonly Vector2 GoalSize = new(1000f, 130f);
-    public static readonly Vector2 WideGoalSize = new(560f, 210f);
+    public static readonly Vector2 WideGoalSize = new(620f, 230f);
 
     /// <summary>The goal on two lines for a wide window's panel; made once per goal.</summary>
     private string Wrapped(string goal)

@@ -41,6 +41,24 @@ public class ScreenFitTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_notice_that_progress_cannot_be_saved_stays_clear_of_the_board_on_the_start_screen_and_in_play(float width, float height)
+    {
+        using var run = Run.Of(width, height, null, blockSaving: true);
+        var app = run.App;
+        var notice = run.Engine.FindObjectsOfType<SaveProblemNoticeView>().Single();
+        Assert.NotNull(notice.Message);
+        var pill = notice.notice!.GetComponent<RectTransform>()!;
+        Assert.True(app.Screens!.Main.IsShowing);
+        run.AssertClear("the notice on the start screen", Box(pill), main: true);
+
+        Assert.True(app.Screens.Main.playButton!.Click());
+        HeadlessRunner.Run(run.Engine, 120, null);
+        Assert.True(notice.notice.ActiveSelf);
+        run.AssertClear("the notice in play", Box(pill), main: false);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_level_list_and_every_card_stay_whole_on_the_screen(float width, float height)
     {
         using var run = Run.Of(width, height, "Level03");
@@ -139,9 +157,11 @@ public class ScreenFitTests
         public Engine Engine { get; }
         public GameApp App { get; }
 
-        public static Run Of(float width, float height, string level)
+        /// <summary>Started at <paramref name="level"/> (none: the saved progress); <paramref name="blockSaving"/> puts a folder where prefs.json goes.</summary>
+        public static Run Of(float width, float height, string? level, bool blockSaving = false)
         {
             var dir = Directory.CreateTempSubdirectory("tessaly-fit");
+            if (blockSaving) Directory.CreateDirectory(Path.Combine(dir.FullName, "prefs.json"));
             var engine = new Engine { ScreenSize = new Vector2(width, height) };
             var app = new GameApp(engine, dir.FullName) { StartLevel = level };
             app.Start();
@@ -156,8 +176,8 @@ public class ScreenFitTests
                 $"{what} {box} is not whole on the screen {screen}");
         }
 
-        /// <summary>On the screen, over no tile and under none of the gameplay screen's laid-out elements.</summary>
-        public void AssertClear(string what, (Vector2 min, Vector2 max) box)
+        /// <summary>On the screen, over no tile and under none of the laid-out elements of the start screen (<paramref name="main"/>) or the gameplay screen.</summary>
+        public void AssertClear(string what, (Vector2 min, Vector2 max) box, bool main = false)
         {
             AssertOnScreen(what, box);
             var camera = Camera.Main!;
@@ -174,10 +194,11 @@ public class ScreenFitTests
                 }
                 Assert.False(Overlap(box, (min, max)), $"{what} {box} covers a tile ({min}..{max}) in {Engine.ScreenSize}");
             }
-            foreach (var (name, main, _) in ScreenLayoutController.Elements)
+            foreach (var (name, isMain, _) in ScreenLayoutController.Elements)
             {
-                if (main) continue;
-                var rect = App.Screens!.Gameplay.GetComponentsInChildren<RectTransform>().FirstOrDefault(r => r.GameObject.Name == name);
+                if (isMain != main) continue;
+                var screen = main ? (Component)App.Screens!.Main : App.Screens!.Gameplay;
+                var rect = screen.GetComponentsInChildren<RectTransform>().FirstOrDefault(r => r.GameObject.Name == name);
                 if (rect is null) continue;
                 Assert.False(Overlap(box, Box(rect)), $"{what} {box} covers {name} {Box(rect)} in {Engine.ScreenSize}");
             }
