@@ -73,6 +73,14 @@ for size in "${sizes[@]}"; do
   "$exe" --data-dir "$work/d$RANDOM" --window "$size" --level Level01 --autoplay --seed 7 \
     --screenshot "$out/confetti-$size.png@6.5" --screenshot "$out/complete-$size.png@11.2" >/dev/null 2>&1
 
+  # Progress that cannot be saved (a folder where prefs.json goes): the notice on the start screen, then in play.
+  data="$work/d$RANDOM"
+  mkdir -p "$data/prefs.json"
+  "$exe" --data-dir "$data" --window "$size" --screenshot "$out/notice-start-$size.png@3" >/dev/null 2>&1
+  data="$work/d$RANDOM"
+  mkdir -p "$data/prefs.json"
+  "$exe" --data-dir "$data" --window "$size" --autoplay --seed 7 --screenshot "$out/notice-play-$size.png@16" >/dev/null 2>&1
+
   # The start screen, a teaching level's goal and its price tapped before and after it can be paid.
   start "$size" "$work/d$RANDOM" --level Level03
   sleep 3

@@ -49,7 +49,7 @@ public sealed class SaveProblemNoticeView : Component
         var pill = UIFactory.CreateImage(holder.Transform, "Pill", new Color(0.55f, 0.12f, 0.1f, 0.85f), Size, cornerRadius: 40f);
         pill.GetComponent<RectTransform>()!.Stretch();
         pill.TouchTarget = false;
-        var label = UIFactory.CreateText(pill.Transform, "Text", "", 34f, Color.White, Vector2.Zero);
+        var label = UIFactory.CreateText(pill.Transform, "Text", "", 40f, Color.White, Vector2.Zero);
         label.GetComponent<RectTransform>()!.Stretch();
         var view = holder.GameObject.AddComponent<SaveProblemNoticeView>();
         view.notice = pill.GameObject;
