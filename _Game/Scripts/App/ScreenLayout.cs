@@ -44,12 +44,13 @@ public static class ScreenLayout
     /// upper half make the top inset and those in the lower half the bottom one; in panels, those left of the
     /// middle make the left inset and the rest the right one.
     /// </summary>
-    public static SafeAreaModel Insets(ScreenLayoutMode mode, Vector2 screen, IEnumerable<LayoutSlot> slots)
+    public static SafeAreaModel Insets(ScreenLayoutMode mode, Vector2 screen, IReadOnlyList<LayoutSlot> slots)
     {
         float left = EdgeMargin * screen.X, right = left, top = EdgeMargin * screen.Y, bottom = top;
-        foreach (var slot in slots)
+        // Indexed: this runs every frame, and a foreach through the interface would box an enumerator each time.
+        for (var i = 0; i < slots.Count; i++)
         {
-            var (min, max) = slot.Box(screen);
+            var (min, max) = slots[i].Box(screen);
             var centre = (min + max) * 0.5f;
             if (mode == ScreenLayoutMode.Bands)
             {
@@ -74,7 +75,7 @@ public static class ScreenLayout
     }
 
     /// <summary>The arrangement that leaves the board more room; bands when both leave the same.</summary>
-    public static ScreenLayoutMode Choose(Vector2 screen, IEnumerable<LayoutSlot> bands, IEnumerable<LayoutSlot> panels) =>
+    public static ScreenLayoutMode Choose(Vector2 screen, IReadOnlyList<LayoutSlot> bands, IReadOnlyList<LayoutSlot> panels) =>
         BoardRoom(screen, Insets(ScreenLayoutMode.Panels, screen, panels)) > BoardRoom(screen, Insets(ScreenLayoutMode.Bands, screen, bands))
             ? ScreenLayoutMode.Panels
             : ScreenLayoutMode.Bands;

@@ -42,7 +42,9 @@ public sealed class ScreenLayoutController : Component
     }
 
     private readonly List<Element> elements = new();
-    private readonly List<LayoutSlot> slots = new();
+    // One list per arrangement: the choice of mode holds both at once.
+    private readonly List<LayoutSlot> bandSlots = new();
+    private readonly List<LayoutSlot> panelSlots = new();
     private GameScreens? screens;
     private BoardFramingController? framing;
     private Canvas? canvas;
@@ -120,6 +122,7 @@ public sealed class ScreenLayoutController : Component
 
     private List<LayoutSlot> Slots(bool main, ScreenLayoutMode mode)
     {
+        var slots = mode == ScreenLayoutMode.Panels ? panelSlots : bandSlots;
         slots.Clear();
         foreach (var e in elements)
         {

@@ -10,6 +10,8 @@ public class ScreenLayoutTests
     [Theory]
     [InlineData(540f, 960f, ScreenLayoutMode.Bands)]
     [InlineData(700f, 700f, ScreenLayoutMode.Bands)]
+    // A little wider than tall: the bands still leave the board more room than panels would.
+    [InlineData(800f, 700f, ScreenLayoutMode.Bands)]
     [InlineData(1200f, 700f, ScreenLayoutMode.Panels)]
     [InlineData(1000f, 400f, ScreenLayoutMode.Panels)]
     public void The_interface_never_covers_a_tile_and_the_board_takes_most_of_the_room_left(float width, float height, ScreenLayoutMode mode)
