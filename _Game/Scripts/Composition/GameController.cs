@@ -81,7 +81,8 @@ public class GameController : Component
 
     protected override void Update()
     {
-        if (dailyBoard is not null && Engine.UnscaledTime >= nextDailyCheck)
+        // Only the start screen shows the day's button; looking during play would cost a frame its strings.
+        if (dailyBoard is not null && mainScreen.IsShowing && Engine.UnscaledTime >= nextDailyCheck)
         {
             nextDailyCheck = Engine.UnscaledTime + 0.5f;
             mainScreen.SetDaily(dailyBoard.IsReady, Best.StarsOf(dailyBoard.TodayKey));

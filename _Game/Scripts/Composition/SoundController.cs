@@ -24,6 +24,8 @@ public class SoundController : Component
     [Inject(Optional = true)] public GameScreens? screens;
 
     private readonly HashSet<Button> wired = new();
+    // Reused by each scan, which runs twice a second for the whole game.
+    private readonly List<Button> found = new();
     private bool subscribed;
     private int framesToScan;
 
@@ -62,7 +64,8 @@ public class SoundController : Component
     private void WireButtons()
     {
         if (screens is null) return;
-        foreach (var button in screens.Canvas.GetComponentsInChildren<Button>(includeInactive: true))
+        screens.Canvas.GetComponentsInChildren(includeInactive: true, found);
+        foreach (var button in found)
         {
             if (wired.Add(button)) button.Clicked += OnClick;
         }

@@ -22,6 +22,7 @@ public sealed class Engine : IDisposable
     // Components that cannot start yet (inactive, disabled) wait in toStart; they are looked at again only
     // after something that could let them run, instead of being copied and sorted every frame.
     private bool startCheckDue;
+    private readonly List<Component> startingNow = new();
     private readonly List<object> pendingDestroy = new();
     private readonly List<Scene> scenes = new();
     private long nextCreationId;
@@ -406,9 +407,13 @@ public sealed class Engine : IDisposable
         if (toStart.Count > 0 && startCheckDue)
         {
             startCheckDue = false;
-            var starting = toStart.ToArray();
+            // Copied into a reused list: a start may add components to toStart, and components that cannot start
+            // yet wait there for good, so a fresh copy on each enable change would cost a frame many bytes.
+            var starting = startingNow;
+            starting.Clear();
+            starting.AddRange(toStart);
             toStart.Clear();
-            Array.Sort(starting, CompareOrder);
+            starting.Sort(CompareOrder);
             foreach (var c in starting)
             {
                 if (c.IsDestroyed || c.started) continue;
@@ -420,6 +425,7 @@ public sealed class Engine : IDisposable
                 c.started = true;
                 c.Start();
             }
+            starting.Clear();
         }
 
         foreach (var c in Updaters())

@@ -133,7 +133,15 @@ public sealed class GameObject : IEngineObject
         return list;
     }
 
-    /// <summary>As <see cref="GetComponentsInChildren{T}"/>, appending to <paramref name="into"/>.</summary>
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into <paramref name="results"/> (cleared first), for callers that look often.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        CollectInChildren(includeInactive, results);
+    }
+
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, appending to <paramref name="into"/>.</summary>
     internal void CollectInChildren<T>(bool includeInactive, List<T> into) where T : class
     {
         if (includeInactive || ActiveInHierarchy) Collect(this, includeInactive, into);

@@ -147,6 +147,11 @@ public class SceneGraphTests
         var all = root.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Name);
         Assert.Equal(new[] { "a", "a1" }, active);
         Assert.Equal(new[] { "a", "a1", "b" }, all);
+
+        // Into a list the caller keeps: what it held before goes.
+        var into = new List<MeshRenderer> { b.GetComponent<MeshRenderer>()! };
+        root.GetComponentsInChildren(false, into);
+        Assert.Equal(new[] { "a", "a1" }, into.Select(r => r.Name));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
