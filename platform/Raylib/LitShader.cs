@@ -10,6 +10,8 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    // Lit per vertex: the meshes are faceted, so a face's normal is one and the same at its three corners and
+    // the light comes out as it would per pixel, while a software rasteriser shades each pixel with one mix.
     private const string vertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -17,46 +19,33 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        out vec4 fragColor;
-        out float fragDesaturation;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragDesaturation = vertexTexCoord.x;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string fragmentSource = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        in vec4 fragColor;
-        in float fragDesaturation;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform float desaturation;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec4 albedo = colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * vertexColor;
             vec3 c = albedo.rgb * (ambient + lightColor * direct);
             float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(c, vec3(grey), clamp(desaturation + fragDesaturation, 0.0, 1.0));
-            finalColor = vec4(c, albedo.a);
+            c = mix(c, vec3(grey), clamp(desaturation + vertexTexCoord.x, 0.0, 1.0));
+            fragColor = vec4(c, albedo.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    private const string fragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     private const string shadowVertexSource = """
