@@ -14,6 +14,10 @@ cd "$(dirname "$0")/.."
 level=${1:-Level32}
 frames=${2:-1800}
 window=(--window "${WINDOW:-540x960}")
+# The processor time of the whole run, every thread (the software rasteriser's too): a busy machine stretches
+# frame times far more than it changes this.
+timer=(env)
+if [ -x /usr/bin/time ]; then timer=(/usr/bin/time -f "cpu user %U s system %S s"); fi
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$level" "$frames"; fi
 dotnet build _Game -c Release -v quiet -nologo >/dev/null
 exe=_Game/bin/Release/net10.0/Tessaly
@@ -37,7 +41,7 @@ if [ "${FRESH:-0}" != 1 ]; then
   fi
   mkdir -p "$work/d"; cp -r "$daily/daily" "$work/d/"
 fi
-"$exe" --data-dir "$work/d" --level "$level" "${window[@]}" --frame-stats "$frames" >"$work/out.txt" 2>&1 &
+"${timer[@]}" "$exe" --data-dir "$work/d" --level "$level" "${window[@]}" --frame-stats "$frames" >"$work/out.txt" 2>&1 &
 game=$!
 win=$(timeout 20 xdotool search --sync --name '^Tessaly$' | head -n 1)
 sleep 2
@@ -64,4 +68,4 @@ while kill -0 "$game" 2>/dev/null; do
 done
 wait "$game" || true
 game=""
-grep -E '^(update|draw|total|alloc|startup)' "$work/out.txt"
+grep -E '^(update|draw|total|alloc|startup|cpu)' "$work/out.txt"
