@@ -42,7 +42,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "--scene-counts")
         {
-            Console.WriteLine(Scene.LevelBuildBenchmarks.Counts());
+            Console.WriteLine(Scene.LevelBuildBenchmarks.Counts(args.Skip(1).ToList()));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -74,13 +74,21 @@ public class LevelBuildBenchmarks
         return n;
     }
 
-    public static string Counts()
+    /// <summary>The counts of the seven-by-seven board, or of each shipped level named (a plain name such as Level04).</summary>
+    public static string Counts(IReadOnlyList<string>? levels = null)
+    {
+        if (levels is not { Count: > 0 }) return Counts("seven-by-seven board", Board());
+        return string.Join(Environment.NewLine, levels.Select(name =>
+            Counts(name, LevelFileReader.Read(Path.Combine(LevelFileReader.DefaultFolder, name + ".json")))));
+    }
+
+    private static string Counts(string name, LevelDescription level)
     {
         using var e = new Engine();
-        var objects = LevelBuilder.Build(e, Board(), BenchSettings.Create(), validate: false);
+        var objects = LevelBuilder.Build(e, level, BenchSettings.Create(), validate: false);
         var all = Objects(objects.Root.Transform);
         var renderers = objects.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count;
         var active = objects.Root.GetComponentsInChildren<MeshRenderer>().Count;
-        return $"seven-by-seven board: {objects.Tiles.Count} tiles, {all} objects, {renderers} mesh renderers ({active} active)";
+        return $"{name}: {objects.Tiles.Count} tiles, {all} objects, {renderers} mesh renderers ({active} active)";
     }
 }
