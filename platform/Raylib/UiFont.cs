@@ -7,7 +7,8 @@ namespace Platform.Raylib;
 /// <summary>
 /// The interface's font: a TrueType font of the machine rasterised once at a large size with a smooth
 /// filter and drawn scaled, or Raylib's built-in font when no font file is found. Each distinct string is
-/// encoded and measured once, so drawing the same labels every frame allocates nothing.
+/// measured once; drawing encodes the text on the stack, so drawing allocates nothing, not even for a text
+/// seen for the first time (a coin counter's new amount).
 /// </summary>
 public sealed class UiFont : IDisposable
 {
@@ -17,7 +18,8 @@ public sealed class UiFont : IDisposable
 
     // Printable ASCII and Latin-1, so labels such as "2×" and accented names draw.
     private static readonly int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-    private readonly Dictionary<string, (byte[] utf8, Vector2 unitExtent)> cache = new(StringComparer.Ordinal);
+    // Sized for the limit up front, so a new entry never grows it.
+    private readonly Dictionary<string, Vector2> extents = new(cacheLimit, StringComparer.Ordinal);
 
     public UiFont(string? path)
     {
@@ -47,27 +49,37 @@ public sealed class UiFont : IDisposable
     /// <summary>Letter spacing: the built-in font needs a little, a TrueType font has its own.</summary>
     public float Spacing(float size) => owned ? 0f : size / 10f;
 
-    public Vector2 Measure(string text, float size) => Entry(text).unitExtent * size;
+    public Vector2 Measure(string text, float size) => UnitExtent(text) * size;
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="topLeft"/> (pixels).</summary>
     public unsafe void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color color)
     {
-        var utf8 = Entry(text).utf8;
+        var utf8 = Encode(text, stackalloc byte[StackBytes]);
         fixed (byte* p = utf8) Raylib_cs.Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
-    private unsafe (byte[] utf8, Vector2 unitExtent) Entry(string text)
+    private const int StackBytes = 256;
+
+    /// <summary>The text in UTF-8 with a closing zero, in <paramref name="room"/> when it fits.</summary>
+    private static Span<byte> Encode(string text, Span<byte> room)
     {
-        if (cache.TryGetValue(text, out var hit)) return hit;
-        if (cache.Count >= cacheLimit) cache.Clear();
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        var count = Encoding.UTF8.GetByteCount(text);
+        var bytes = count < room.Length ? room[..(count + 1)] : new byte[count + 1];
         Encoding.UTF8.GetBytes(text, bytes);
+        bytes[count] = 0;
+        return bytes;
+    }
+
+    private unsafe Vector2 UnitExtent(string text)
+    {
+        if (extents.TryGetValue(text, out var hit)) return hit;
+        if (extents.Count >= cacheLimit) extents.Clear();
+        var utf8 = Encode(text, stackalloc byte[StackBytes]);
         // Both fonts scale linearly (the built-in one's spacing is a tenth of the size), so one measure serves every size.
         Vector2 extent;
-        fixed (byte* p = bytes) extent = Raylib_cs.Raylib.MeasureTextEx(Font, (sbyte*)p, atlasSize, Spacing(atlasSize)) / atlasSize;
-        var entry = (bytes, extent);
-        cache[text] = entry;
-        return entry;
+        fixed (byte* p = utf8) extent = Raylib_cs.Raylib.MeasureTextEx(Font, (sbyte*)p, atlasSize, Spacing(atlasSize)) / atlasSize;
+        extents[text] = extent;
+        return extent;
     }
 
     public void Dispose()
