@@ -34,72 +34,81 @@ internal sealed class MergedMeshCache : IDisposable
         return b;
     }
 
+    // Written straight into the mesh's own (native) arrays: baking a board's meshes on its first frame then
+    // costs the managed heap nothing.
     private Baked Bake(MergedMesh mesh, float scale, float coarseBelow)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Raylib_cs.Color>();
-        var shadow = new List<Vector3>();
+        var litCount = 0;
+        var shadowCount = 0;
         foreach (var part in mesh.Parts)
         {
-            var coarse = LargestAxis(part.Local) * scale < coarseBelow;
-            var (p, n) = shapes.Geometry(part.Shape, coarse);
-            var top = part.Local.M42 + 0.5f * (MathF.Abs(part.Local.M12) + MathF.Abs(part.Local.M22) + MathF.Abs(part.Local.M32));
-            if (part.CastsShadow && top > 0.01f)
+            litCount += shapes.Geometry(part.Shape, Coarse(part, scale, coarseBelow)).positions.Length;
+            if (CastsShadow(part)) shadowCount += shapes.Geometry(part.Shape, coarse: true).positions.Length;
+        }
+        var lit = NewMesh(litCount);
+        var shadow = shadowCount > 0 ? NewMesh(shadowCount) : (Mesh?)null;
+        var at = 0;
+        var shadowAt = 0;
+        foreach (var part in mesh.Parts)
+        {
+            var (p, n) = shapes.Geometry(part.Shape, Coarse(part, scale, coarseBelow));
+            // The same change into drawing space the per-frame batch makes, so both paths agree on winding.
+            var m = GlSpace.ModelRows(part.Local);
+            if (shadow is { } s && CastsShadow(part))
             {
                 // A shadow is a flat silhouette: the fewer facets never show in it.
                 var (sp, _) = shapes.Geometry(part.Shape, coarse: true);
-                var sm = GlSpace.ModelRows(part.Local);
-                foreach (var v in sp) shadow.Add(Vector3.Transform(v, sm));
+                foreach (var v in sp) Put(s, shadowAt++, Vector3.Transform(v, m), Vector3.UnitY, White);
             }
-            // The same change into drawing space the per-frame batch makes, so both paths agree on winding.
-            var m = GlSpace.ModelRows(part.Local);
             Matrix4x4.Invert(m, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var color = SceneRenderer.ToRaylib(part.Color);
             for (var i = 0; i < p.Length; i++)
-            {
-                positions.Add(Vector3.Transform(p[i], m));
-                normals.Add(Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)));
-                colors.Add(color);
-            }
+                Put(lit, at++, Vector3.Transform(p[i], m), Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)), color);
         }
-        return new Baked
+        Raylib_cs.Raylib.UploadMesh(ref lit, false);
+        if (shadow is { } shadowMesh)
         {
-            Lit = Upload(positions, normals, colors),
-            Shadow = shadow.Count > 0 ? Upload(shadow, null, null) : null,
-            VertexCount = positions.Count,
-        };
+            Raylib_cs.Raylib.UploadMesh(ref shadowMesh, false);
+            shadow = shadowMesh;
+        }
+        return new Baked { Lit = lit, Shadow = shadow, VertexCount = litCount };
+    }
+
+    private static readonly Raylib_cs.Color White = new((byte)255, (byte)255, (byte)255, (byte)255);
+
+    private static bool Coarse(in MeshPart part, float scale, float coarseBelow) => LargestAxis(part.Local) * scale < coarseBelow;
+
+    private static bool CastsShadow(in MeshPart part)
+    {
+        var top = part.Local.M42 + 0.5f * (MathF.Abs(part.Local.M12) + MathF.Abs(part.Local.M22) + MathF.Abs(part.Local.M32));
+        return part.CastsShadow && top > 0.01f;
     }
 
     private static float LargestAxis(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
-    private static unsafe Mesh Upload(List<Vector3> positions, List<Vector3>? normals, List<Raylib_cs.Color>? colors)
+    private static Mesh NewMesh(int count)
     {
-        var count = positions.Count;
         var mesh = new Mesh(count, count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
+        // The grey mix of a whole renderer comes from its uniform; the per-vertex share stays 0.
+        mesh.TexCoordsAs<float>().Clear();
+        return mesh;
+    }
+
+    private static void Put(in Mesh mesh, int i, Vector3 p, Vector3 q, Raylib_cs.Color k)
+    {
         var v = mesh.VerticesAs<float>();
         var nn = mesh.NormalsAs<float>();
         var c = mesh.ColorsAs<byte>();
-        // The grey mix of a whole renderer comes from its uniform; the per-vertex share stays 0.
-        mesh.TexCoordsAs<float>().Clear();
-        for (var i = 0; i < count; i++)
-        {
-            var p = positions[i];
-            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
-            var q = normals?[i] ?? Vector3.UnitY;
-            nn[i * 3] = q.X; nn[i * 3 + 1] = q.Y; nn[i * 3 + 2] = q.Z;
-            var k = colors?[i] ?? new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)255);
-            c[i * 4] = k.R; c[i * 4 + 1] = k.G; c[i * 4 + 2] = k.B; c[i * 4 + 3] = k.A;
-        }
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+        nn[i * 3] = q.X; nn[i * 3 + 1] = q.Y; nn[i * 3 + 2] = q.Z;
+        c[i * 4] = k.R; c[i * 4 + 1] = k.G; c[i * 4 + 2] = k.B; c[i * 4 + 3] = k.A;
     }
 
     public void Dispose()
