@@ -84,16 +84,19 @@ public sealed class GameWindow : IDisposable
         var nextShot = 0;
         var control = engine.Services.Window;
         if (startFullscreen) control.Fullscreen = true;
-        FollowFullscreen(control);
-        UpdateScreen(engine);
+        FollowFullscreen(control, reportPlacement: true);
+        UpdateScreen(engine, askDpi: true);
         while (!Raylib_cs.Raylib.WindowShouldClose() && !control.QuitRequested)
         {
+            // The window's place and the monitor's density cost the X server a round trip each (several with
+            // the monitor), which waits behind the last frame's picture; twice a second is soon enough.
+            var askDesktop = frames % DesktopInterval == 0;
             var frameStart = clock.Elapsed.TotalSeconds;
             var target = engine.TargetFrameRate > 0 ? 1.0 / engine.TargetFrameRate : 0.0;
             var dt = frameClock.Next(frameStart, target);
 
             if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) control.Fullscreen = !control.Fullscreen;
-            FollowFullscreen(control);
+            FollowFullscreen(control, askDesktop);
             var minimized = Raylib_cs.Raylib.IsWindowMinimized();
             if (minimized != paused)
             {
@@ -101,7 +104,7 @@ public sealed class GameWindow : IDisposable
                 paused = minimized;
                 engine.NotifyPause(paused);
             }
-            UpdateScreen(engine);
+            UpdateScreen(engine, askDesktop);
             input.Feed(engine);
 
             var b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -129,6 +132,8 @@ public sealed class GameWindow : IDisposable
             // Nobody sees a minimised window's frames; a few a second keep the game answering the desktop.
             if (paused) Thread.Sleep(MinimisedFramePause);
         }
+        // The place the window is left in is what the game remembers.
+        FollowFullscreen(control, reportPlacement: true);
         engine.NotifyQuit();
         if (options.ScreenshotPath is not null && options.Frames is { } wanted && frames < wanted)
         {
@@ -148,8 +153,11 @@ public sealed class GameWindow : IDisposable
         return exitCode;
     }
 
-    /// <summary>Switches borderless fullscreen to what the game asked for, and reports the windowed placement.</summary>
-    private static void FollowFullscreen(WindowControl control)
+    /// <summary>Frames between two looks at the window's place and the monitor's density.</summary>
+    private const int DesktopInterval = 30;
+
+    /// <summary>Switches borderless fullscreen to what the game asked for, and reports the windowed placement when asked.</summary>
+    private static void FollowFullscreen(WindowControl control, bool reportPlacement)
     {
         var isFullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (control.Fullscreen != isFullscreen)
@@ -157,7 +165,7 @@ public sealed class GameWindow : IDisposable
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
             isFullscreen = control.Fullscreen;
         }
-        if (isFullscreen || Raylib_cs.Raylib.IsWindowMinimized()) return;
+        if (!reportPlacement || isFullscreen || Raylib_cs.Raylib.IsWindowMinimized()) return;
         var position = Raylib_cs.Raylib.GetWindowPosition();
         control.ReportPlacement(new WindowPlacement((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
     }
@@ -177,10 +185,10 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static void UpdateScreen(Engine.Engine engine)
+    private static void UpdateScreen(Engine.Engine engine, bool askDpi)
     {
         engine.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        engine.ScreenDpi = InputDevices.ScreenDpi();
+        if (askDpi) engine.ScreenDpi = InputDevices.ScreenDpi();
     }
 
     private void DrawFrame(Engine.Engine engine)
