@@ -23,6 +23,12 @@ public sealed class CachedPathController<T> where T : AbstractTileView
     private Vector2 position2D;
     private PathModel? preferredInversedPath;
 
+    // Working lists of one selection, kept empty between selections.
+    private readonly List<PathModel> candidates = new();
+    private readonly List<PathModel> selectable = new();
+    private readonly List<PathModel> same = new();
+    private int[] values = Array.Empty<int>();
+
     public CachedPathController()
     {
     }
@@ -68,17 +74,29 @@ public sealed class CachedPathController<T> where T : AbstractTileView
         IsPathComplete = false;
     }
 
+    /// <summary>Drops every memory as well, the last route and destination too: as good as a new controller.</summary>
+    internal void Forget()
+    {
+        Reset();
+        lastPath = null;
+        lastTargetTile = null;
+        startTile = null;
+        position2D = default;
+        preferredInversedPath = null;
+    }
+
     private void GeneratePath()
     {
         // Before any request there is nowhere to search from: the selection fails.
-        var candidates = startTile is null
-            ? new List<PathModel>()
-            : pathfindingController.FindNearestTilePath<T>(startTile, position2D);
-        var paths = SelectHighestValuePaths(candidates);
-        _ = TryGetSameDestinationPath(paths)
-            || TryGetSameLocationPath(paths)
-            || TryGetDirectionPreferredPath(paths)
-            || GetFirstPath(paths);
+        if (startTile is not null) pathfindingController.FindNearestTilePath<T>(startTile, position2D, candidates);
+        SelectHighestValuePaths(candidates, selectable, ref values);
+        _ = TryGetSameDestinationPath(selectable)
+            || TryGetSameLocationPath(selectable)
+            || TryGetDirectionPreferredPath(selectable)
+            || GetFirstPath(selectable);
+        candidates.Clear();
+        selectable.Clear();
+        same.Clear();
 
         attempted = true;
         if (path is null)
@@ -99,13 +117,23 @@ public sealed class CachedPathController<T> where T : AbstractTileView
     /// </summary>
     public static List<PathModel> SelectHighestValuePaths(List<PathModel> paths)
     {
-        var values = new int[paths.Count];
+        var result = new List<PathModel>(paths.Count);
+        var values = Array.Empty<int>();
+        SelectHighestValuePaths(paths, result, ref values);
+        return result;
+    }
+
+    /// <summary>As <see cref="SelectHighestValuePaths(List{PathModel})"/>, into an empty <paramref name="result"/>, with a reused value buffer.</summary>
+    private static void SelectHighestValuePaths(List<PathModel> paths, List<PathModel> result, ref int[] values)
+    {
+        if (values.Length < paths.Count) values = new int[Math.Max(paths.Count, values.Length * 2)];
         var best = int.MinValue;
         var anyTree = false;
         ResourceTileView? previous = null;
         var previousValue = 0;
         for (var i = 0; i < paths.Count; i++)
         {
+            values[i] = 0;
             if (paths[i].LastTile is not ResourceTileView tree) continue;
             // Candidates mostly share a few destinations; a tree's value is read once per run of equal ones.
             if (!ReferenceEquals(tree, previous))
@@ -118,7 +146,6 @@ public sealed class CachedPathController<T> where T : AbstractTileView
             if (previousValue > best) best = previousValue;
         }
 
-        var result = new List<PathModel>(paths.Count);
         if (anyTree)
         {
             for (var i = 0; i < paths.Count; i++)
@@ -131,7 +158,6 @@ public sealed class CachedPathController<T> where T : AbstractTileView
         {
             if (p.LastTile is not ResourceTileView && !Contains(result, firstOther, p)) result.Add(p);
         }
-        return result;
     }
 
     // Only the routes added after the trees can repeat one: a route not ending on a tree is never among those.
@@ -148,11 +174,15 @@ public sealed class CachedPathController<T> where T : AbstractTileView
     {
         path = null;
         if (lastTargetTile is null) return false;
-        var same = paths.FindAll(p => ReferenceEquals(p.LastTile, lastTargetTile));
+        same.Clear();
+        foreach (var p in paths)
+        {
+            if (ReferenceEquals(p.LastTile, lastTargetTile)) same.Add(p);
+        }
         if (same.Count > 1)
         {
-            if (preferredInversedPath is not null) path = same.Find(p => p.DoesPathEqual(preferredInversedPath, inversed: true));
-            if (path is null && lastPath is not null) path = same.Find(p => p.DoesPathEqual(lastPath));
+            if (preferredInversedPath is not null) path = FirstEqual(same, preferredInversedPath, inversed: true);
+            if (path is null && lastPath is not null) path = FirstEqual(same, lastPath, inversed: false);
         }
         path ??= same.Count > 0 ? same[0] : null;
         return path is not null;
@@ -163,14 +193,34 @@ public sealed class CachedPathController<T> where T : AbstractTileView
         path = null;
         if (!lastTargetTile.IsAlive()) return false;
         var cell = lastTargetTile!.GridPosition;
-        path = paths.Find(p => p.LastTile is not null && p.LastTile.GridPosition == cell);
-        return path is not null;
+        foreach (var p in paths)
+        {
+            if (p.LastTile is null || p.LastTile.GridPosition != cell) continue;
+            path = p;
+            return true;
+        }
+        return false;
     }
 
     private bool TryGetDirectionPreferredPath(List<PathModel> paths)
     {
-        path = paths.Find(p => p.StartDirection.y > 0);
-        return path is not null;
+        path = null;
+        foreach (var p in paths)
+        {
+            if (p.StartDirection.y <= 0) continue;
+            path = p;
+            return true;
+        }
+        return false;
+    }
+
+    private static PathModel? FirstEqual(List<PathModel> paths, PathModel compare, bool inversed)
+    {
+        foreach (var p in paths)
+        {
+            if (p.DoesPathEqual(compare, inversed)) return p;
+        }
+        return null;
     }
 
     private bool GetFirstPath(List<PathModel> paths)

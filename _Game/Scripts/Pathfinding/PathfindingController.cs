@@ -8,11 +8,18 @@ namespace Tessaly.Pathfinding;
 /// <summary>
 /// Finds a character's routes in two layers: breadth first over unlocked, path-connected tiles to every
 /// shortest tile route toward the nearest tile of a kind, then over the way points inside a route's tiles.
-/// Keeps no state between calls; every call reads the grid afresh.
+/// Keeps no state between calls; every call reads the grid afresh. The working sets of a search are kept
+/// empty between calls and reused: a search runs on every drop and every win check of a plan, and fresh
+/// ones were most of its garbage.
 /// </summary>
 public sealed class PathfindingController
 {
     private const int NodeWalkBackStepLimit = 1000;
+
+    // Taken for the length of one call and put back empty; a second caller meanwhile (another thread, or a
+    // call from inside one) makes its own.
+    private TileSearch? spareTileSearch;
+    private NodeSearch? spareNodeSearch;
 
     [Inject] internal GridController gridController = null!;
     [Inject] internal PathModel.Factory pathModelFactory = null!;
@@ -37,43 +44,68 @@ public sealed class PathfindingController
     /// <param name="position2D">The character's ground position; it only picks the first way point.</param>
     public List<PathModel> FindNearestTilePath<T>(AbstractTileView startTile, Vector2 position2D) where T : AbstractTileView
     {
-        ArgumentNullException.ThrowIfNull(startTile);
-        var search = new TileSearch(gridController, startTile);
-        var endModel = new PathEndModel();
-        var found = new List<int>();
-        search.Run(slot =>
-        {
-            var tile = search.Tile(slot);
-            if (tile is not T) return;
-            found.Add(slot);
-            if (tile is TargetTileView or ResourceTileView or ExitTileView) endModel.UsePriorityNode = true;
-        });
-
-        if (found.Count == 0)
-        {
-            var fallback = NearestReachableTo<T>(search, out var target);
-            if (fallback < 0) return new List<PathModel>();
-            found.Add(fallback);
-            endModel.UsePriorityNode = false;
-            endModel.UseClosestNodeTo = true;
-            endModel.ClosestToPosition2D = target!.WorldPosition;
-        }
-
-        var routes = search.WalkBack(found);
-        // All routes share one end model; a copy keeps it fixed while their way points are still owed.
-        var sharedEnd = endModel.Copy();
-        var paths = new List<PathModel>(routes.Count);
-        foreach (var route in routes) paths.Add(pathModelFactory.CreateDeferred(route, position2D, sharedEnd));
+        var paths = new List<PathModel>();
+        FindNearestTilePath<T>(startTile, position2D, paths);
         return paths;
+    }
+
+    /// <summary>As <see cref="FindNearestTilePath{T}(AbstractTileView, Vector2)"/>, appending the routes to <paramref name="into"/>.</summary>
+    internal void FindNearestTilePath<T>(AbstractTileView startTile, Vector2 position2D, List<PathModel> into) where T : AbstractTileView
+    {
+        ArgumentNullException.ThrowIfNull(startTile);
+        var search = Interlocked.Exchange(ref spareTileSearch, null) ?? new TileSearch(gridController);
+        try
+        {
+            search.Run(startTile);
+            // The tiles are dequeued in slot order, so the found ones are in the order the search meets them.
+            var found = search.Found;
+            var usePriorityNode = false;
+            for (var slot = 0; slot < search.ReachedCount; slot++)
+            {
+                var tile = search.Tile(slot);
+                if (tile is not T) continue;
+                found.Add(slot);
+                if (tile is TargetTileView or ResourceTileView or ExitTileView) usePriorityNode = true;
+            }
+
+            // All routes share one end model, fixed while their way points are still owed.
+            var sharedEnd = new PathEndModel { UsePriorityNode = usePriorityNode };
+            if (found.Count == 0)
+            {
+                var fallback = NearestReachableTo<T>(search, out var target);
+                if (fallback < 0) return;
+                found.Add(fallback);
+                sharedEnd.UsePriorityNode = false;
+                sharedEnd.UseClosestNodeTo = true;
+                sharedEnd.ClosestToPosition2D = target!.WorldPosition;
+            }
+
+            var routes = search.WalkBack(found);
+            if (into.Capacity < into.Count + routes.Count) into.Capacity = into.Count + routes.Count;
+            foreach (var route in routes) into.Add(pathModelFactory.CreateDeferred(route, position2D, sharedEnd));
+        }
+        finally
+        {
+            search.Clear();
+            Volatile.Write(ref spareTileSearch, search);
+        }
     }
 
     /// <summary>Appends every tile the search reaches from <paramref name="startTile"/> (itself first), in reach order.</summary>
     public void Reachable(AbstractTileView startTile, List<AbstractTileView> into)
     {
         ArgumentNullException.ThrowIfNull(startTile);
-        var search = new TileSearch(gridController, startTile);
-        search.Run(_ => { });
-        for (var slot = 0; slot < search.ReachedCount; slot++) into.Add(search.Tile(slot));
+        var search = Interlocked.Exchange(ref spareTileSearch, null) ?? new TileSearch(gridController);
+        try
+        {
+            search.Run(startTile);
+            for (var slot = 0; slot < search.ReachedCount; slot++) into.Add(search.Tile(slot));
+        }
+        finally
+        {
+            search.Clear();
+            Volatile.Write(ref spareTileSearch, search);
+        }
     }
 
     /// <summary>
@@ -82,7 +114,7 @@ public sealed class PathfindingController
     /// </summary>
     private int NearestReachableTo<T>(TileSearch search, out AbstractTileView? target) where T : AbstractTileView
     {
-        var targets = new List<AbstractTileView>();
+        var targets = search.Targets;
         var grid = gridController.Grid;
         for (var x = 0; x < grid.GetLength(0); x++)
         {
@@ -124,9 +156,18 @@ public sealed class PathfindingController
         var start = NearestNode(tiles[0], position2D);
         if (start is null) return null;
 
-        var search = new NodeSearch(this, tiles);
-        var end = search.Run(start, tiles[^1], pathEndModel);
-        return end < 0 ? null : search.WalkBack(end);
+        var search = Interlocked.Exchange(ref spareNodeSearch, null) ?? new NodeSearch(this);
+        try
+        {
+            search.Begin(tiles);
+            var end = search.Run(start, tiles[^1], pathEndModel);
+            return end < 0 ? null : search.WalkBack(end);
+        }
+        finally
+        {
+            search.Clear();
+            Volatile.Write(ref spareNodeSearch, search);
+        }
     }
 
     /// <summary>The tile's way point nearest to a ground point; the earlier one in the node list wins a tie.</summary>
@@ -147,23 +188,21 @@ public sealed class PathfindingController
     }
 
     /// <summary>
-    /// A node's links: its authored links in order, then the first facing entry/exit node of the path
-    /// neighbour across the edge its side names exactly.
+    /// Appends a node's links to <paramref name="links"/>: its authored links in order, then the first facing
+    /// entry/exit node of the path neighbour across the edge its side names exactly.
     /// </summary>
-    private List<TilePathNodeModel> GetAllConnectedNodes(TilePathNodeModel node, Func<AbstractTileView, List<AbstractTileView>>? neighbours = null)
+    private static void AddAllConnectedNodes(TilePathNodeModel node, Func<AbstractTileView, List<AbstractTileView>> neighbours, List<TilePathNodeModel> links)
     {
-        var links = new List<TilePathNodeModel>(node.ConnectedNodes.Count + 1);
         links.AddRange(node.ConnectedNodes);
         var side = node.Side;
         // Only a unit side can equal the step to a neighbour; interior and corner nodes never link across.
-        if (Math.Abs(side.x) + Math.Abs(side.y) != 1) return links;
+        if (Math.Abs(side.x) + Math.Abs(side.y) != 1) return;
         var tile = node.Tile;
-        foreach (var other in neighbours?.Invoke(tile) ?? gridController.GetNeighbours(tile))
+        foreach (var other in neighbours(tile))
         {
             var d = other.GridPosition - tile.GridPosition;
             if (side == d && other.HasConnectionTo(-d, out var facing)) links.Add(facing);
         }
-        return links;
     }
 
     /// <summary>
@@ -173,7 +212,7 @@ public sealed class PathfindingController
     private sealed class TileSearch
     {
         private readonly GridController grid;
-        private readonly AbstractTileView startTile;
+        private AbstractTileView startTile = null!;
         private readonly Dictionary<AbstractTileView, int> slots = new(ReferenceEqualityComparer.Instance);
         private readonly List<AbstractTileView> reached = new();
         private readonly List<float> distance = new();
@@ -187,23 +226,47 @@ public sealed class PathfindingController
         // Per entry of neighbours: the neighbour's slot, or -1 when it has no recorded distance.
         private int[] neighbourSlot = Array.Empty<int>();
 
-        public TileSearch(GridController grid, AbstractTileView startTile)
-        {
-            this.grid = grid;
-            this.startTile = startTile;
-        }
+        // Walk-back working lists; the routes list is handed out and read before the next call.
+        private readonly List<List<AbstractTileView>> routes = new();
+        private readonly Queue<BacktrackingModel> queue = new();
+
+        public TileSearch(GridController grid) => this.grid = grid;
 
         public int ReachedCount => reached.Count;
 
+        /// <summary>The caller's list of found slots, empty at the start of a call.</summary>
+        public List<int> Found { get; } = new();
+
+        /// <summary>The caller's list of fallback targets, empty at the start of a call.</summary>
+        public List<AbstractTileView> Targets { get; } = new();
+
         public AbstractTileView Tile(int slot) => reached[slot];
 
-        /// <summary>Breadth first from the start tile (taken even when locked) over unlocked path neighbours.</summary>
-        public void Run(Action<int> onDequeued)
+        /// <summary>Empties every working list, so the search holds no tiles between calls.</summary>
+        public void Clear()
         {
+            startTile = null!;
+            slots.Clear();
+            reached.Clear();
+            distance.Clear();
+            hops.Clear();
+            neighbours.Clear();
+            neighbourStart.Clear();
+            neighbourCount.Clear();
+            Array.Clear(neighbourSlot);
+            routes.Clear();
+            queue.Clear();
+            Found.Clear();
+            Targets.Clear();
+        }
+
+        /// <summary>Breadth first from <paramref name="start"/> (taken even when locked) over unlocked path neighbours.</summary>
+        public void Run(AbstractTileView start)
+        {
+            startTile = start;
             Add(startTile, 0f, 0);
             for (var head = 0; head < reached.Count; head++)
             {
-                onDequeued(head);
                 var t = reached[head];
                 var first = neighbours.Count;
                 grid.GetNeighbours(t, neighbours);
@@ -219,7 +282,7 @@ public sealed class PathfindingController
                 }
             }
 
-            neighbourSlot = new int[neighbours.Count];
+            if (neighbourSlot.Length < neighbours.Count) neighbourSlot = new int[Math.Max(neighbours.Count, neighbourSlot.Length * 2)];
             for (var i = 0; i < neighbours.Count; i++) neighbourSlot[i] = slots.TryGetValue(neighbours[i], out var s) ? s : -1;
         }
 
@@ -267,8 +330,8 @@ public sealed class PathfindingController
         {
             var bounded = HopsBoundRoutes();
             var shortest = bounded ? hops[found[0]] + 1 : int.MaxValue;
-            var routes = new List<List<AbstractTileView>>();
-            var queue = new Queue<BacktrackingModel>();
+            routes.Clear();
+            queue.Clear();
             foreach (var f in found)
             {
                 if (bounded && hops[f] + 1 > shortest) continue;
@@ -327,8 +390,15 @@ public sealed class PathfindingController
         private static void KeepFewestTiles(List<List<AbstractTileView>> routes)
         {
             if (routes.Count == 0) return;
-            var fewest = routes.Min(r => r.Count);
-            routes.RemoveAll(r => r.Count != fewest);
+            var fewest = int.MaxValue;
+            foreach (var r in routes) fewest = Math.Min(fewest, r.Count);
+            // Stable, as RemoveAll is: the kept routes stay in creation order.
+            var kept = 0;
+            for (var i = 0; i < routes.Count; i++)
+            {
+                if (routes[i].Count == fewest) routes[kept++] = routes[i];
+            }
+            routes.RemoveRange(kept, routes.Count - kept);
         }
     }
 
@@ -346,26 +416,67 @@ public sealed class PathfindingController
         private readonly List<float> distance = new();
         private readonly List<Vector2> position = new();
         private readonly List<List<TilePathNodeModel>?> links = new();
+        private readonly List<int> candidates = new();
         private readonly Func<AbstractTileView, List<AbstractTileView>> neighboursOf;
 
-        public NodeSearch(PathfindingController owner, List<AbstractTileView> tiles)
+        // Emptied lists of earlier calls, for the neighbour cache and the links.
+        private readonly Stack<List<AbstractTileView>> spareNeighbourLists = new();
+        private readonly Stack<List<TilePathNodeModel>> spareLinkLists = new();
+
+        public NodeSearch(PathfindingController owner)
         {
             this.owner = owner;
-            foreach (var t in tiles) routeTiles.Add(t);
             neighboursOf = NeighboursOf;
+        }
+
+        public void Begin(List<AbstractTileView> tiles)
+        {
+            foreach (var t in tiles) routeTiles.Add(t);
+        }
+
+        /// <summary>Empties every working list, so the search holds no tiles or nodes between calls.</summary>
+        public void Clear()
+        {
+            routeTiles.Clear();
+            foreach (var list in neighbourCache.Values)
+            {
+                list.Clear();
+                spareNeighbourLists.Push(list);
+            }
+            neighbourCache.Clear();
+            foreach (var list in links)
+            {
+                if (list is null) continue;
+                list.Clear();
+                spareLinkLists.Push(list);
+            }
+            links.Clear();
+            slots.Clear();
+            reached.Clear();
+            distance.Clear();
+            position.Clear();
+            candidates.Clear();
         }
 
         private List<AbstractTileView> NeighboursOf(AbstractTileView tile)
         {
             if (!neighbourCache.TryGetValue(tile, out var list))
             {
-                list = owner.gridController.GetNeighbours(tile);
+                list = spareNeighbourLists.Count > 0 ? spareNeighbourLists.Pop() : new List<AbstractTileView>(4);
+                owner.gridController.GetNeighbours(tile, list);
                 neighbourCache.Add(tile, list);
             }
             return list;
         }
 
-        private List<TilePathNodeModel> LinksOf(int slot) => links[slot] ??= owner.GetAllConnectedNodes(reached[slot], neighboursOf);
+        private List<TilePathNodeModel> LinksOf(int slot)
+        {
+            if (links[slot] is { } known) return known;
+            var list = spareLinkLists.Count > 0 ? spareLinkLists.Pop() : new List<TilePathNodeModel>();
+            AddAllConnectedNodes(reached[slot], neighboursOf, list);
+            links[slot] = list;
+            return list;
+        }
 
         private int Add(TilePathNodeModel node, float d)
         {
@@ -381,7 +492,7 @@ public sealed class PathfindingController
         /// <summary>Breadth first from <paramref name="start"/>; the end node's slot, or -1 when there is none.</summary>
         public int Run(TilePathNodeModel start, AbstractTileView last, PathEndModel end)
         {
-            var candidates = new List<int>();
+            candidates.Clear();
             Add(start, 0f);
             for (var head = 0; head < reached.Count; head++)
             {

@@ -32,6 +32,11 @@ public sealed class SolverBoard : IDisposable
     private readonly bool ownsEngine;
     private readonly LevelObjects objects;
     private readonly PathfindingController paths;
+
+    // A check asks as a character that has walked nothing yet would: each is forgotten before it is asked.
+    private readonly CachedPathController<ExitTileView> exitRoute;
+    private readonly CachedPathController<ResourceTileView> treeRoute;
+    private readonly CachedPathController<TargetTileView> shopRoute;
     private readonly PriceController prices;
     private readonly List<AbstractTileView>[] free;
     private readonly AbstractTileView?[] placed;
@@ -58,6 +63,9 @@ public sealed class SolverBoard : IDisposable
         Settings = settings;
         n = objects.Grid.Size;
         paths = new PathfindingController(objects.Grid);
+        exitRoute = new CachedPathController<ExitTileView>(paths);
+        treeRoute = new CachedPathController<ResourceTileView>(paths);
+        shopRoute = new CachedPathController<TargetTileView>(paths);
         // Never started: it prices when asked, with no purchase controller to listen to.
         var pricing = new GameObject(engine, "Pricing", objects.Root.Transform);
         pricing.SetActive(false);
@@ -224,7 +232,8 @@ public sealed class SolverBoard : IDisposable
     public bool ReachesExit(SpawnTileView house)
     {
         PlaceMoved();
-        var exit = new CachedPathController<ExitTileView>(paths);
+        var exit = exitRoute;
+        exit.Forget();
         return exit.TryGetPath(house, DoorOf(house)) && exit.IsPathComplete;
     }
 
@@ -289,10 +298,12 @@ public sealed class SolverBoard : IDisposable
     private bool HouseSells(SpawnTileView house)
     {
         PlaceMoved();
-        var tree = new CachedPathController<ResourceTileView>(paths);
+        var tree = treeRoute;
+        tree.Forget();
         if (!tree.TryGetPath(house, DoorOf(house)) || !tree.IsPathComplete) return false;
         var toTree = tree.GetCachedPath()!;
-        var shop = new CachedPathController<TargetTileView>(paths);
+        var shop = shopRoute;
+        shop.Forget();
         return shop.TryGetPath(toTree.LastTile!, toTree.Nodes[^1].Position2D, toTree) && shop.IsPathComplete;
     }
 

@@ -91,6 +91,26 @@ public class CachedPathControllerTests
     }
 
     [Fact]
+    public void Forgetting_drops_the_last_destination_so_it_selects_as_a_new_selector_would()
+    {
+        using var engine = new Engine();
+        var board = PathBoard.Parse(engine,
+            "T . .",
+            "+ . .",
+            "+ + T");
+        var selector = new CachedPathController<ResourceTileView>(board.Pathfinding);
+        Assert.True(selector.TryGetPath(board[1, 0], board.Centre(1, 0)));
+        Assert.Same(board[2, 0], selector.GetCachedPath()!.LastTile);
+
+        selector.Forget();
+        Assert.Null(selector.GetLastPath());
+        Assert.True(selector.TryGetPath(board[0, 0], board.Centre(0, 0)));
+
+        // With no memory the northward route wins, as it does for a selector that never selected.
+        Assert.Same(board[0, 2], selector.GetCachedPath()!.LastTile);
+    }
+
+    [Fact]
     public void Cached_choice_holds_until_reset_whatever_is_asked_meanwhile()
     {
         using var engine = new Engine();
