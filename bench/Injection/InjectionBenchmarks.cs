@@ -89,7 +89,11 @@ public class InjectionBenchmarks
     [Benchmark]
     public object ResolveById() => level.Resolve<int>("LevelIndex");
 
-    /// <summary>A character's container: own bindings, one eager new object, one state asked for, disposed.</summary>
+    /// <summary>
+    /// A character's container: own bindings, one eager new object, one state asked for, disposed, and the frame
+    /// that destroys what it made. Without that frame the destroyed objects pile up across the run (the engine
+    /// destroys at the end of a frame, as in play), and the figure grows with the number of calls.
+    /// </summary>
     [Benchmark]
     public object ChildContainer()
     {
@@ -102,6 +106,7 @@ public class InjectionBenchmarks
         child.Build();
         var state = child.Resolve<IdleState>();
         child.Dispose();
+        engine.Step();
         return state;
     }
 }
