@@ -71,8 +71,12 @@ public class CachedPathControllerTests
         Assert.Same(board[0, 2], selector.GetCachedPath()!.LastTile);
     }
 
-    [Fact]
-    public void The_last_destination_survives_a_reset_and_beats_the_northward_route()
+    // A reset keeps the last destination, which then beats the northward route; forgetting drops it, so the
+    // selector chooses as a new one would.
+    [Theory]
+    [InlineData(false, 2, 0)]
+    [InlineData(true, 0, 2)]
+    public void After_a_reset_the_last_destination_wins_and_after_forgetting_the_northward_route_does(bool forget, int x, int y)
     {
         using var engine = new Engine();
         var board = PathBoard.Parse(engine,
@@ -83,31 +87,12 @@ public class CachedPathControllerTests
         Assert.True(selector.TryGetPath(board[1, 0], board.Centre(1, 0)));
         Assert.Same(board[2, 0], selector.GetCachedPath()!.LastTile);
 
-        selector.Reset();
+        if (forget) selector.Forget(); else selector.Reset();
         Assert.Null(selector.GetCachedPath());
+        if (forget) Assert.Null(selector.GetLastPath());
         Assert.True(selector.TryGetPath(board[0, 0], board.Centre(0, 0)));
 
-        Assert.Same(board[2, 0], selector.GetCachedPath()!.LastTile);
-    }
-
-    [Fact]
-    public void Forgetting_drops_the_last_destination_so_it_selects_as_a_new_selector_would()
-    {
-        using var engine = new Engine();
-        var board = PathBoard.Parse(engine,
-            "T . .",
-            "+ . .",
-            "+ + T");
-        var selector = new CachedPathController<ResourceTileView>(board.Pathfinding);
-        Assert.True(selector.TryGetPath(board[1, 0], board.Centre(1, 0)));
-        Assert.Same(board[2, 0], selector.GetCachedPath()!.LastTile);
-
-        selector.Forget();
-        Assert.Null(selector.GetLastPath());
-        Assert.True(selector.TryGetPath(board[0, 0], board.Centre(0, 0)));
-
-        // With no memory the northward route wins, as it does for a selector that never selected.
-        Assert.Same(board[0, 2], selector.GetCachedPath()!.LastTile);
+        Assert.Same(board[x, y], selector.GetCachedPath()!.LastTile);
     }
 
     [Fact]
