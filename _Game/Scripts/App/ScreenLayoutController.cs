@@ -110,6 +110,7 @@ public sealed class ScreenLayoutController : Component
             ReferenceScreen = Engine.ScreenSize / factor;
             Mode = ScreenLayout.Choose(ReferenceScreen, Slots(false, ScreenLayoutMode.Bands), Slots(false, ScreenLayoutMode.Panels));
             foreach (var e in elements) Apply(e, Mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
+            screens.Gameplay.SidePanels = Mode == ScreenLayoutMode.Panels;
         }
         // Room for both screens at once: the board stays put when play starts, so a cell is where the start
         // screen showed it (scripts and players aim at it) and nothing glides under the finger.

@@ -18,6 +18,12 @@ public class GameplayScreenController : ScreenController, ICurrencyCounterView, 
     /// <summary>Pause, speed and undo; none on a screen built without them.</summary>
     public GameplayButtons? buttons;
 
+    /// <summary>
+    /// Whether the screens are laid out in side panels now rather than in bands; the screen layout sets it when it
+    /// chooses, and the line of guidance and the save notice follow it.
+    /// </summary>
+    public bool SidePanels { get; set; }
+
     public void UpdateCurrency(int currency, bool instantly)
     {
         if (coinText is not null) coinText.Value = string.Format("${0}", currency);

@@ -5,8 +5,8 @@ namespace Tessaly.Composition;
 
 /// <summary>
 /// The one place for a line of guidance: a teaching level's goal and the hint's short messages take turns in
-/// it. Under the board in a tall window; in a wide one the board fills the height, so the line goes to the
-/// left panel under the coins and moves, broken in two to fit the panel's width.
+/// it. Under the board when the screens are in bands; in side panels the board fills the height, so the line
+/// goes to the left panel under the coins and moves, broken in two to fit the panel's width.
 /// </summary>
 public static class GoalSlot
 {
@@ -17,12 +17,10 @@ public static class GoalSlot
     public static readonly Vector2 WidePosition = new(270f, -575f);
     public const float WideScale = 0.72f;
 
-    public static bool IsWide(Vector2 screen) => screen.X > screen.Y;
-
-    /// <summary>Puts a pill in the slot: <paramref name="tallSize"/> in a tall window, <paramref name="wideSize"/> (before the scale) in a wide one.</summary>
-    public static void Place(RectTransform pill, Vector2 screen, Vector2 tallSize, Vector2 wideSize)
+    /// <summary>Puts a pill in the slot: <paramref name="tallSize"/> in bands, <paramref name="wideSize"/> (before the scale) in side panels.</summary>
+    public static void Place(RectTransform pill, bool sidePanels, Vector2 tallSize, Vector2 wideSize)
     {
-        var wide = IsWide(screen);
+        var wide = sidePanels;
         pill.AnchorMin = pill.AnchorMax = wide ? new Vector2(0f, 1f) : new Vector2(0.5f, 0f);
         pill.AnchoredPosition = wide ? WidePosition : new Vector2(0f, HeightInTallWindow);
         pill.SizeDelta = wide ? wideSize : tallSize;

@@ -33,6 +33,8 @@ public sealed class HintButtonView : Component
 
     private RectTransform Pill => message.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
 
+    private bool SidePanels => GetComponentInParent<GameplayScreenController>() is { SidePanels: true };
+
     protected override void Start()
     {
         button.Clicked += Ask;
@@ -51,7 +53,7 @@ public sealed class HintButtonView : Component
         if (Engine.Keyboard.GetKeyDown(Key.H) && button.IsInteractable) Ask();
         if (!Pill.GameObject.ActiveSelf) return;
         if (Engine.Time >= messageUntil) Pill.GameObject.SetActive(false);
-        else GoalSlot.Place(Pill, Engine.ScreenSize, MessageSize, WideMessageSize);
+        else GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize);
     }
 
     private void Ask() => Requested?.Invoke();
@@ -61,7 +63,7 @@ public sealed class HintButtonView : Component
     {
         message.Value = value;
         Pill.GameObject.SetActive(true);
-        GoalSlot.Place(Pill, Engine.ScreenSize, MessageSize, WideMessageSize);
+        GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize);
         message.Transform.LocalScale = new Vector3(0.6f);
         message.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
         messageUntil = Engine.Time + MessageSeconds;

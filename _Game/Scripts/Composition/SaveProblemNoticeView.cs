@@ -8,8 +8,8 @@ using Quorvane.Screens;
 namespace Tessaly.Composition;
 
 /// <summary>
-/// A small notice while progress cannot be saved (a full disk, a read-only data folder): under the top bar in
-/// a tall window; in a wide one, where the board fills the height, in a side panel on four lines: the right one
+/// A small notice while progress cannot be saved (a full disk, a read-only data folder): under the top bar while
+/// the screens are in bands; in side panels, where the board fills the height, in a panel on four lines: the right one
 /// (between speed and hint) in play, where the left holds the coins; else the left one, as the start screen
 /// takes the right. It
 /// takes no touches, so play goes on under it; it goes away once a write succeeds again.
@@ -26,13 +26,13 @@ public sealed class SaveProblemNoticeView : Component
     public static readonly Vector2 WideSize = new(460f, 220f);
 
     /// <summary>Just under the top bar (the start screen's level pill ends about 305 units down), above a board that fills a square window's height.</summary>
-    public static readonly Vector2 TallPosition = new(0f, -372f);
+    public static readonly Vector2 TallPosition = new(0f, -366f);
 
     public GameObject? notice;
     public Text? text;
 
-    /// <summary>The gameplay screen: while it shows, the notice takes the right panel of a wide window.</summary>
-    public ScreenController? playScreen;
+    /// <summary>The gameplay screen: while it shows, the notice takes the right panel; it also tells whether there are panels.</summary>
+    public GameplayScreenController? playScreen;
 
     private bool wrappedWide;
     [Inject] public PreferenceStore store = null!;
@@ -40,7 +40,7 @@ public sealed class SaveProblemNoticeView : Component
     /// <summary>The text shown, unwrapped; none while saving works.</summary>
     public string? Message { get; private set; }
 
-    public static SaveProblemNoticeView Build(Transform canvas, ScreenController? playScreen = null)
+    public static SaveProblemNoticeView Build(Transform canvas, GameplayScreenController? playScreen = null)
     {
         var holder = UIFactory.CreateRect(canvas, ObjectName, Size);
         holder.AnchorMin = new Vector2(0.5f, 1f);
@@ -63,14 +63,14 @@ public sealed class SaveProblemNoticeView : Component
     {
         var problem = store.SaveProblem;
         var message = problem is null ? null : string.Format(Format, problem);
-        var wide = GoalSlot.IsWide(Engine.ScreenSize);
-        if (message is not null && wide) Place(playScreen is { IsShowing: true });
+        var wide = playScreen is { SidePanels: true };
+        if (message is not null && wide) Place(wide, playScreen is { IsShowing: true });
         if (message == Message && wide == wrappedWide) return;
         Message = message;
         wrappedWide = wide;
         if (message is not null)
         {
-            if (!wide) Place(true);
+            if (!wide) Place(wide, true);
             // Two lines fit the notice (four half lines in a panel); standard error has the whole story.
             var width = wide ? LineLength / 2 : LineLength;
             var shown = message.Length > 2 * LineLength ? message[..(2 * LineLength - 1)] + "…" : message;
@@ -79,10 +79,9 @@ public sealed class SaveProblemNoticeView : Component
         notice?.SetActive(message is not null);
     }
 
-    private void Place(bool inPlay)
+    private void Place(bool wide, bool inPlay)
     {
         if (GetComponent<RectTransform>() is not { } holder) return;
-        var wide = GoalSlot.IsWide(Engine.ScreenSize);
         holder.SizeDelta = wide ? WideSize : Size;
         holder.AnchorMin = holder.AnchorMax = !wide ? new Vector2(0.5f, 1f) : inPlay ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
         holder.AnchoredPosition = !wide ? TallPosition : inPlay ? new Vector2(-290f, -420f) : new Vector2(270f, -400f);

@@ -52,14 +52,14 @@ public sealed class TutorialHandController : Component
         var goal = level is { IsActivated: true, IsDestroyed: false } ? level.goal : null;
         if (screens.GoalText is { } text)
         {
-            var wide = GoalSlot.IsWide(Engine.ScreenSize);
+            var wide = screens.Gameplay.SidePanels;
             text.Value = goal is null ? "" : wide ? Wrapped(goal) : goal;
             // One line across a tall window needs the smaller size to keep the longest goal inside its pill.
             text.FontSize = wide ? 52f : 48f;
             // The hint's message takes the goal's place for its moment.
             hint ??= screens.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true);
             text.Transform.Parent!.GameObject.SetActive(goal is not null && hint is not { Message.Length: > 0 });
-            if (goal is not null) GoalSlot.Place(text.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, Engine.ScreenSize, GoalSize, WideGoalSize);
+            if (goal is not null) GoalSlot.Place(text.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, wide, GoalSize, WideGoalSize);
         }
         var action = goal is not null && level!.solution is { } solution && level.Moves < solution.Count ? solution[level.Moves] : (PlayerAction?)null;
         if (action is null || screens.Hand is not { } hand)

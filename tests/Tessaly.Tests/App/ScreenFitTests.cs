@@ -10,7 +10,7 @@ namespace Tessaly.Tests.App;
 /// <summary>What else the screens show, at the window shapes the game is tried in: all of it on screen, none of it on the board or on another element.</summary>
 public class ScreenFitTests
 {
-    public static readonly TheoryData<float, float> Windows = new() { { 540f, 960f }, { 700f, 700f }, { 1200f, 700f }, { 1000f, 400f } };
+    public static readonly TheoryData<float, float> Windows = new() { { 540f, 960f }, { 700f, 700f }, { 800f, 700f }, { 1200f, 700f }, { 1000f, 400f } };
 
     [Theory]
     [MemberData(nameof(Windows))]
