@@ -253,7 +253,6 @@ public sealed class PathfindingController
             neighbours.Clear();
             neighbourStart.Clear();
             neighbourCount.Clear();
-            Array.Clear(neighbourSlot);
             routes.Clear();
             queue.Clear();
             Found.Clear();

@@ -115,29 +115,24 @@ public class TileDragController : Component, IFeedbackObject
         return ray.Origin + ray.Direction * t;
     }
 
-    private void OnTouchEnd()
-    {
-        cameraController.StopDrag();
-        var tile = draggingTile;
-        if (tile is null) return;
-        tile.SetDragged(false);
-        draggingTile = null;
-        Drop(tile);
-    }
+    private void OnTouchEnd() => LetGo(backToPickUp: false);
 
     /// <summary>
     /// Lets go of the touch under way as if it had never moved: a carried tile glides back to its own cell
     /// (no move, nothing to undo) and a pan stops. For a menu opening over the board, whose backdrop would
     /// otherwise receive the release of a carry that began on the board.
     /// </summary>
-    public void CancelTouch()
+    public void CancelTouch() => LetGo(backToPickUp: true);
+
+    // The end of a touch: a pan stops, and a carried tile is dropped where it is, or where it was picked up.
+    private void LetGo(bool backToPickUp)
     {
         cameraController.StopDrag();
         var tile = draggingTile;
         if (tile is null) return;
         tile.SetDragged(false);
         draggingTile = null;
-        tile.Transform.Position = pickUpPosition;
+        if (backToPickUp) tile.Transform.Position = pickUpPosition;
         Drop(tile);
     }
 
