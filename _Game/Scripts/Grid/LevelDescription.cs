@@ -16,6 +16,18 @@ public sealed class LevelDescription
     /// <summary>The one line a teaching level shows while it is played; none on the others.</summary>
     public string? Goal { get; set; }
 
+    /// <summary>
+    /// The name of the chapter the level opens or belongs to; none on a campaign level that continues the
+    /// chapter of the level before it. A bonus level names its chapter.
+    /// </summary>
+    public string? Chapter { get; set; }
+
+    /// <summary>The one-line card that names a new element when the level starts; none on most levels.</summary>
+    public string? Intro { get; set; }
+
+    /// <summary>The stars of its chapter that open a bonus level; none on a campaign level.</summary>
+    public int? StarsToOpen { get; set; }
+
     /// <summary>Whether the level comes back in the playthroughs after the first.</summary>
     public bool EnabledOnSecondPlaythrough { get; set; } = true;
 

@@ -14,7 +14,9 @@ using Settings = Tessaly.Settings.Settings;
 /// <remarks>
 /// The format: <c>{ "name", "goal", "isTutorialLevel", "enabledOnSecondPlaythrough", "overrideExitPrice", "exitPrice",
 /// "tiles": [ ... ] }</c>, only "tiles" required; "goal" is the one line a teaching level shows, and
-/// "enabledOnSecondPlaythrough" (true) whether the level comes back after the last one. A tile: <c>"cell": [x, y]</c> and <c>"kind"</c> (Grass, Road, House, Tree, Shop, Exit) are
+/// "enabledOnSecondPlaythrough" (true) whether the level comes back after the last one; "chapter" names the chapter a
+/// level opens (the levels after it belong to it until the next names another), "intro" is the one-line card that
+/// names a new element as the level starts, and "starsToOpen" the stars of its chapter that open a bonus level. A tile: <c>"cell": [x, y]</c> and <c>"kind"</c> (Grass, Road, House, Tree, Shop, Exit) are
 /// required; <c>"road"</c> (a <see cref="RoadShape"/>, default by kind), <c>"rotation"</c> (0, 90, 180, 270,
 /// clockwise from above), <c>"locked"</c> (false) and <c>"draggable"</c> (true) are optional; then per kind
 /// <c>"fruit"</c> (Tree, required), <c>"multiplier"</c> (Shop, 1), <c>"house"</c> (House, Small), <c>"duck"</c> (Grass).
@@ -22,7 +24,7 @@ using Settings = Tessaly.Settings.Settings;
 /// </remarks>
 public static class LevelFileReader
 {
-    private static readonly string[] levelFields = { "name", "goal", "isTutorialLevel", "enabledOnSecondPlaythrough", "overrideExitPrice", "exitPrice", "tiles", "solution" };
+    private static readonly string[] levelFields = { "name", "goal", "isTutorialLevel", "enabledOnSecondPlaythrough", "overrideExitPrice", "exitPrice", "chapter", "intro", "starsToOpen", "tiles", "solution" };
     private static readonly string[] tileFields = { "cell", "kind", "road", "rotation", "locked", "draggable", "fruit", "multiplier", "house", "duck" };
 
     /// <summary>The levels folder shipped beside the executable.</summary>
@@ -89,6 +91,13 @@ public static class LevelFileReader
             {
                 if (goal.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(goal.GetString())) level.Goal = goal.GetString()!.Trim();
                 else Add("goal", "expected a line of text");
+            }
+            level.Chapter = ReadLine(root, "chapter", Add);
+            level.Intro = ReadLine(root, "intro", Add);
+            if (root.TryGetProperty("starsToOpen", out var stars))
+            {
+                if (stars.ValueKind == JsonValueKind.Number && stars.TryGetInt32(out var s) && s >= 0 && s <= 999) level.StarsToOpen = s;
+                else Add("starsToOpen", $"expected a whole number from 0 to 999, got {Raw(stars)}");
             }
             level.IsTutorialLevel = ReadBool(root, "isTutorialLevel", false, "level", Add);
             level.EnabledOnSecondPlaythrough = ReadBool(root, "enabledOnSecondPlaythrough", true, "level", Add);
@@ -240,6 +249,15 @@ public static class LevelFileReader
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
         add(entry, $"field '{field}' expected true or false, got {Raw(v)}");
         return fallback;
+    }
+
+    /// <summary>An optional line of text, trimmed; a field that is there but holds no text is an error.</summary>
+    private static string? ReadLine(JsonElement obj, string field, Action<string, string> add)
+    {
+        if (!obj.TryGetProperty(field, out var value)) return null;
+        if (value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(value.GetString())) return value.GetString()!.Trim();
+        add(field, "expected a line of text");
+        return null;
     }
 
     private static int ReadInt(JsonElement obj, string field, int fallback, string entry, Action<string, string> add)

@@ -16,6 +16,11 @@ public static class LevelFileWriter
         var b = new StringBuilder();
         b.Append("{\n");
         b.Append("  \"name\": ").Append(JsonSerializer.Serialize(level.Name)).Append(",\n");
+        if (level.Goal is { } goal) b.Append("  \"goal\": ").Append(JsonSerializer.Serialize(goal)).Append(",\n");
+        if (!level.EnabledOnSecondPlaythrough) b.Append("  \"enabledOnSecondPlaythrough\": false,\n");
+        if (level.Chapter is { } chapter) b.Append("  \"chapter\": ").Append(JsonSerializer.Serialize(chapter)).Append(",\n");
+        if (level.Intro is { } intro) b.Append("  \"intro\": ").Append(JsonSerializer.Serialize(intro)).Append(",\n");
+        if (level.StarsToOpen is { } stars) b.Append("  \"starsToOpen\": ").Append(stars.ToString(CultureInfo.InvariantCulture)).Append(",\n");
         if (level.IsTutorialLevel) b.Append("  \"isTutorialLevel\": true,\n");
         if (level.OverrideExitPrice)
         {

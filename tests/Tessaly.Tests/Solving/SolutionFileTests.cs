@@ -64,11 +64,18 @@ public class SolutionFileTests
         var level = SolverTests.Known("purchase");
         level.Solution = new List<PlayerAction> { PlayerAction.Buy(new(2, 0)) };
         level.Tiles[0].Draggable = false;
+        level.Goal = "Buy the road";
+        level.EnabledOnSecondPlaythrough = false;
+        level.Chapter = "Tolls";
+        level.Intro = "This road is locked: buy it";
+        level.StarsToOpen = 6;
         var errors = new List<LevelError>();
         var back = LevelFileReader.TryParse(LevelFileWriter.ToJson(level), "back.json", errors)!;
         Assert.Empty(errors);
         Assert.Equal(LevelFileWriter.ToJson(level), LevelFileWriter.ToJson(back));
         Assert.Equal(level.Tiles.Select(LevelFileWriter.TileJson), back.Tiles.Select(LevelFileWriter.TileJson));
         Assert.Equal(30, back.ExitPrice);
+        Assert.Equal(("Buy the road", false, "Tolls", "This road is locked: buy it", (int?)6),
+            (back.Goal, back.EnabledOnSecondPlaythrough, back.Chapter, back.Intro, back.StarsToOpen));
     }
 }
