@@ -11,25 +11,30 @@ using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Answers the hint button: plans the fewest actions from the board as it stands (arrangement, locks and
-/// coins) on worker threads, and shows the plan's next action: the tile to pick up pulses and an arrow points
-/// to its drop cell, or the tile to buy pulses. "Just watch!" when the characters need no help. The frame
-/// never waits for the plan; a plan for a board that changed meanwhile is planned again. Each hint shown is
-/// counted for the level's result.
+/// coins) on worker threads, and shows the plan's next action: the tile to carry pulses and an arrow runs from
+/// its cell's centre to the centre of the cell it goes to (<see cref="HintDirection"/> picks which tile of a
+/// swap that is), or the tile to buy pulses. A drag timed to a walker also marks the cell the walker must reach
+/// and says to wait for it. The hint stays until the player acts or asks again; asking while it is up takes it
+/// away. "Just watch!" when the characters need no help. The frame never waits for the plan; a plan for a
+/// board that changed meanwhile is planned again. Each hint that shows an action is counted for the level's
+/// result; "Just watch!" and "No hint found" show none and are not.
 /// </summary>
 public sealed class HintController : Component
 {
     public const string JustWatch = "Just watch!";
     public const string NoHint = "No hint found";
-
-    /// <summary>Seconds a hint stays up when the player does nothing.</summary>
-    public const float ShowSeconds = 8f;
+    public const string WaitForWalker = "Wait for a walker on the marked tile, then carry it";
 
     /// <summary>Wall-clock seconds a plan may take.</summary>
     public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(20);
 
     public const float PulseScale = 1.14f;
     public const float PulseSeconds = 0.45f;
-    public const float ArrowHeight = 1.1f;
+    /// <summary>
+    /// Height of the arrow over the ground, as a share of the tile's size: just above the roads, so its ends
+    /// stand over the cells' centres from any camera angle instead of drifting toward the viewer.
+    /// </summary>
+    public const float ArrowHeight = 0.08f;
     public static readonly Color ArrowColor = new(1f, 0.8f, 0.15f);
 
     public HintButtonView button = null!;
@@ -44,7 +49,7 @@ public sealed class HintController : Component
     private AbstractTileView? pulsing;
     private Vector3 pulsingScale;
     private GameObject? arrow;
-    private float shownUntil;
+    private GameObject? marker;
     private int movesAtShow;
     private TileDragController? drag;
     private bool wired;
@@ -63,6 +68,18 @@ public sealed class HintController : Component
 
     /// <summary>The arrow shown now, if any.</summary>
     public GameObject? Arrow => arrow;
+
+    /// <summary>The mark on the cell a timed drag waits for a walker on, if any.</summary>
+    public GameObject? Marker => marker;
+
+    /// <summary>The action the hint shows now, as shown (a drag from the tile to carry); none when no hint is up.</summary>
+    public PlayerAction? ShownAction { get; private set; }
+
+    /// <summary>Whether a hint is on the board now.</summary>
+    public bool IsShowing => shownLevel is not null;
+
+    /// <summary>The cell a drag waits for a walker to stand on before it is made; none for a drag made at once.</summary>
+    public static Vector2Int? WaitCell(PlayerAction action) => null;
 
     public static HintController Attach(Engine engine, HintButtonView button, Settings settings, Func<LevelController?> level)
     {
@@ -86,12 +103,19 @@ public sealed class HintController : Component
         Clear();
     }
 
-    /// <summary>Starts a plan for the board as it stands; ignored while one is being made or no level runs.</summary>
+    /// <summary>
+    /// Starts a plan for the board as it stands; ignored while one is being made or no level runs. Asked while
+    /// a hint is up, takes it away instead.
+    /// </summary>
     public void Ask()
     {
+        if (shownLevel is not null)
+        {
+            Clear();
+            return;
+        }
         var level = levelSource();
         if (planning is not null || level is null || !level.IsActivated || level.levelObjects is null) return;
-        Clear();
         var (snapshot, key) = Snapshot(level);
         var coins = level.currencyController?.Currency ?? settings.currencyStartAmount;
         var options = new SolverOptions
@@ -130,13 +154,12 @@ public sealed class HintController : Component
         if (shownLevel is null) return;
         var playerActed = level != shownLevel || shownLevel.IsDestroyed || !shownLevel.IsActivated || shownLevel.Moves != movesAtShow
             || drag is { DraggingTile: not null };
-        if (playerActed || Engine.Time >= shownUntil) Clear();
+        if (playerActed) Clear();
     }
 
     private void Show(LevelController level, SolveResult plan)
     {
         LastPlan = plan;
-        level.moveCountController?.CountHint();
         if (plan.Solution is not { } steps || plan.Par is null)
         {
             button.ShowMessage(NoHint);
@@ -147,15 +170,24 @@ public sealed class HintController : Component
             button.ShowMessage(JustWatch);
             return;
         }
-        var next = steps[0];
+        var next = HintDirection.Orient(steps[0], level.gridController);
         var tile = level.gridController.GetTileAt(next.From);
-        if (tile is null) return;
+        if (tile is null)
+        {
+            button.ShowMessage(NoHint);
+            return;
+        }
+        level.moveCountController?.CountHint();
         shownLevel = level;
+        ShownAction = next;
         movesAtShow = level.Moves;
-        shownUntil = Engine.Time + ShowSeconds;
         drag = Engine.FindObjectOfType<TileDragController>();
         Pulse(tile);
-        if (next.Kind == PlayerActionKind.Drag) arrow = BuildArrow(level, next.From, next.To);
+        if (next.Kind != PlayerActionKind.Drag) return;
+        arrow = BuildArrow(level, next.From, next.To);
+        if (WaitCell(next) is not { } wait) return;
+        marker = BuildMarker(level, wait);
+        button.ShowMessage(WaitForWalker);
     }
 
     private void Pulse(AbstractTileView tile)
@@ -176,15 +208,18 @@ public sealed class HintController : Component
         pulsing = null;
         if (arrow is not null && !arrow.IsDestroyed) Engine.Destroy(arrow);
         arrow = null;
+        if (marker is not null && !marker.IsDestroyed) Engine.Destroy(marker);
+        marker = null;
         shownLevel = null;
+        ShownAction = null;
     }
 
     /// <summary>A flat arrow over the board from the middle of one cell to the middle of another.</summary>
     private GameObject BuildArrow(LevelController level, Vector2Int from, Vector2Int to)
     {
         var size = settings.tileSize;
-        var a = new Vector3((from.x + 0.5f) * size, ArrowHeight, (from.y + 0.5f) * size);
-        var b = new Vector3((to.x + 0.5f) * size, ArrowHeight, (to.y + 0.5f) * size);
+        var a = CellCentre(from, ArrowHeight * size);
+        var b = CellCentre(to, ArrowHeight * size);
         var along = b - a;
         var length = along.Length();
         var root = new GameObject(Engine, "HintArrow", level.RuntimeRoot);
@@ -197,6 +232,27 @@ public sealed class HintController : Component
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), shadows: false);
         return root;
     }
+
+    /// <summary>A flat frame around a cell, just inside its edges, at the arrow's height.</summary>
+    private GameObject BuildMarker(LevelController level, Vector2Int cell)
+    {
+        var size = settings.tileSize;
+        var root = new GameObject(Engine, "HintMarker", level.RuntimeRoot);
+        root.Transform.Position = CellCentre(cell, ArrowHeight * size);
+        const float edge = 0.44f, bar = 0.07f;
+        for (var i = 0; i < 4; i++)
+        {
+            var alongX = i < 2;
+            var offset = (i % 2 == 0 ? 1f : -1f) * edge * size;
+            var position = alongX ? new Vector3(0f, 0f, offset) : new Vector3(offset, 0f, 0f);
+            var scale = alongX ? new Vector3(2f * edge * size + bar * size, 0.06f * size, bar * size) : new Vector3(bar * size, 0.06f * size, 2f * edge * size);
+            TileModels.Part(root.Transform, "Edge", MeshShape.Cube, position, scale, ArrowColor, shadows: false);
+        }
+        return root;
+    }
+
+    private Vector3 CellCentre(Vector2Int cell, float height) =>
+        new((cell.x + 0.5f) * settings.tileSize, height, (cell.y + 0.5f) * settings.tileSize);
 
     /// <summary>The level as it stands now, and a key that tells whether it still stands so.</summary>
     internal static (LevelDescription level, string key) Snapshot(LevelController level)

@@ -95,7 +95,8 @@ public class HintAndMovesTests
         game.WaitForPlan();
         var plan = game.Hint.LastPlan!;
         Assert.Equal(2, plan.Par);
-        var next = plan.Solution![0];
+        var next = game.Hint.ShownAction!.Value;
+        Assert.Contains(plan.Solution![0], new[] { next, PlayerAction.Drag(next.To, next.From) });
         var tile = game.Level.gridController.GetTileAt(next.From)!;
         Assert.Same(tile, game.Hint.PulsingTile);
         Assert.NotNull(game.Hint.Arrow);
@@ -132,6 +133,52 @@ public class HintAndMovesTests
         game.WaitForPlan();
         Assert.Equal(HintController.JustWatch, game.Button.Message);
         Assert.Null(game.Hint.PulsingTile);
+        // Nothing to do is no help: the third star stays.
+        Assert.Equal(0, game.Level.HintsUsed);
+    }
+
+    [Fact]
+    public void The_hint_carries_the_road_onto_the_grass_from_centre_to_centre_and_stays_until_asked_again()
+    {
+        // The road lies just above its place; a plan may name the swap from the grass's cell.
+        using var game = new Game(SolverTests.Swap(SolverTests.Board(". . .", "H + X", ". . ."), new(1, 1), new(1, 2)));
+        game.World.TapPlay();
+        Assert.True(game.Engine.RunUntil(() => game.Level.IsActivated, 5f));
+        game.Hint.Ask();
+        game.WaitForPlan();
+        var road = game.Level.gridController.GetTileAt(new Vector2Int(1, 2))!;
+        Assert.Equal(PlayerAction.Drag(new(1, 2), new(1, 1)), game.Hint.ShownAction);
+        Assert.Same(road, game.Hint.PulsingTile);
+
+        var size = game.Level.gridController.settings.tileSize;
+        var arrow = game.Hint.Arrow!.Transform;
+        var head = arrow.GameObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.GameObject.Name == "Head").Transform;
+        Assert.Equal(new System.Numerics.Vector2(1.5f * size, 2.5f * size), Ground(arrow.Position), new GroundComparer(0.01f));
+        // The head's middle lies within its own length of the target cell's centre, on the line between them.
+        Assert.InRange(System.Numerics.Vector2.Distance(Ground(head.Position), new(1.5f * size, 1.5f * size)), 0f, 0.2f * size);
+        Assert.Equal(1.5f * size, head.Position.X, 0.01f);
+
+        // No time limit: the hint waits for the player.
+        game.Engine.RunFor(20f);
+        Assert.True(game.Hint.IsShowing);
+        Assert.Same(road, game.Hint.PulsingTile);
+        // H again takes it away and plans nothing; only a hint shown counts.
+        game.Engine.Keyboard.Press(Key.H);
+        game.Engine.Step();
+        game.Engine.Keyboard.Release(Key.H);
+        game.Engine.Step();
+        Assert.False(game.Hint.IsShowing);
+        Assert.False(game.Hint.IsPlanning);
+        Assert.Null(game.Hint.Arrow);
         Assert.Equal(1, game.Level.HintsUsed);
+    }
+
+    private static System.Numerics.Vector2 Ground(System.Numerics.Vector3 p) => new(p.X, p.Z);
+
+    private sealed class GroundComparer(float tolerance) : IEqualityComparer<System.Numerics.Vector2>
+    {
+        public bool Equals(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(System.Numerics.Vector2 v) => 0;
     }
 }
