@@ -112,18 +112,34 @@ public sealed class GameWindow : IDisposable
             engine.Step(dt);
             var t1 = clock.Elapsed.TotalMilliseconds;
             var b1 = GC.GetAllocatedBytesForCurrentThread();
-            DrawFrame(engine);
-            var t2 = clock.Elapsed.TotalMilliseconds;
-            var b2 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             var lastFrame = (options.Frames is { } n && frames >= n) || options.Until?.Invoke() == true;
-            for (; nextShot < shots.Length && engine.UnscaledTime >= shots[nextShot].Seconds; nextShot++)
+            var shotDue = nextShot < shots.Length && engine.UnscaledTime >= shots[nextShot].Seconds;
+            var view = PrepareFrame(engine);
+            // A picture that would not change is not drawn again: the window keeps showing it, and the input is
+            // polled as presenting would have. Now and then it is drawn anyway, for a desktop that lost it.
+            var draw = shotDue || (lastFrame && options.ScreenshotPath is not null) || signature.Value != shownSignature
+                || framesSinceDrawn >= MostFramesUndrawn;
+            if (draw) DrawFrame(view);
+            var t2 = clock.Elapsed.TotalMilliseconds;
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
+            if (draw)
             {
-                if (!SaveScreenshot(shots[nextShot].Path, options.Errors)) exitCode = 1;
+                for (; nextShot < shots.Length && engine.UnscaledTime >= shots[nextShot].Seconds; nextShot++)
+                {
+                    if (!SaveScreenshot(shots[nextShot].Path, options.Errors)) exitCode = 1;
+                }
+                if (options.Frames is null && shots.Length > 0 && nextShot == shots.Length) lastFrame = true;
+                if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path, options.Errors)) exitCode = 1;
+                Raylib_cs.Raylib.EndDrawing();
+                shownSignature = signature.Value;
+                framesSinceDrawn = 0;
             }
-            if (options.Frames is null && shots.Length > 0 && nextShot == shots.Length) lastFrame = true;
-            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path, options.Errors)) exitCode = 1;
-            Raylib_cs.Raylib.EndDrawing();
+            else
+            {
+                Raylib_cs.Raylib.PollInputEvents();
+                framesSinceDrawn++;
+            }
             var t3 = clock.Elapsed.TotalMilliseconds;
             if (frames == 1 && stats is not null) stats.StartupMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (frames > 1) stats?.Add(t1 - t0, t2 - t1, t3 - frameStart * 1000.0, b1 - b0, b2 - b1);
@@ -191,19 +207,44 @@ public sealed class GameWindow : IDisposable
         if (askDpi) engine.ScreenDpi = InputDevices.ScreenDpi();
     }
 
-    private void DrawFrame(Engine.Engine engine)
+    private readonly PictureSignature signature = new();
+    private ulong shownSignature;
+    private int framesSinceDrawn;
+
+    /// <summary>Frames in a row that may go undrawn because nothing changed (a second at 60 frames a second).</summary>
+    private const int MostFramesUndrawn = 60;
+
+    /// <summary>Collects what the frame would draw and signs it; returns the view it is seen through.</summary>
+    private ViewCamera PrepareFrame(Engine.Engine engine)
     {
         var view = Camera.Main is { } main ? ViewCamera.From(main) : FallbackCamera;
         var size = engine.ScreenSize;
         scene.Collect(engine, view);
+        signature.Reset();
+        signature.Add(size);
+        signature.Add(view.Position);
+        signature.Add(view.Rotation);
+        signature.Add(view.FieldOfView);
+        signature.Add(view.Near);
+        signature.Add(view.Far);
+        signature.Add(view.Orthographic);
+        signature.Add(view.OrthographicSize);
+        scene.Sign(signature);
+        labels.Prepare(scene.WorldCanvases, view, size, signature);
+        ui.Prepare(scene.ScreenCanvases, size, signature);
+        return view;
+    }
+
+    private void DrawFrame(in ViewCamera view)
+    {
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(scene.SkyBottom);
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(view.ToRaylib());
         scene.Draw();
         Raylib_cs.Raylib.EndMode3D();
-        labels.Draw(scene.WorldCanvases, view, size);
-        ui.Draw(scene.ScreenCanvases, size);
+        labels.Draw();
+        ui.Draw();
     }
 
     private static bool SaveScreenshot(string path, Action<string> errors)
@@ -230,7 +271,10 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Sleeps most of the time left in the frame, then spins the last millisecond for an even rate.</summary>
+    /// <summary>
+    /// Sleeps out the time left in the frame. It never spins: a sleep ends a fraction of a millisecond late,
+    /// which the clock of the next frame counts, while spinning cost a tenth of a core.
+    /// </summary>
     private static void Pace(Stopwatch clock, double frameStart, double target)
     {
         if (target <= 0) return;
@@ -238,9 +282,8 @@ public sealed class GameWindow : IDisposable
         while (true)
         {
             var left = end - clock.Elapsed.TotalSeconds;
-            if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
-            else Thread.SpinWait(64);
+            if (left < 0.0002) return;
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(1.0, Math.Floor((left - 0.0002) * 1000.0))));
         }
     }
 

@@ -167,6 +167,46 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Folds what <see cref="Collect"/> found, and the sky and shadows drawn with it, into <paramref name="signature"/>.</summary>
+    public void Sign(PictureSignature signature)
+    {
+        signature.Add(SkyTop);
+        signature.Add(SkyBottom);
+        signature.Add(ShadowColor);
+        signature.Add(ShadowPlaneHeight);
+        signature.Add(opaqueCount);
+        for (var i = 0; i < opaqueCount; i++) Sign(signature, opaque[i]);
+        signature.Add(transparentCount);
+        for (var i = 0; i < transparentCount; i++) Sign(signature, transparent[i]);
+        signature.Add(mergedCount);
+        for (var i = 0; i < mergedCount; i++) Sign(signature, merged[i]);
+        signature.Add(particleSystems.Count);
+        for (var k = 0; k < particleSystems.Count; k++)
+        {
+            var ps = particleSystems[k];
+            var particles = ps.Particles;
+            signature.Add(particles.Length);
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                signature.Add(ps.WorldPosition(p));
+                signature.Add(p.Size);
+                signature.Add(p.Age);
+                signature.Add(p.Color);
+            }
+        }
+    }
+
+    private static void Sign(PictureSignature signature, in Item item)
+    {
+        signature.Add(item.World);
+        signature.Add(item.Color);
+        signature.Add(item.Desaturation);
+        signature.Add((int)item.Shape);
+        signature.Add(item.CastsShadow);
+        signature.AddIdentity(item.Merged);
+    }
+
     /// <summary>Draws what <see cref="Collect"/> found; call between BeginMode3D and EndMode3D.</summary>
     public void Draw()
     {

@@ -17,6 +17,7 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly UiFont font;
     private readonly List<(Canvas canvas, int index)> sorted = new();
+    private float screenHeight;
     private static readonly Comparison<(Canvas canvas, int index)> bySortingOrder = (a, b) =>
     {
         var o = a.canvas.SortingOrder.CompareTo(b.canvas.SortingOrder);
@@ -25,22 +26,38 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(UiFont font) => this.font = font;
 
-    public void Draw(List<Canvas> canvases, Vector2 screen)
+    /// <summary>Puts the root canvases in drawing order and folds what they would draw into <paramref name="signature"/>.</summary>
+    public void Prepare(List<Canvas> canvases, Vector2 screen, PictureSignature signature)
     {
-        if (canvases.Count == 0) return;
         sorted.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].IsRootCanvas) sorted.Add((canvases[i], i));
         }
         if (sorted.Count > 1) sorted.Sort(bySortingOrder);
+        screenHeight = screen.Y;
+        signature.Add(sorted.Count);
         foreach (var (canvas, _) in sorted)
         {
-            DrawTree(canvas.GameObject, canvas.GameObject, 1f, canvas.ScaleFactor, screen.Y, false);
+            Walk(canvas.GameObject, canvas.GameObject, 1f, canvas.ScaleFactor, screen.Y, false, signature);
         }
     }
 
-    private void DrawTree(GameObject go, GameObject canvas, float alpha, float factor, float screenHeight, bool disabled)
+    /// <summary>Draws the canvases of the last <see cref="Prepare"/>.</summary>
+    public void Draw()
+    {
+        foreach (var (canvas, _) in sorted)
+        {
+            if (canvas.IsDestroyed) continue;
+            Walk(canvas.GameObject, canvas.GameObject, 1f, canvas.ScaleFactor, screenHeight, false, null);
+        }
+    }
+
+    /// <summary>
+    /// One walk for both jobs, so what is signed is exactly what is drawn: with a signature it folds each
+    /// element's look, without one it draws it.
+    /// </summary>
+    private void Walk(GameObject go, GameObject canvas, float alpha, float factor, float height, bool disabled, PictureSignature? signature)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         disabled |= DisabledLook.IsDisabledButton(go);
@@ -56,13 +73,37 @@ public sealed class UiRenderer : IDisposable
             if (c.IsDestroyed || !c.Enabled || c is not (Image or Text)) continue;
             var rt = go.GetComponent<RectTransform>();
             if (rt is null) continue;
-            var rect = ToPixels(rt.GetScreenRect(), screenHeight);
+            var rect = ToPixels(rt.GetScreenRect(), height);
             var scale = factor * WorldLabelRenderer.UiScale(go, canvas);
-            if (c is Image image) DrawImage(image, rect, alpha, scale, disabled);
+            if (signature is not null) Sign(signature, c, rect, alpha, scale, disabled);
+            else if (c is Image image) DrawImage(image, rect, alpha, scale, disabled);
             else if (c is Text text) DrawText(text, rect, alpha, scale);
         }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, canvas, alpha, factor, screenHeight, disabled);
+        for (var i = 0; i < children.Count; i++) Walk(children[i].GameObject, canvas, alpha, factor, height, disabled, signature);
+    }
+
+    private static void Sign(PictureSignature signature, Component c, Rectangle rect, float alpha, float scale, bool disabled)
+    {
+        signature.Add(new Vector2(rect.X, rect.Y));
+        signature.Add(new Vector2(rect.Width, rect.Height));
+        signature.Add(alpha);
+        signature.Add(scale);
+        signature.Add(disabled);
+        if (c is Image image)
+        {
+            signature.Add(image.Color);
+            signature.Add(image.FillAmount);
+            signature.Add(image.Sprite);
+            signature.Add(image.CornerRadius);
+        }
+        else if (c is Text text)
+        {
+            signature.Add(text.Value);
+            signature.Add(text.Color);
+            signature.Add(text.FontSize);
+            signature.Add((int)text.Alignment);
+        }
     }
 
     /// <summary>Bottom-left-origin pixels to the window's top-left origin.</summary>

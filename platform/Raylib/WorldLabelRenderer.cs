@@ -42,7 +42,8 @@ public sealed class WorldLabelRenderer : IDisposable
 
     public WorldLabelRenderer(UiFont font) => this.font = font;
 
-    public void Draw(List<Canvas> canvases, in ViewCamera view, Vector2 screen)
+    /// <summary>Finds and lays out the labels of the world canvases, and folds what they would draw into <paramref name="signature"/>.</summary>
+    public void Prepare(List<Canvas> canvases, in ViewCamera view, Vector2 screen, PictureSignature signature)
     {
         count = 0;
         groupCount = 0;
@@ -56,10 +57,38 @@ public sealed class WorldLabelRenderer : IDisposable
             Collect(canvas, canvas.GameObject, 1f, false, view, screen);
             if (count > before) groupCount++;
         }
+        signature.Add(count);
         if (count == 0) return;
         Layout(screen);
         labels.AsSpan(0, count).Sort(farFirst);
+        for (var i = 0; i < count; i++) Sign(signature, labels[i]);
+    }
+
+    /// <summary>Draws the labels of the last <see cref="Prepare"/>, farthest first.</summary>
+    public void Draw()
+    {
         for (var i = 0; i < count; i++) DrawLabel(labels[i]);
+    }
+
+    private static void Sign(PictureSignature signature, in Label label)
+    {
+        signature.Add(label.Pixel);
+        signature.Add(label.PixelsPerUiUnit);
+        signature.Add(label.Alpha);
+        signature.Add(label.Disabled);
+        if (label.Element is Text text)
+        {
+            signature.Add(text.Value);
+            signature.Add(text.Color);
+            signature.Add(text.FontSize);
+        }
+        else if (label.Element is Image image)
+        {
+            signature.Add(image.Color);
+            signature.Add(image.Sprite);
+            signature.Add(image.CornerRadius);
+            signature.Add(image.GetComponent<RectTransform>()?.Size ?? Vector2.Zero);
+        }
     }
 
     private void Collect(Canvas canvas, GameObject go, float alpha, bool disabled, in ViewCamera view, Vector2 screen)
