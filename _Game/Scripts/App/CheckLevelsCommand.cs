@@ -13,7 +13,8 @@ using Settings = Tessaly.Settings.Settings;
 /// The executable's "--check-levels [DIR]": every level file of a folder is read and checked (cells, one
 /// exit, catalogue entries, the tiles' way points), its stored solution is replayed headless by the scripted
 /// player and must win within <see cref="GameSecondsLimit"/>, and the solver must prove that no shorter
-/// solution exists. One row per level; every problem on standard error with the file, the entry and the
+/// solution exists; the row also gives the level's insight gap and difficulty as the rating reckons them. One
+/// row per level; every problem on standard error with the file, the entry and the
 /// reason. Exit code 0 when every level passes, 1 otherwise.
 /// </summary>
 public static class CheckLevelsCommand
@@ -21,7 +22,7 @@ public static class CheckLevelsCommand
     /// <summary>Game seconds a stored solution may take to win.</summary>
     public const float GameSecondsLimit = 300f;
 
-    public const string Header = "level        size  chars  par  moves  seconds  coins  verdict";
+    public const string Header = "level        size  chars  par  moves  seconds  coins  gap  difficulty  verdict";
 
     public static int Run(string? folder, TextWriter output, TextWriter errors, string? settingsPath = null, TimeSpan? solveBudget = null)
     {
@@ -36,17 +37,7 @@ public static class CheckLevelsCommand
             errors.WriteLine(e.Message);
             return 1;
         }
-        if (!Directory.Exists(folder))
-        {
-            errors.WriteLine($"{folder}: no such folder");
-            return 1;
-        }
-        var files = LevelFolder.LevelFiles(folder);
-        if (files.Count == 0)
-        {
-            errors.WriteLine($"{folder}: no level files (*.json)");
-            return 1;
-        }
+        if (LevelFilesIn(folder, errors) is not { } files) return 1;
         // Each level is checked on a thread of its own with engines of its own; rows come out in play order.
         var checks = new LevelCheck[files.Count];
         Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
@@ -63,6 +54,19 @@ public static class CheckLevelsCommand
         return failed ? 1 : 0;
     }
 
+    /// <summary>The level files of a folder in play order; none, with the reason printed, for a missing or empty folder.</summary>
+    internal static List<string>? LevelFilesIn(string folder, TextWriter errors)
+    {
+        if (!Directory.Exists(folder))
+        {
+            errors.WriteLine($"{folder}: no such folder");
+            return null;
+        }
+        var files = LevelFolder.LevelFiles(folder);
+        if (files.Count == 0) errors.WriteLine($"{folder}: no level files (*.json)");
+        return files.Count == 0 ? null : files;
+    }
+
     /// <summary>One level's row and problems.</summary>
     public sealed record LevelCheck(string Row, IReadOnlyList<LevelError> Errors);
 
@@ -76,7 +80,7 @@ public static class CheckLevelsCommand
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            return new LevelCheck(Row(name, "-", "-", "-", "-", "-", "-", "FAILED"),
+            return new LevelCheck(Row(name, "-", "-", "-", "-", "-", "-", "-", "-", "FAILED"),
                 new[] { new LevelError(file, "file", $"could not be checked: {e.GetType().Name}: {e.Message}") });
         }
     }
@@ -86,12 +90,12 @@ public static class CheckLevelsCommand
         var name = Path.GetFileNameWithoutExtension(file);
         var errors = new List<LevelError>();
         var level = LevelFileReader.TryRead(file, errors);
-        if (level is null) return new LevelCheck(Row(name, "-", "-", "-", "-", "-", "-", "unreadable"), errors);
+        if (level is null) return new LevelCheck(Row(name, "-", "-", "-", "-", "-", "-", "-", "-", "unreadable"), errors);
         errors.AddRange(LevelValidator.Validate(level, file, settings));
         var n = (int)MathF.Ceiling(MathF.Sqrt(level.Tiles.Count));
         var size = $"{n}x{n}";
         var characters = level.Tiles.Where(t => t.Kind == TileKind.House).Sum(t => settings.GetHouse(t.House)?.SpawnAmount ?? 0);
-        string Fail(string verdict) => Row(name, size, characters.ToString(CultureInfo.InvariantCulture), "-", level.Solution?.Count.ToString(CultureInfo.InvariantCulture) ?? "-", "-", "-", verdict);
+        string Fail(string verdict) => Row(name, size, characters.ToString(CultureInfo.InvariantCulture), "-", level.Solution?.Count.ToString(CultureInfo.InvariantCulture) ?? "-", "-", "-", "-", "-", verdict);
         if (errors.Count > 0) return new LevelCheck(Fail("invalid"), errors);
 
         errors.AddRange(LevelSolver.OnWorker(() =>
@@ -120,13 +124,18 @@ public static class CheckLevelsCommand
         else if (par != level.Solution.Count)
             errors.Add(new LevelError(file, "solution", $"it has {level.Solution.Count} actions but the fewest that win are {par}"));
         if (par == 0) errors.Add(new LevelError(file, "tiles", "the level is won as loaded (par 0)"));
+        // The rating's figures are the ones --rate-levels prints; a level rated badly is not failed here.
+        var rating = solved.Proven && par is { } proven
+            ? LevelRater.Rate(level, name, settings, new RatingOptions { Confirm = actions => HeadlessReplay.Run(file, actions, settingsPath) }, proven)
+            : null;
 
         var row = Row(name, size, characters.ToString(CultureInfo.InvariantCulture), par?.ToString(CultureInfo.InvariantCulture) ?? "-",
             level.Solution.Count.ToString(CultureInfo.InvariantCulture), replay.Won ? replay.GameSeconds.ToString("0.0", CultureInfo.InvariantCulture) : "-",
-            replay.Won ? "$" + replay.CoinsEarned.ToString(CultureInfo.InvariantCulture) : "-", errors.Count == 0 ? "ok" : "FAILED");
+            replay.Won ? "$" + replay.CoinsEarned.ToString(CultureInfo.InvariantCulture) : "-",
+            rating?.InsightGap?.ToString(CultureInfo.InvariantCulture) ?? "-", rating?.DifficultyText ?? "-", errors.Count == 0 ? "ok" : "FAILED");
         return new LevelCheck(row, errors);
     }
 
-    private static string Row(string name, string size, string characters, string par, string moves, string seconds, string coins, string verdict) =>
-        string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,4}  {2,5}  {3,3}  {4,5}  {5,7}  {6,5}  {7}", name, size, characters, par, moves, seconds, coins, verdict);
+    private static string Row(string name, string size, string characters, string par, string moves, string seconds, string coins, string gap, string difficulty, string verdict) =>
+        string.Format(CultureInfo.InvariantCulture, "{0,-12} {1,4}  {2,5}  {3,3}  {4,5}  {5,7}  {6,5}  {7,3}  {8,10}  {9}", name, size, characters, par, moves, seconds, coins, gap, difficulty, verdict);
 }

@@ -56,6 +56,12 @@ public sealed record GameOptions
     /// <summary>The folder <see cref="CheckLevels"/> reads; the shipped levels when none.</summary>
     public string? CheckLevelsFolder { get; init; }
 
+    /// <summary>Rate every level of a folder and check the campaign's rules over it.</summary>
+    public bool RateLevels { get; init; }
+
+    /// <summary>The folder <see cref="RateLevels"/> reads; the shipped campaign when none.</summary>
+    public string? RateLevelsFolder { get; init; }
+
     /// <summary>Print where the play button sits (window pixels, top-left origin) and exit.</summary>
     public bool PrintLayout { get; init; }
 

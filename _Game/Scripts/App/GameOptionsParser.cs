@@ -21,7 +21,12 @@ public static class GameOptionsParser
                                 --seconds needed then)
           --check-levels [DIR]  check every level of DIR (default: the shipped levels): cells, one exit, catalogue
                                 entries, the tiles' way points, the stored solution replayed headless, its length
-                                against the solver's par; a row per level, exit 1 on any failure
+                                against the solver's par, its insight gap and difficulty; a row per level,
+                                exit 1 on any failure
+          --rate-levels [DIR]   rate every level of DIR (default: the shipped campaign): par, optimal solutions,
+                                first actions, the reference players' moves, insight gap, decoys, multi-fit
+                                pieces, swaps of misplaced pieces, difficulty; then the campaign's rules over
+                                the folder; exit 1 when a level cannot be rated or a rule fails
           --frames N            run N frames (up to 60000000), then exit
           --frame-stats N       run N frames, print the 50th, 95th and 99th percentiles of update, draw and total
                                 frame time in milliseconds, the bytes allocated per frame
@@ -114,6 +119,14 @@ public static class GameOptionsParser
                     if (folder is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) folder = args[++i];
                     if (folder is { Length: 0 }) return (null, "The option --check-levels takes a folder after it, or nothing for the shipped levels.");
                     o = o with { CheckLevels = true, CheckLevelsFolder = folder };
+                    break;
+                }
+                case "--rate-levels":
+                {
+                    string? folder = inline;
+                    if (folder is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) folder = args[++i];
+                    if (folder is { Length: 0 }) return (null, "The option --rate-levels takes a folder after it, or nothing for the shipped campaign.");
+                    o = o with { RateLevels = true, RateLevelsFolder = folder };
                     break;
                 }
                 case "--log":
@@ -293,6 +306,8 @@ public static class GameOptionsParser
         if (o.Levels is not null && !o.Autoplay) return "--levels only applies with --autoplay.";
         if (o.CheckLevels && (running || o.ValidatePaths.Count > 0 || o.SolvePaths.Count > 0 || o.Seed is not null))
             return "--check-levels runs on its own; it cannot be combined with running the game, --validate or --solve.";
+        if (o.RateLevels && (running || o.ValidatePaths.Count > 0 || o.SolvePaths.Count > 0 || o.Seed is not null || o.CheckLevels || o.Generate is not null))
+            return "--rate-levels runs on its own; it cannot be combined with running the game, --validate, --solve, --check-levels or --generate.";
         return null;
     }
 

@@ -89,10 +89,19 @@ public class GameOptionsParserTests
         (o, error) = GameOptionsParser.Parse(new[] { "--generate", "6", "--par", "3", "--seed", "-7", "--out", "levels/Level05.json" });
         Assert.Null(error);
         Assert.Equal((6, 3, -7, "levels/Level05.json"), (o!.Generate, o.Par, o.Seed, o.Out));
+
+        (o, error) = GameOptionsParser.Parse(new[] { "--rate-levels", "levels/bonus" });
+        Assert.Null(error);
+        Assert.Equal((true, "levels/bonus"), (o!.RateLevels, o.RateLevelsFolder));
+        (o, _) = GameOptionsParser.Parse(new[] { "--rate-levels" });
+        Assert.Equal((true, null), (o!.RateLevels, o.RateLevelsFolder));
     }
 
     [Theory]
     [InlineData("--frobnicate")]
+    [InlineData("--rate-levels=")]
+    [InlineData("--rate-levels", "--check-levels")]
+    [InlineData("--rate-levels", "levels", "--headless", "--frames", "3")]
     [InlineData("stray")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
