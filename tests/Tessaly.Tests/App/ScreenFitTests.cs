@@ -66,7 +66,8 @@ public class ScreenFitTests
         Assert.True(app.Screens!.Main.levelsButton!.Click());
         HeadlessRunner.Run(run.Engine, 60, null);
         var list = app.Screens.LevelSelect!;
-        Assert.Equal(32, list.Buttons.Count);
+        // One button per campaign level shipped.
+        Assert.Equal(Quorvane.LevelManagement.LevelFolder.LevelFiles(Tessaly.Tests.Grid.TestLevels.ContentPath("levels")).Count(), list.Buttons.Count);
         var back = Box(list.backButton!.GetComponent<RectTransform>()!);
         run.AssertOnScreen("the back button", back);
         foreach (var button in list.Buttons)
