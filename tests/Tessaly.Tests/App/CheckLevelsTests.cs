@@ -23,7 +23,10 @@ public class CheckLevelsTests
     }
 
     // Shipped levels (the first tutorial level, whose stored solution is one drag, unless named); each case breaks one thing.
-    private static string Shipped(string name) => File.ReadAllText(TestLevels.ContentPath("levels", name + ".json"));
+    // A name with no shipped file is a fixture of its own (a level of two drags whose stored solution is known here).
+    private static string Shipped(string name) => File.Exists(TestLevels.ContentPath("levels", name + ".json"))
+        ? File.ReadAllText(TestLevels.ContentPath("levels", name + ".json"))
+        : File.ReadAllText(Path.Combine(TestLevels.FixtureLevels, name + ".json"));
 
     public static TheoryData<string, string, string, string> BrokenLevels() => new()
     {
@@ -35,7 +38,7 @@ public class CheckLevelsTests
         { "{\"cell\": [2, 2], \"kind\": \"Grass\"", "{\"cell\": [2, 2], \"kind\": \"Shop\", \"multiplier\": 4", "tiles[8]", "no entry in the settings' shopInfos" },
         { ",\n  \"solution\": [\n    { \"drag\": [[1, 0], [1, 1]] }\n  ]", "", "solution", "stores no solution" },
         { "{ \"drag\": [[1, 0], [1, 1]] }", "{ \"drag\": [[1, 0], [0, 0]] }", "solution[0]", "the replay did not win" },
-        { "Level04:{ \"drag\": [[0, 2], [2, 1]] },\n    { \"drag\": [[0, 3], [2, 2]] }",
+        { "TwoDrags:{ \"drag\": [[0, 2], [2, 1]] },\n    { \"drag\": [[0, 3], [2, 2]] }",
             "{ \"drag\": [[0, 3], [0, 2]] }, { \"drag\": [[0, 3], [2, 1]] }, { \"drag\": [[0, 2], [2, 2]] }", "solution", "has 3 actions but the fewest that win are 2" },
         { "{\"cell\": [1, 1], \"kind\": \"Grass\"}", "{\"cell\": [1, 1], \"kind\": \"Road\"}", "tiles", "won as loaded" },
     };
