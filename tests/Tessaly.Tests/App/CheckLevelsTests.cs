@@ -30,7 +30,7 @@ public class CheckLevelsTests
 
     public static TheoryData<string, string, string, string> BrokenLevels() => new()
     {
-        // replace this, with that, expected entry, words of the reason (a "LevelNN:" prefix on the first names another level)
+        // replace this, with that, expected entry, words of the reason (a "Name:" prefix on the first names another level)
         { "\"tiles\": [", "\"tiles\": [[", "file", "not valid JSON" },
         { "\"cell\": [2, 2]", "\"cell\": [3, 2]", "tiles[8]", "outside the 3x3 board" },
         { "\"cell\": [2, 2]", "\"cell\": [0, 0]", "tiles[8]", "already taken" },
@@ -48,7 +48,7 @@ public class CheckLevelsTests
     public void A_broken_level_fails_with_its_file_entry_and_reason_and_never_a_stack_trace(string replace, string with, string entry, string reason)
     {
         var name = "Level01";
-        if (replace.StartsWith("Level", StringComparison.Ordinal))
+        if (System.Text.RegularExpressions.Regex.IsMatch(replace, "^[A-Za-z0-9]+:"))
         {
             name = replace[..replace.IndexOf(':')];
             replace = replace[(name.Length + 1)..];
