@@ -23,10 +23,11 @@ public class CheckLevelsTests
     }
 
     // Shipped levels (the first tutorial level, whose stored solution is one drag, unless named); each case breaks one thing.
-    // A name with no shipped file is a fixture of its own (a level of two drags whose stored solution is known here).
+    // A name with no shipped file is a fixture of its own, kept apart from the fixture campaign (a level of two drags
+    // whose stored solution is known here).
     private static string Shipped(string name) => File.Exists(TestLevels.ContentPath("levels", name + ".json"))
         ? File.ReadAllText(TestLevels.ContentPath("levels", name + ".json"))
-        : File.ReadAllText(Path.Combine(TestLevels.FixtureLevels, name + ".json"));
+        : File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "check", name + ".json"));
 
     public static TheoryData<string, string, string, string> BrokenLevels() => new()
     {
