@@ -258,14 +258,15 @@ public sealed class CharacterController : Component, IHouseCharacter
     }
 
     /// <summary>
-    /// Moves the character onto the nearest way point of the nearest tiles that are not empty grass: among the
-    /// nodes at the smallest whole-number distance, the first lying south of the character (smaller z), else
-    /// the first. Without any such node the character stays where it is.
+    /// Moves the character onto the nearest way point of the nearest tiles that are not empty grass (and that
+    /// <paramref name="accept"/> passes, when given): among the nodes at the smallest whole-number distance, the
+    /// first lying south of the character (smaller z), else the first. Without any such node the character
+    /// stays where it is.
     /// </summary>
-    public bool TeleportToClosestRoad()
+    public bool TeleportToClosestRoad(Func<AbstractTileView, bool>? accept = null)
     {
         if (tile is null) return false;
-        var tiles = gridController.GetClosestTilesAt(tile, t => t is not EmptyTileView);
+        var tiles = gridController.GetClosestTilesAt(tile, t => t is not EmptyTileView && (accept is null || accept(t)));
         var here = Position2D;
         TilePathNodeModel? best = null;
         var bestDistance = int.MaxValue;
@@ -294,6 +295,16 @@ public sealed class CharacterController : Component, IHouseCharacter
         LastTeleportTime = Engine.Time;
         HasTeleported = true;
         return true;
+    }
+
+    /// <summary>
+    /// The board changed under the character without a drag (a purchase taken back): as after a drop, it
+    /// forgets its routes and starts again from standing, showing a changed destination once.
+    /// </summary>
+    public void RestartOnBoardChange()
+    {
+        ResetPaths(true);
+        stateMachine.StartState<CharacterIdleState>();
     }
 
     private void Unsubscribe()

@@ -8,8 +8,9 @@ namespace Tessaly.Interaction;
 
 /// <summary>
 /// Counts the player's actions in one level, as a level's par counts them: each drop that moved a tile to
-/// another cell and each purchase. A drop that snapped back moved nothing and is not counted. Also keeps how
-/// many hints were asked for, for the level's result.
+/// another cell and each purchase. A drop that snapped back moved nothing and is not counted. An undo is an
+/// action too: taking back a drop is a drop, and taking back a purchase counts one move (the moves only grow,
+/// so undoing never buys back a star). Also keeps how many hints were shown, for the level's result.
 /// </summary>
 public class MoveCountController : Component
 {
@@ -35,6 +36,7 @@ public class MoveCountController : Component
         Changed += () => view?.ShowMoves(Moves);
         subscribedPurchases = tilePurchaseController;
         subscribedPurchases.Purchase += OnPurchase;
+        subscribedPurchases.PurchaseUndone += OnPurchase;
         if (!signalBus.IsDeclared<DragStartSignal>()) return;
         signalBus.Subscribe<DragStartSignal>(OnDragStart);
         signalBus.Subscribe<DragEndSignal>(OnDragEnd);
@@ -43,7 +45,11 @@ public class MoveCountController : Component
 
     protected override void OnDestroy()
     {
-        if (subscribedPurchases is not null) subscribedPurchases.Purchase -= OnPurchase;
+        if (subscribedPurchases is not null)
+        {
+            subscribedPurchases.Purchase -= OnPurchase;
+            subscribedPurchases.PurchaseUndone -= OnPurchase;
+        }
         subscribedPurchases = null;
         if (subscribedDrags && !signalBus.IsDisposed)
         {

@@ -9,7 +9,7 @@ using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Prices every tile of the board by its ring around the centre cell, the number of tiles already unlocked
-/// and its kind, on its first frame and after every purchase.
+/// and its kind, on its first frame and after every purchase or purchase taken back.
 /// </summary>
 public class PriceController : Component
 {
@@ -28,11 +28,16 @@ public class PriceController : Component
         UpdatePrices();
         subscribed = tilePurchaseController;
         subscribed.Purchase += UpdatePrices;
+        subscribed.PurchaseUndone += UpdatePrices;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed is not null) subscribed.Purchase -= UpdatePrices;
+        if (subscribed is not null)
+        {
+            subscribed.Purchase -= UpdatePrices;
+            subscribed.PurchaseUndone -= UpdatePrices;
+        }
         subscribed = null;
     }
 

@@ -37,6 +37,12 @@ public class TilePurchaseController : Component
     /// <summary>Raised after every purchase.</summary>
     public event Action? Purchase;
 
+    /// <summary>Raised after a purchase was taken back (<see cref="UndoPurchase"/>).</summary>
+    public event Action? PurchaseUndone;
+
+    /// <summary>The tile of the last purchase and the coins paid for it; set before <see cref="Purchase"/> is raised.</summary>
+    public (AbstractTileView Tile, int Paid)? LastPurchase { get; private set; }
+
     /// <summary>The tile whose unlock panel is open, or none.</summary>
     public AbstractTileView? LastOpenTile => lastOpenTile;
 
@@ -134,7 +140,26 @@ public class TilePurchaseController : Component
         }
         tileView.UnlockTileView?.Toggle(false, instanty: true);
         tileView.SetLocked(false);
-        currencyController.Currency -= tileView.Price;
+        var paid = tileView.Price;
+        currencyController.Currency -= paid;
+        LastPurchase = (tileView, paid);
         Purchase?.Invoke();
+    }
+
+    /// <summary>
+    /// Takes a purchase back: the tile locks again (greying over as it unlocked), the coins paid come back and
+    /// <see cref="PurchaseUndone"/> lets the prices be recomputed as they stood before it. A house that has let
+    /// its characters out cannot be taken back (they would have to go back in), nor can a tile that is locked.
+    /// </summary>
+    public bool UndoPurchase(AbstractTileView tileView, int paid)
+    {
+        ArgumentNullException.ThrowIfNull(tileView);
+        if (tileView.IsLocked || tileView is SpawnTileView { HasReleased: true }) return false;
+        // An open panel would go on showing a price that is about to change.
+        ClosePanel(instantly: true);
+        tileView.SetLocked(true);
+        currencyController.Currency += paid;
+        PurchaseUndone?.Invoke();
+        return true;
     }
 }
