@@ -55,7 +55,13 @@ public static class Program
         {
             if (!TryStart(engine, app, options, out var headlessAutoplay)) return 1;
             if (headlessAutoplay is not null && options.Frames is null && options.Seconds is null)
-                return HeadlessRunner.RunUntil(engine, () => headlessAutoplay.IsDone, HeadlessRunner.AutoplayGameSecondsPerLevel * (options.Levels ?? 1)) && headlessAutoplay.Failure is null ? 0 : 1;
+            {
+                // Each level has its own limit inside the autoplay; the run's own one leaves room for the screens between.
+                var limit = (HeadlessRunner.AutoplayGameSecondsPerLevel + 60f) * (options.Levels ?? 1);
+                if (!HeadlessRunner.RunUntil(engine, () => headlessAutoplay.IsDone, limit))
+                    headlessAutoplay.Stop($"the run ended after {limit:0} game seconds with {headlessAutoplay.Finished} levels finished");
+                return headlessAutoplay.Failure is null ? 0 : 1;
+            }
             HeadlessRunner.Run(engine, options.Frames, options.Seconds);
             return headlessAutoplay?.Failure is null ? 0 : 1;
         }

@@ -62,10 +62,24 @@ public sealed class CampaignAutoplay : Component
         return autoplay;
     }
 
+    /// <summary>Ends the autoplay as failed with <paramref name="reason"/>, reported as its last line; nothing once done.</summary>
+    public void Stop(string reason)
+    {
+        if (IsDone) return;
+        Failure = reason;
+        Report?.WriteLine("autoplay stopped: " + Failure);
+    }
+
     protected override void Update()
     {
         if (IsDone) return;
         PressCardWhenSettled();
+        // A solution that never ends the level would hold the run for ever without a word.
+        if (player is { Result: null } && Engine.Time - levelStartedAt > HeadlessRunner.AutoplayGameSecondsPerLevel)
+        {
+            Stop($"{app.Level?.LevelName ?? "the level"}: the level had not ended after {HeadlessRunner.AutoplayGameSecondsPerLevel:0} game seconds");
+            return;
+        }
         var level = app.Level;
         if (level is null || level.LevelInstanceId == playedLevel) return;
         if (player is { Result: null }) return;
@@ -82,8 +96,7 @@ public sealed class CampaignAutoplay : Component
     {
         if (!result.Won)
         {
-            Failure = $"{app.Level?.LevelName ?? "the level"}: {result}";
-            Report?.WriteLine("autoplay stopped: " + Failure);
+            Stop($"{app.Level?.LevelName ?? "the level"}: {result}");
             return;
         }
         Finished++;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Engine;
 using Platform.Engine.Scenes;
+using Platform.Engine.Storage;
 using Quorvane.LevelManagement;
 using Tessaly.Composition;
 using Tessaly.Grid;
@@ -17,21 +18,35 @@ public sealed class DailyBoard : IDailyBoard
     public const string FolderName = "daily";
     public const string Title = "Daily board complete";
 
+    /// <summary>The largest kept board read: a 7x7 board is a few kilobytes.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     private readonly string folder;
     private readonly Func<DateOnly> today;
     private readonly Func<int, int, int, LevelDescription> make;
     private readonly Func<SceneLoader> loader;
+    private readonly EngineLog? log;
     private readonly object gate = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private Task? making;
     private DateOnly makingFor;
 
+    // The kept board last read in full and found sound, by path, size and time, so the start screen's
+    // twice-a-second look does not parse it each time.
+    private (string Path, long Length, DateTime Written)? verified;
+
+    // Why the kept board was last refused, until a new one is made.
+    private string? rejected;
+
     /// <param name="make">Makes a board of a size with a par from a seed (the level generator in the game).</param>
-    public DailyBoard(string dataFolder, Func<DateOnly> today, Func<int, int, int, LevelDescription> make, Func<SceneLoader> loader)
+    /// <param name="log">Where a board that cannot be kept or used is reported (standard error, even with the log off).</param>
+    public DailyBoard(string dataFolder, Func<DateOnly> today, Func<int, int, int, LevelDescription> make, Func<SceneLoader> loader, EngineLog? log = null)
     {
         folder = Path.Combine(dataFolder, FolderName);
         this.today = today;
         this.make = make;
         this.loader = loader;
+        this.log = log;
     }
 
     /// <summary>
@@ -47,11 +62,14 @@ public sealed class DailyBoard : IDailyBoard
 
     public static string NameFor(DateOnly day) => "Daily-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>The name the generator gives the day's board, which a kept file must carry.</summary>
+    public static string LevelNameFor(DateOnly day) => "Daily board " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
     public string PathFor(DateOnly day) => Path.Combine(folder, NameFor(day) + LevelFolder.LevelFileExtension);
 
     public string TodayKey => "Daily " + today().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    /// <summary>Why the last attempt to make today's board failed; none when it did not.</summary>
+    /// <summary>Why today's board cannot be had now, in a sentence for the player; none while it is fine or being made.</summary>
     public string? Problem { get; private set; }
 
     public bool IsReady
@@ -59,7 +77,7 @@ public sealed class DailyBoard : IDailyBoard
         get
         {
             var day = today();
-            if (File.Exists(PathFor(day))) return true;
+            if (Kept(day) is not null) return true;
             Prepare(day);
             return false;
         }
@@ -70,25 +88,37 @@ public sealed class DailyBoard : IDailyBoard
     {
         lock (gate)
         {
-            if (File.Exists(PathFor(day)) || (making is { IsCompleted: false } && makingFor == day)) return making;
+            if ((making is { IsCompleted: false } && makingFor == day) || Kept(day) is not null) return making;
+            var path = PathFor(day);
+            if (Blocked(path) is { } blocked)
+            {
+                // Nothing could ever be written there: say so once instead of making a board for nothing.
+                Fail(blocked, $"The board of the day cannot be made: {blocked}.");
+                return making;
+            }
             makingFor = day;
             Problem = null;
             making = Task.Run(() =>
             {
+                var temp = path + ".tmp";
                 try
                 {
                     var (seed, size, par) = Recipe(day);
                     var level = make(size, par, seed);
-                    level.Name = "Daily board " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+                    level.Name = LevelNameFor(day);
                     Directory.CreateDirectory(folder);
-                    var path = PathFor(day);
-                    var temp = path + ".tmp";
-                    File.WriteAllText(temp, LevelFileWriter.ToJson(level));
+                    // A fresh file: whatever was left at the temporary name (a link, say) is removed, never written through.
+                    if (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null) File.Delete(temp);
+                    using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+                    using (var writer = new StreamWriter(stream))
+                        writer.Write(LevelFileWriter.ToJson(level));
                     File.Move(temp, path, overwrite: true);
+                    rejected = null;
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
                 {
-                    Problem = $"The board of the day could not be made: {e.Message}";
+                    TryDelete(temp);
+                    Fail(e.Message.TrimEnd('.'), $"The board of the day could not be made: {e.Message}");
                 }
             });
             return making;
@@ -98,22 +128,89 @@ public sealed class DailyBoard : IDailyBoard
     public DailyBoardEntry Today()
     {
         var day = today();
-        var path = PathFor(day);
-        if (!File.Exists(path))
+        if (Kept(day) is not { } path)
         {
             Prepare(day);
-            throw new InvalidOperationException(Problem ?? "The board of the day is still being made.");
-        }
-        var errors = new List<LevelError>();
-        if (LevelFileReader.TryRead(path, errors) is null || errors.Count > 0)
-        {
-            // A kept board that no longer reads is made again rather than offered broken.
-            File.Delete(path);
-            Prepare(day);
-            throw new InvalidOperationException($"The kept board of the day was unreadable and is being made again ({errors.FirstOrDefault()}).");
+            throw new InvalidOperationException(Problem ?? rejected ?? "The board of the day is still being made.");
         }
         var scenes = loader();
         if (!scenes.CanLoad(NameFor(day))) scenes.AddSource(new LevelSceneSource(folder));
         return new DailyBoardEntry(new LevelWrapper(path), TodayKey, Title);
+    }
+
+    /// <summary>
+    /// The day's kept board when it is sound: a plain file of ours (not a link, a pipe or a folder), small,
+    /// readable and that day's board. Anything else is reported, removed and made again.
+    /// </summary>
+    private string? Kept(DateOnly day)
+    {
+        var path = PathFor(day);
+        var info = new FileInfo(path);
+        if (!info.Exists && info.LinkTarget is null && ContentFile.KindOf(path) == FileKind.Missing) return null;
+        if (Directory.Exists(path)) return null;
+        if (verified is { } v && v.Path == path && info.LinkTarget is null && info.Exists && info.Length == v.Length && info.LastWriteTimeUtc == v.Written)
+            return path;
+        var problem = ProblemWithKept(path, info, day);
+        if (problem is null)
+        {
+            verified = (path, info.Length, info.LastWriteTimeUtc);
+            return path;
+        }
+        rejected = $"The kept board of the day \"{path}\" is not used: {problem}. It is made again.";
+        Report(rejected);
+        TryDelete(path);
+        return null;
+    }
+
+    private static string? ProblemWithKept(string path, FileInfo info, DateOnly day)
+    {
+        if (info.LinkTarget is { } target) return $"it is a link (to \"{target}\")";
+        var kind = ContentFile.KindOf(path);
+        if (kind != FileKind.Regular) return $"it is {ContentFile.Describe(kind)}, not a regular file";
+        if (info.Length > MaxFileBytes) return ContentFile.TooLarge(info.Length, MaxFileBytes, "a board of the day");
+        var errors = new List<LevelError>();
+        var level = LevelFileReader.TryRead(path, errors);
+        if (level is null || errors.Count > 0) return $"it cannot be read ({errors.FirstOrDefault()?.Reason ?? "no level in it"})";
+        if (level.Name != LevelNameFor(day)) return $"it holds \"{level.Name}\", not \"{LevelNameFor(day)}\"";
+        return null;
+    }
+
+    /// <summary>Why no board can be written at <paramref name="path"/>: a file or a folder in the way, named from the data folder.</summary>
+    private string? Blocked(string path)
+    {
+        var name = FolderName + "/" + Path.GetFileName(path);
+        if (File.Exists(folder)) return $"\"{FolderName}\" in the data folder is a file, not a folder";
+        if (Directory.Exists(path)) return $"\"{name}\" in the data folder is a folder";
+        if (Directory.Exists(path + ".tmp")) return $"\"{name}.tmp\" in the data folder is a folder";
+        return null;
+    }
+
+    private void Fail(string problem, string detail)
+    {
+        Problem = problem;
+        Report(detail);
+    }
+
+    // Problems with the board reach the player's terminal once each, even with the engine log off.
+    private void Report(string message)
+    {
+        lock (reported)
+        {
+            if (!reported.Add(message)) return;
+        }
+        if (log is not null) log.Alert(message);
+        else Log.Alert(message);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind, it is refused again next time and reported then.
+        }
     }
 }

@@ -57,6 +57,12 @@ public sealed class GameApp : IGameRestarter
     /// <summary>Start at this level instead of the saved one, with preferences kept in memory (see <see cref="LevelStartOverride"/>).</summary>
     public string? StartLevel { get; init; }
 
+    /// <summary>
+    /// Read only the file of <see cref="StartLevel"/> before play, not every level beside it: a replay of one
+    /// level must not fail for a broken neighbour it never plays.
+    /// </summary>
+    public bool CheckStartLevelOnly { get; init; }
+
     public GameContainer? Container { get; private set; }
 
     public GameScreens? Screens { get; private set; }
@@ -97,7 +103,7 @@ public sealed class GameApp : IGameRestarter
             composition.restarter = this;
             composition.playerOptions = Options;
             if (DailyBoards) composition.dailyBoard = daily ??= new DailyBoard(DataFolder, Today ?? (() => DateOnly.FromDateTime(DateTime.UtcNow)),
-                MakeDaily ?? MakeDailyLevel, () => engine.Services.SceneLoader);
+                MakeDaily ?? MakeDailyLevel, () => engine.Services.SceneLoader, engine.Log);
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
         var framing = BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
@@ -195,6 +201,8 @@ public sealed class GameApp : IGameRestarter
     private void CheckLevels(Settings checkedSettings)
     {
         var files = LevelFolder.LevelFiles(LevelsFolder);
+        if (CheckStartLevelOnly && StartLevel is not null)
+            files = files.Where(f => string.Equals(Path.GetFileNameWithoutExtension(f), StartLevel, StringComparison.OrdinalIgnoreCase)).ToList();
         if (files.Count == 0) throw new FileNotFoundException($"There is no level file (*.json) in '{LevelsFolder}'.");
         foreach (var file in files) LevelFileReader.Read(file, checkedSettings);
     }

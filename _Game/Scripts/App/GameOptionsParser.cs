@@ -43,7 +43,7 @@ public static class GameOptionsParser
           --budget S            with --solve: wall-clock seconds per level before giving up (default 60)
           --generate SIZE       write a level of SIZE x SIZE cells (3 to 12) whose proven par is --par N, made from
                                 --seed S (the same seed gives the same level), to --out FILE or standard output
-          --par N               with --generate: the fewest actions the level must need
+          --par N               with --generate: the fewest actions the level must need (1 to 20)
           --out FILE            with --generate: the level file to write
           --play-solution       play the level's stored solution with simulated touches (with --level)
           --print-layout        print "play-button X Y", a "cell X Y PX PY" line per board cell and a
@@ -167,8 +167,8 @@ public static class GameOptionsParser
                 case "--par":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var par) || par > 20)
-                        return (null, $"The option --par needs a whole number of actions from 0 to 20, got '{v ?? ""}'.");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var par) || par < 1 || par > 20)
+                        return (null, $"The option --par needs a whole number of actions from 1 to 20 (a level of par 0 is won as loaded), got '{v ?? ""}'.");
                     o = o with { Par = par };
                     break;
                 }

@@ -1,3 +1,4 @@
+using Platform.Engine.Storage;
 using Tessaly.Grid;
 using Tessaly.Solving;
 
@@ -13,6 +14,12 @@ public static class GenerateCommand
     public static int Run(int size, int par, int seed, string? outPath, TextWriter output, TextWriter errors, string? settingsPath = null)
     {
         if (SolveCommand.LoadSettings(settingsPath, errors) is not { } settings) return 1;
+        // The target is checked before the minutes of generating, and again before it is written.
+        if (outPath is not null && ProblemWithTarget(Path.GetFullPath(outPath)) is { } early)
+        {
+            errors.WriteLine($"{outPath}: the level could not be written: {early}");
+            return 1;
+        }
         GeneratedLevel made;
         try
         {
@@ -35,7 +42,11 @@ public static class GenerateCommand
             try
             {
                 var full = Path.GetFullPath(outPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                if (ProblemWithTarget(full) is { } problem)
+                {
+                    errors.WriteLine($"{outPath}: the level could not be written: {problem}");
+                    return 1;
+                }
                 var temp = full + ".tmp";
                 File.WriteAllText(temp, json);
                 File.Move(temp, full, overwrite: true);
@@ -50,5 +61,17 @@ public static class GenerateCommand
         summary.WriteLine($"{made.Level.Name}: {r.ParText} after {made.Attempts} boards; solution: {(r.Solution!.Count == 0 ? "none needed" : string.Join(", ", r.Solution))}"
             + (r.Replay is { } replay ? $"; replay: {replay}" : "") + (outPath is null ? "" : $"; written to {outPath}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Why the level may not be written to <paramref name="full"/>: its folder must exist, and what is there
+    /// already must be a regular file (a device or a pipe is never replaced by the rename).
+    /// </summary>
+    private static string? ProblemWithTarget(string full)
+    {
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder)) return $"the folder \"{folder}\" does not exist";
+        var kind = ContentFile.KindOf(full);
+        return kind is FileKind.Missing or FileKind.Regular ? null : $"it is {ContentFile.Describe(kind)}, not a regular file";
     }
 }

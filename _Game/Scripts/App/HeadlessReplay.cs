@@ -32,6 +32,7 @@ public static class HeadlessReplay
             var app = new GameApp(engine, data.FullName, Path.GetDirectoryName(full), settingsPath)
             {
                 StartLevel = Path.GetFileNameWithoutExtension(full),
+                CheckStartLevelOnly = true,
             };
             app.Start();
             var camera = app.Container!.Container.Resolve<CameraController>();

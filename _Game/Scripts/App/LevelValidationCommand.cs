@@ -31,13 +31,7 @@ public static class LevelValidationCommand
         var files = new List<string>();
         foreach (var path in paths)
         {
-            if (Directory.Exists(path)) files.AddRange(LevelFolder.LevelFiles(path));
-            else if (File.Exists(path)) files.Add(path);
-            else
-            {
-                errors.WriteLine($"{path}: no such file or folder");
-                failed = true;
-            }
+            failed |= !LevelPaths.Add(path, files, errors);
         }
         foreach (var file in files)
         {

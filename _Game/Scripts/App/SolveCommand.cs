@@ -24,13 +24,7 @@ public static class SolveCommand
         var files = new List<string>();
         foreach (var path in paths)
         {
-            if (Directory.Exists(path)) files.AddRange(LevelFolder.LevelFiles(path));
-            else if (File.Exists(path)) files.Add(path);
-            else
-            {
-                errors.WriteLine($"{path}: no such file or folder");
-                failed = true;
-            }
+            failed |= !LevelPaths.Add(path, files, errors);
         }
         foreach (var file in files)
         {
@@ -45,12 +39,23 @@ public static class SolveCommand
                 failed = true;
                 continue;
             }
-            var result = LevelSolver.Solve(level, settings, new SolverOptions
+            SolveResult result;
+            try
             {
-                Budget = budget,
-                Known = level.Solution,
-                Confirm = actions => HeadlessReplay.Run(file, actions, settingsPath),
-            });
+                result = LevelSolver.Solve(level, settings, new SolverOptions
+                {
+                    Budget = budget,
+                    Known = level.Solution,
+                    Confirm = actions => HeadlessReplay.Run(file, actions, settingsPath),
+                });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One level that cannot be solved is that level's failure; the others are still solved.
+                errors.WriteLine($"{file}: could not be solved: {e.GetType().Name}: {e.Message}");
+                failed = true;
+                continue;
+            }
             foreach (var line in Report(file, result)) output.WriteLine(line);
             if (!result.Proven)
             {

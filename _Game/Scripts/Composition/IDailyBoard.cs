@@ -8,6 +8,9 @@ public interface IDailyBoard
     /// <summary>Today's board has been made and can be played.</summary>
     bool IsReady { get; }
 
+    /// <summary>Why today's board cannot be had, in a few words for the player; none while it is fine or being made.</summary>
+    string? Problem { get; }
+
     /// <summary>The result key of today's board, under which its best result is kept.</summary>
     string TodayKey { get; }
 

@@ -19,6 +19,9 @@ public sealed class SaveProblemNoticeView : Component
     public const string ObjectName = "SaveProblemNotice";
     public const string Format = "Progress can't be saved: {0}";
 
+    /// <summary>Outside play, when saving works but the board of the day cannot be had, the notice says why DAILY is greyed.</summary>
+    public const string DailyFormat = "DAILY is unavailable: {0}";
+
     /// <summary>Characters per line: screen text does not wrap by itself.</summary>
     public const int LineLength = 44;
 
@@ -36,6 +39,7 @@ public sealed class SaveProblemNoticeView : Component
 
     private bool wrappedWide;
     [Inject] public PreferenceStore store = null!;
+    [Inject(Optional = true)] public IDailyBoard? dailyBoard;
 
     /// <summary>The text shown, unwrapped; none while saving works.</summary>
     public string? Message { get; private set; }
@@ -62,7 +66,8 @@ public sealed class SaveProblemNoticeView : Component
     protected override void Update()
     {
         var problem = store.SaveProblem;
-        var message = problem is null ? null : string.Format(Format, problem);
+        var message = problem is not null ? string.Format(Format, problem)
+            : dailyBoard?.Problem is { } daily && playScreen is not { IsShowing: true } ? string.Format(DailyFormat, daily) : null;
         var wide = playScreen is { SidePanels: true };
         if (message is not null && wide) Place(wide, playScreen is { IsShowing: true });
         if (message == Message && wide == wrappedWide) return;

@@ -105,17 +105,45 @@ public static class LevelValidator
         return errors;
     }
 
-    // A stored solution must press on the board; whether it wins is for a replay to say.
+    /// <summary>
+    /// The longest stored solution: far above any par the solver proves, far below a replay that would take an
+    /// hour of game time to fail.
+    /// </summary>
+    public const int MaxSolutionActions = 100;
+
+    // A stored solution must press on the board and do what the board allows at that point; whether it wins is
+    // for a replay to say. The tiles are followed through the solution (drops swap, purchases unlock), so a
+    // mistake shows here without playing the level.
     private static void CheckSolution(LevelDescription level, int n, Action<string, string> add)
     {
         if (level.Solution is not { } solution) return;
+        if (solution.Count > MaxSolutionActions)
+        {
+            add("solution", $"it has {solution.Count} actions, more than the {MaxSolutionActions} a solution may hold");
+            return;
+        }
+        var board = new Dictionary<Vector2Int, (bool Locked, bool Draggable)>();
+        foreach (var t in level.Tiles) board.TryAdd(t.Cell, (t.Locked, t.Draggable));
         bool Outside(Vector2Int c) => c.x < 0 || c.y < 0 || c.x >= n || c.y >= n;
         for (var i = 0; i < solution.Count; i++)
         {
             var a = solution[i];
-            if (Outside(a.From)) add($"solution[{i}]", $"cell {a.From} lies outside the {n}x{n} board");
-            else if (a.Kind == PlayerActionKind.Drag && Outside(a.To)) add($"solution[{i}]", $"cell {a.To} lies outside the {n}x{n} board");
-            else if (a.Kind == PlayerActionKind.Drag && a.From == a.To) add($"solution[{i}]", $"a drag from {a.From} onto its own cell does nothing");
+            var entry = $"solution[{i}]";
+            if (Outside(a.From)) add(entry, $"cell {a.From} lies outside the {n}x{n} board");
+            else if (a.Kind == PlayerActionKind.Drag && Outside(a.To)) add(entry, $"cell {a.To} lies outside the {n}x{n} board");
+            else if (a.Kind == PlayerActionKind.Drag && a.From == a.To) add(entry, $"a drag from {a.From} onto its own cell does nothing");
+            else if (!board.TryGetValue(a.From, out var tile) || (a.Kind == PlayerActionKind.Drag && !board.ContainsKey(a.To))) continue;
+            else if (a.Kind == PlayerActionKind.Buy)
+            {
+                if (!tile.Locked) add(entry, $"it buys the tile on {a.From}, which is not locked");
+                else board[a.From] = tile with { Locked = false };
+            }
+            else if (Immovable(tile) is { } why) add(entry, $"it drags the tile on {a.From}, which {why}");
+            else if (Immovable(board[a.To]) is { } whyTarget) add(entry, $"it drops onto {a.To}, whose tile {whyTarget}, so the tile glides back");
+            else (board[a.From], board[a.To]) = (board[a.To], board[a.From]);
         }
     }
+
+    private static string? Immovable((bool Locked, bool Draggable) tile) =>
+        tile.Locked ? "is locked" : tile.Draggable ? null : "cannot be moved";
 }

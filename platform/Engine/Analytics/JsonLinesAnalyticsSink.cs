@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Platform.Engine.Storage;
 
 namespace Platform.Engine.Analytics;
 
@@ -158,7 +159,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             stream.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             stream.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Analytics must never stop the game: cut off what part of the line reached the file, report
             // once, and drop further events.
@@ -173,6 +174,9 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private static Stream OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Only a plain file is appended to: a pipe or a device cannot be cut back to a whole line.
+        var kind = ContentFile.KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new IOException($"it is {ContentFile.Describe(kind)}, not a regular file.");
         // Unbuffered: a line is handed to the system in one write, never held back for a later flush.
         return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
     }

@@ -16,12 +16,20 @@ public static class ContentFile
     /// <summary>The text of the file; an <see cref="IOException"/> says why a file is refused.</summary>
     public static string ReadAllText(string path, long maxBytes = DefaultMaxBytes)
     {
+        var bytes = ReadAllBytes(path, maxBytes);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The bytes of the file, refused as <see cref="ReadAllText"/> refuses them.</summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes = DefaultMaxBytes)
+    {
         ArgumentNullException.ThrowIfNull(path);
         var kind = KindOf(path);
         if (kind == FileKind.Missing) throw new FileNotFoundException($"Could not find file '{Path.GetFullPath(path)}'.", path);
         if (kind != FileKind.Regular) throw new IOException($"it is {Describe(kind)}, not a regular file");
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (stream.Length > maxBytes) throw new IOException(FormattableString.Invariant($"it is {stream.Length:N0} bytes, more than the {Limit(maxBytes)} a content file may hold"));
+        if (stream.Length > maxBytes) throw new IOException(TooLarge(stream.Length, maxBytes));
         var buffer = new byte[(int)Math.Min(stream.Length, maxBytes) + 1];
         var read = 0;
         while (read < buffer.Length)
@@ -32,9 +40,12 @@ public static class ContentFile
         }
         // More than the size said: the file grows while it is read.
         if (read > maxBytes) throw new IOException($"it grew past the {Limit(maxBytes)} a content file may hold while it was read");
-        using var reader = new StreamReader(new MemoryStream(buffer, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return buffer.AsSpan(0, read).ToArray();
     }
+
+    /// <summary>Why a file of <paramref name="length"/> bytes is refused.</summary>
+    public static string TooLarge(long length, long maxBytes, string what = "a content file") =>
+        FormattableString.Invariant($"it is {length:N0} bytes, more than the {Limit(maxBytes)} {what} may hold");
 
     /// <summary>What <paramref name="path"/> names, following links; devices and pipes are told apart only where the system says (Linux).</summary>
     public static FileKind KindOf(string path)
@@ -87,7 +98,8 @@ public static class ContentFile
         return info.Exists && info.ResolveLinkTarget(returnFinalTarget: true) is { } target ? target.FullName : full;
     }
 
-    private static string Describe(FileKind kind) => kind switch
+    /// <summary>A few words for what a path names: "a named pipe", "a character device".</summary>
+    public static string Describe(FileKind kind) => kind switch
     {
         FileKind.Directory => "a folder",
         FileKind.CharacterDevice => "a character device",

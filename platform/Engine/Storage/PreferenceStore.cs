@@ -13,6 +13,14 @@ namespace Platform.Engine.Storage;
 public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>
+    /// The largest preferences file read: a few kilobytes hold years of play, so anything near this is not ours
+    /// and is set aside rather than read into memory.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
@@ -229,11 +237,27 @@ public sealed class PreferenceStore : IDisposable
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        // A folder in the file's place is left for the write check to report; anything else that is not a
+        // plain file (a pipe would block the read, a device never ends) or is too large is set aside unread.
+        var kind = ContentFile.KindOf(FilePath);
+        if (kind is FileKind.Missing or FileKind.Directory) return;
+        if (kind != FileKind.Regular)
+        {
+            SetAside($"it is {ContentFile.Describe(kind)}, not a regular file");
+            return;
+        }
         var problems = new List<string>();
         try
         {
-            var text = File.ReadAllText(FilePath, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside(ContentFile.TooLarge(length, MaxFileBytes, "a preferences file"));
+                return;
+            }
+            var bytes = ContentFile.ReadAllBytes(FilePath, MaxFileBytes);
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0));
             using var document = JsonDocument.Parse(text);
             ReadDocument(document.RootElement, problems);
         }
