@@ -183,7 +183,33 @@ public sealed class AssetArchive : IDisposable
             throw new InvalidDataException($"cannot be read ({e.Message})", e);
         }
         if (tooLarge) throw new InvalidDataException($"unpacks to more than {maxBytes} bytes, the most an entry may hold");
-        return buffer.ToArray();
+        var bytes = buffer.ToArray();
+        // The unpacker does not compare the checksum: a damaged stored entry would come out as wrong bytes.
+        var crc = Crc32(bytes);
+        if (crc != entry.Crc32) throw new InvalidDataException($"is damaged: its bytes have the checksum {crc:x8}, its header says {entry.Crc32:x8}");
+        return bytes;
+    }
+
+    private static readonly uint[] crcTable = BuildCrcTable();
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+
+    /// <summary>The zip format's CRC-32 (the reflected polynomial 0xEDB88320).</summary>
+    internal static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes) c = crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
     }
 
     private static string? DeclaredSizeProblem(ZipArchiveEntry entry, long maxBytes) =>

@@ -13,6 +13,15 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>A named pipe at <paramref name="name"/> in the folder (Linux); its path.</summary>
+    public string Pipe(string name)
+    {
+        var path = File(name);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        if (!mkfifo.WaitForExit(10_000) || mkfifo.ExitCode != 0) throw new IOException($"mkfifo {path} failed");
+        return path;
+    }
+
     public void Dispose()
     {
         try

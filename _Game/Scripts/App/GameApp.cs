@@ -164,7 +164,13 @@ public sealed class GameApp : IGameRestarter
         if (servicesInstalled) return;
         if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
         Platform.Engine.Storage.DataFolder.Create(DataFolder);
-        if (StartLevel is null) (engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log)).CheckWritable();
+        if (StartLevel is null)
+        {
+            var store = engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log);
+            store.CheckWritable();
+            var campaign = LevelFolder.LevelFiles(LevelsFolder).Count(f => LevelFolder.ProblemWithName(Path.GetFileNameWithoutExtension(f)) is null);
+            SavedProgressCheck.Apply(store, campaign, engine.Log);
+        }
         else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
         engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
         Options = new PlayerOptions(engine.Services.Preferences, engine.Log);

@@ -93,6 +93,23 @@ public sealed class PreferenceStore : IDisposable
         Put(key, new Entry(EntryKind.String, 0, 0f, value));
     }
 
+    /// <summary>True when <paramref name="key"/> holds an integer; the value is in <paramref name="value"/>.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = Find(key) is { Kind: EntryKind.Int } e;
+        value = found ? Find(key)!.Value.Int : 0;
+        return found;
+    }
+
+    /// <summary>The stored value as it would be written, for messages ("7", "1.5", "\"abc\""); none when absent.</summary>
+    public string? ValueText(string key) => Find(key) switch
+    {
+        null => null,
+        { Kind: EntryKind.Int } e => e.Int.ToString(CultureInfo.InvariantCulture),
+        { Kind: EntryKind.Float } e => e.Float.ToString(CultureInfo.InvariantCulture),
+        { } e => JsonSerializer.Serialize(e.String),
+    };
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -163,8 +180,12 @@ public sealed class PreferenceStore : IDisposable
             Directory.CreateDirectory(Folder);
             if (!File.Exists(temp))
             {
-                using (OpenTemp(temp))
+                // A byte written and flushed: an empty file is made even on a full disk, a byte is not.
+                using (var stream = OpenTemp(temp))
                 {
+                    stream.Write("\n"u8);
+                    if (stream is FileStream file) file.Flush(flushToDisk: true);
+                    else stream.Flush();
                 }
                 File.Delete(temp);
             }
@@ -173,6 +194,7 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failed(e, $"Preferences cannot be written to \"{FilePath}\": {e.Message} Progress will not be kept.");
+            if (File.Exists(temp)) TryDelete(temp);
             return false;
         }
     }

@@ -128,4 +128,28 @@ public class JsonLinesAnalyticsSinkTests
         File.WriteAllText(path, "{\"event\":\"custom\",\"name\":\"a\"}\nnot json\n");
         Assert.Contains("line 2", Assert.Throws<InvalidDataException>(() => JsonLinesAnalyticsSink.ReadEvents(path)).Message);
     }
+
+    // A pipe has no length to seek in and a device takes no cut-back: events are dropped with one line, nothing thrown.
+    [Theory]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("/dev/full", "character device")]
+    public void A_pipe_or_device_in_the_file_s_place_drops_the_events_with_one_report(string what, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalyticsSink.FileName);
+        if (what == "pipe") folder.Pipe(JsonLinesAnalyticsSink.FileName);
+        else File.CreateSymbolicLink(path, what);
+        var log = new EngineLog { Enabled = false };
+        var alerts = new StringWriter();
+        log.AlertOutput = alerts;
+        using var sink = new JsonLinesAnalyticsSink(folder.Path, "1", log, () => FixedTime);
+
+        sink.ProgressionEvent(AnalyticsProgressionStatus.Start, "Level01");
+        sink.CustomEvent("after");
+
+        Assert.True(sink.Failed);
+        var alert = Assert.Single(alerts.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{kind}, not a regular file", alert);
+    }
 }

@@ -348,4 +348,52 @@ public class PreferenceStoreTests
         Assert.True(new PreferenceStore(sound.Path).CheckWritable());
         Assert.Empty(Directory.GetFiles(sound.Path));
     }
+
+    public static TheoryData<string, string> SpecialFiles => new()
+    {
+        { "pipe", "is a named pipe, not a regular file" },
+        { "/dev/zero", "is a character device, not a regular file" },
+        { "/dev/full", "is a character device, not a regular file" },
+        { "large", "is 1,048,577 bytes, more than the 1 MB (1,048,576 bytes) a preferences file may hold" },
+    };
+
+    // A pipe would block the read for ever and a device never ends: neither is read, each is set aside.
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_pipe_a_device_or_an_oversized_file_is_set_aside_unread_and_the_defaults_are_used(string what, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        var path = folder.File(PreferenceStore.FileName);
+        if (what == "pipe") folder.Pipe(PreferenceStore.FileName);
+        else if (what == "large") File.WriteAllText(path, new string(' ', (int)PreferenceStore.MaxFileBytes + 1));
+        else File.CreateSymbolicLink(path, what);
+        var log = new EngineLog();
+        log.ClearSinks();
+        var lines = log.Capture();
+
+        var store = new PreferenceStore(folder.Path, log, () => FixedTime);
+
+        Assert.Empty(store.Keys);
+        var error = Assert.Single(lines);
+        Assert.Contains(reason, error.Message);
+        Assert.Contains("the defaults are used", error.Message);
+        Assert.False(File.Exists(path) || new FileInfo(path).LinkTarget is not null);
+        store.SetInt("Level Index", 4);
+        Assert.True(store.Save());
+        Assert.Equal(4, new PreferenceStore(folder.Path).GetInt("Level Index"));
+    }
+
+    // An empty file is made even on a full disk: the check at start must write something to see it.
+    [Fact]
+    public void A_disk_full_from_the_start_is_found_by_the_check_before_any_save()
+    {
+        using var folder = new TempFolder();
+        var disk = new FillingDisk(freeBytes: 0);
+        var store = new PreferenceStore(folder.Path, new EngineLog { Enabled = false, AlertOutput = TextWriter.Null }) { OpenTemp = disk.Create };
+
+        Assert.False(store.CheckWritable());
+        Assert.Equal("the disk is full", store.SaveProblem);
+        Assert.False(File.Exists(folder.File(PreferenceStore.FileName + ".tmp")));
+    }
 }

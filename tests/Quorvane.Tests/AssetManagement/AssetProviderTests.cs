@@ -436,6 +436,33 @@ public class AssetProviderTests
     }
 
     [Fact]
+    public void An_entry_whose_bytes_do_not_match_its_checksum_is_refused()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("fruit.tsa");
+        File.Delete(file);
+        using (var zip = ZipFile.Open(file, ZipArchiveMode.Create))
+        {
+            foreach (var (name, content) in new[] { ("manifest.json", "{\"assets\": [{\"name\": \"readme\", \"kind\": \"text\"}]}"), ("readme", "stored as it is") })
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.NoCompression).Open();
+                stream.Write(Encoding.UTF8.GetBytes(content));
+            }
+        }
+        using (var sound = AssetArchive.Open(file)) Assert.Equal("stored as it is", sound.LoadAsset("readme", typeof(string)));
+
+        // One letter changed on disk: the entry unpacks without complaint, only its checksum tells.
+        var bytes = File.ReadAllBytes(file);
+        var at = bytes.AsSpan().IndexOf("stored as"u8);
+        bytes[at] = (byte)'S';
+        File.WriteAllBytes(file, bytes);
+        using var damaged = AssetArchive.Open(file);
+        var error = Assert.Throws<InvalidDataException>(() => damaged.LoadAsset("readme", typeof(string)));
+        Assert.Contains("'readme'", error.Message);
+        Assert.Contains("is damaged", error.Message);
+    }
+
+    [Fact]
     public void A_link_in_the_data_folder_that_resolves_outside_it_is_refused_and_one_inside_is_followed()
     {
         using var engine = new Engine();
