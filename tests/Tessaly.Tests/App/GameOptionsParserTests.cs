@@ -162,6 +162,7 @@ public class GameOptionsParserTests
     [InlineData("--generate", "4", "--par", "1")]
     [InlineData("--generate", "3", "--par", "10", "--seed", "1")]
     [InlineData("--generate", "4", "--par", "-1", "--seed", "1")]
+    [InlineData("--generate", "4", "--par", "0", "--seed", "1")]
     [InlineData("--generate", "4", "--par", "1", "--seed", "1", "--headless", "--frames", "2")]
     [InlineData("--par", "2")]
     [InlineData("--out", "a.json")]

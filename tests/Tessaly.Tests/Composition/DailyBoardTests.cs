@@ -74,6 +74,84 @@ public class DailyBoardTests
         }
     }
 
+    public static TheoryData<string, string> KeptBoardsRefused => new()
+    {
+        // what stands at the day's path, words of the reason reported
+        { "link", "it is a link" },
+        { "foreign", "not \"Daily board 2026-12-24\"" },
+        { "large", "more than the 262,144 bytes a board of the day may hold" },
+    };
+
+    // The kept board is never read through a link nor taken when it is some other level; each is reported and made anew.
+    [Theory]
+    [MemberData(nameof(KeptBoardsRefused))]
+    public void A_kept_board_that_is_a_link_too_large_or_not_the_day_s_is_reported_and_made_again(string what, string reason)
+    {
+        var data = Directory.CreateTempSubdirectory("tessaly-daily");
+        try
+        {
+            using var engine = new Engine();
+            var asked = new List<(int, int, int)>();
+            var day = new DateOnly(2026, 12, 24);
+            var log = new EngineLog { Enabled = false, AlertOutput = new StringWriter() };
+            var board = new DailyBoard(data.FullName, () => day, (s, p, seed) => Stand_in(asked, s, p, seed), () => engine.Services.SceneLoader, log);
+            var path = board.PathFor(day);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var outside = Path.Combine(data.FullName, "elsewhere.json");
+            var level = File.ReadAllText(Path.Combine(TestLevels.FixtureLevels, "Level01.json"));
+            File.WriteAllText(outside, level.Replace("\"Level01\"", "\"Daily board 2026-12-24\""));
+            if (what == "link") File.CreateSymbolicLink(path, outside);
+            else if (what == "foreign") File.WriteAllText(path, level);
+            else File.WriteAllText(path, level.Replace("\"Level01\"", "\"Daily board 2026-12-24\"") + new string(' ', 300 * 1024));
+
+            Assert.False(board.IsReady);
+            WaitFor(board.Prepare(day));
+            Assert.True(board.IsReady);
+
+            Assert.Single(asked);
+            Assert.Null(new FileInfo(path).LinkTarget);
+            Assert.Contains("Daily board 2026-12-24", File.ReadAllText(outside));
+            var report = Assert.Single(log.AlertOutput.ToString()!.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(path, report);
+            Assert.Contains(reason, report);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_folder_in_the_board_s_place_is_named_once_leaves_no_temporary_file_and_says_why_daily_is_greyed()
+    {
+        var data = Directory.CreateTempSubdirectory("tessaly-daily");
+        try
+        {
+            using var engine = new Engine();
+            var asked = new List<(int, int, int)>();
+            var day = new DateOnly(2026, 12, 24);
+            var log = new EngineLog { Enabled = false, AlertOutput = new StringWriter() };
+            var board = new DailyBoard(data.FullName, () => day, (s, p, seed) => Stand_in(asked, s, p, seed), () => engine.Services.SceneLoader, log);
+            Directory.CreateDirectory(board.PathFor(day));
+
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.False(board.IsReady);
+                WaitFor(board.Prepare(day));
+            }
+
+            Assert.Empty(asked);
+            Assert.Equal("\"daily/Daily-2026-12-24.json\" in the data folder is a folder", board.Problem);
+            Assert.Contains(board.Problem!, Assert.Throws<InvalidOperationException>(() => board.Today()).Message);
+            Assert.Single(log.AlertOutput.ToString()!.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Empty(Directory.GetFiles(Path.Combine(data.FullName, DailyBoard.FolderName)));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
     [Fact]
     public void The_board_of_the_day_is_played_aside_with_its_own_card_and_best_result()
     {

@@ -58,6 +58,39 @@ public class SolutionFileTests
         Assert.Contains(errors, e => e.ToString().StartsWith("test.json: " + error, StringComparison.Ordinal));
     }
 
+    private static readonly string Alternating = string.Join(", ", Enumerable.Range(0, LevelValidator.MaxSolutionActions + 1)
+        .Select(i => i % 2 == 0 ? "{ \"drag\": [[0, 1], [1, 1]] }" : "{ \"drag\": [[1, 1], [0, 1]] }"));
+
+    // Purchases are followed through the solution: (1, 0) is locked until bought; a fixed tile never moves.
+    public static TheoryData<string, string?, string?> BoardMistakes => new()
+    {
+        // solution, a tile made fixed (or none), the error (none: the solution is sound)
+        { "{ \"drag\": [[1, 0], [0, 1]] }", null, "solution[0]: it drags the tile on (1, 0), which is locked" },
+        { "{ \"drag\": [[0, 1], [1, 0]] }", null, "solution[0]: it drops onto (1, 0), whose tile is locked, so the tile glides back" },
+        { "{ \"buy\": [0, 1] }", null, "solution[0]: it buys the tile on (0, 1), which is not locked" },
+        { "{ \"buy\": [1, 0] }, { \"buy\": [1, 0] }", null, "solution[1]: it buys the tile on (1, 0), which is not locked" },
+        { "{ \"drag\": [[1, 1], [0, 1]] }", "[1, 1]", "solution[0]: it drags the tile on (1, 1), which cannot be moved" },
+        { "{ \"drag\": [[0, 0], [1, 1]] }", "[1, 1]", "solution[0]: it drops onto (1, 1), whose tile cannot be moved, so the tile glides back" },
+        { Alternating, null, $"solution: it has {LevelValidator.MaxSolutionActions + 1} actions, more than the {LevelValidator.MaxSolutionActions} a solution may hold" },
+        { "{ \"buy\": [1, 0] }, { \"drag\": [[1, 0], [0, 1]] }, { \"drag\": [[0, 1], [1, 1]] }", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardMistakes))]
+    public void A_solution_the_board_does_not_allow_is_reported_without_playing_it(string solution, string? fixedCell, string? error)
+    {
+        var json = Level.Replace("\"exitPrice\": 7", $"\"solution\": [{solution}]");
+        if (fixedCell is not null) json = json.Replace($"\"cell\": {fixedCell}, ", $"\"cell\": {fixedCell}, \"draggable\": false, ");
+        var errors = new List<LevelError>();
+        var level = LevelFileReader.TryParse(json, "test.json", errors)!;
+        Assert.Empty(errors);
+
+        var problems = LevelValidator.Validate(level, "test.json").Select(e => e.ToString()).ToList();
+
+        if (error is null) Assert.Empty(problems);
+        else Assert.Equal("test.json: " + error, Assert.Single(problems));
+    }
+
     [Fact]
     public void A_level_written_whole_reads_back_the_same()
     {
