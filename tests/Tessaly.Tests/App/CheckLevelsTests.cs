@@ -38,7 +38,7 @@ public class CheckLevelsTests
         { "{\"cell\": [2, 2], \"kind\": \"Grass\"", "{\"cell\": [2, 2], \"kind\": \"Exit\"", "tiles[8]", "a second exit" },
         { "{\"cell\": [2, 2], \"kind\": \"Grass\"", "{\"cell\": [2, 2], \"kind\": \"Shop\", \"multiplier\": 4", "tiles[8]", "no entry in the settings' shopInfos" },
         { ",\n  \"solution\": [\n    { \"drag\": [[1, 0], [1, 1]] }\n  ]", "", "solution", "stores no solution" },
-        { "{ \"drag\": [[1, 0], [1, 1]] }", "{ \"drag\": [[1, 0], [0, 0]] }", "solution[0]", "the replay did not win" },
+        { "{ \"drag\": [[1, 0], [1, 1]] }", "{ \"drag\": [[1, 0], [0, 0]] }", "solution[0]", "whose tile cannot be moved, so the tile glides back" },
         { "TwoDrags:{ \"drag\": [[0, 2], [2, 1]] },\n    { \"drag\": [[0, 3], [2, 2]] }",
             "{ \"drag\": [[0, 3], [0, 2]] }, { \"drag\": [[0, 3], [2, 1]] }, { \"drag\": [[0, 2], [2, 2]] }", "solution", "has 3 actions but the fewest that win are 2" },
         { "{\"cell\": [1, 1], \"kind\": \"Grass\"}", "{\"cell\": [1, 1], \"kind\": \"Road\"}", "tiles", "won as loaded" },
