@@ -21,31 +21,39 @@ public static class LabelLayout
         MinimumTextAtReference * MathF.Max(0.5f, MathF.Min(screen.X, screen.Y) / ReferenceShortSide);
 
     /// <summary>
-    /// Moves overlapping boxes apart: taken from the lowest on screen up, each box that overlaps one already
-    /// placed is lifted just above it, again until it overlaps none. <paramref name="offsets"/> receives each
-    /// box's move (zero for a box left where it was); boxes are (min, max) in pixels, y down.
+    /// Moves overlapping boxes apart: pinned boxes (the labels of objects that stay where they are, and the
+    /// areas labels keep clear of) never move; the others, taken from the lowest on screen up, are each lifted
+    /// just above any box already placed that they overlap, again until they overlap none.
+    /// <paramref name="offsets"/> receives each box's move (zero for a box left where it was); boxes are (min,
+    /// max) in pixels, y down. Without <paramref name="pinned"/>, nothing is pinned and the lowest box stays.
     /// </summary>
-    public static void Stack(ReadOnlySpan<(Vector2 min, Vector2 max)> boxes, Span<Vector2> offsets, Span<int> order)
+    public static void Stack(ReadOnlySpan<(Vector2 min, Vector2 max)> boxes, Span<Vector2> offsets, Span<int> order, ReadOnlySpan<bool> pinned = default)
     {
         var n = boxes.Length;
+        var placed = 0;
         for (var i = 0; i < n; i++)
         {
             offsets[i] = Vector2.Zero;
-            order[i] = i;
+            if (i < pinned.Length && pinned[i]) order[placed++] = i;
         }
-        // Insertion sort on the boxes' bottoms, lowest first; ties keep their given order. Few labels show at once.
-        for (var i = 1; i < n; i++)
+        var first = placed;
+        for (var i = 0; i < n; i++)
+        {
+            if (i >= pinned.Length || !pinned[i]) order[placed++] = i;
+        }
+        // Insertion sort of the movable boxes on their bottoms, lowest first; ties keep their given order.
+        for (var i = first + 1; i < n; i++)
         {
             var k = order[i];
             var j = i - 1;
-            while (j >= 0 && boxes[order[j]].max.Y < boxes[k].max.Y)
+            while (j >= first && boxes[order[j]].max.Y < boxes[k].max.Y)
             {
                 order[j + 1] = order[j];
                 j--;
             }
             order[j + 1] = k;
         }
-        for (var p = 1; p < n; p++)
+        for (var p = first == 0 ? 1 : first; p < n; p++)
         {
             var i = order[p];
             // Each lift clears one box and only moves up, so n passes always settle.
@@ -60,6 +68,31 @@ public static class LabelLayout
                     moved = true;
                 }
                 if (!moved) break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Finds the labels that repeat one another at one place: for each item, the first earlier item with the
+    /// same <c>key</c> whose anchor lies within <paramref name="radius"/> pixels of its own leads it.
+    /// <paramref name="leader"/> receives each item's leader (itself when it leads), <paramref name="count"/>
+    /// how many items each leader stands for (0 for an item that is led).
+    /// </summary>
+    public static void Merge(ReadOnlySpan<(long key, Vector2 anchor)> items, float radius, Span<int> leader, Span<int> count)
+    {
+        var r2 = radius * radius;
+        for (var i = 0; i < items.Length; i++)
+        {
+            leader[i] = i;
+            count[i] = 1;
+            if (items[i].key == 0) continue;
+            for (var j = 0; j < i; j++)
+            {
+                if (leader[j] != j || items[j].key != items[i].key || Vector2.DistanceSquared(items[j].anchor, items[i].anchor) > r2) continue;
+                leader[i] = j;
+                count[i] = 0;
+                count[j]++;
+                break;
             }
         }
     }

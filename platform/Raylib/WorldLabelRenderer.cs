@@ -20,14 +20,21 @@ public sealed class WorldLabelRenderer : IDisposable
         public float Alpha;
         public bool Disabled;
         public int Group;
+
+        /// <summary>The text drawn instead of the element's own (a merged label's count); none for its own.</summary>
+        public string? Shown;
     }
 
     private struct Group
     {
         public Canvas Canvas;
+        public WorldLabelRole Role;
         public float SmallestText;
         public Vector2 Anchor;
         public int Elements;
+
+        /// <summary>A repeat of another label at the same place: it is drawn as part of that one.</summary>
+        public bool Merged;
     }
 
     private static readonly Comparison<Label> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
@@ -38,7 +45,12 @@ public sealed class WorldLabelRenderer : IDisposable
     private (Vector2 min, Vector2 max)[] boxes = new (Vector2, Vector2)[32];
     private Vector2[] offsets = new Vector2[32];
     private int[] order = new int[32];
+    private bool[] pinned = new bool[32];
+    private (long key, Vector2 anchor)[] repeats = new (long, Vector2)[32];
+    private int[] leaders = new int[32];
+    private int[] repeatCounts = new int[32];
     private int groupCount;
+    private readonly Dictionary<(string text, int count), string> counted = new();
 
     public WorldLabelRenderer(UiFont font) => this.font = font;
 
@@ -52,7 +64,12 @@ public sealed class WorldLabelRenderer : IDisposable
             var canvas = canvases[i];
             if (!canvas.IsRootCanvas) continue;
             if (groupCount == groups.Length) Grow();
-            groups[groupCount] = new Group { Canvas = canvas, SmallestText = float.MaxValue };
+            groups[groupCount] = new Group { Canvas = canvas, Role = canvas.LabelRole, SmallestText = float.MaxValue };
+            if (canvas.LabelRole == WorldLabelRole.KeepClear)
+            {
+                if (KeepClearBox(canvas, view, screen, out boxes[groupCount])) groupCount++;
+                continue;
+            }
             var before = count;
             Collect(canvas, canvas.GameObject, 1f, false, view, screen);
             if (count > before) groupCount++;
@@ -61,7 +78,22 @@ public sealed class WorldLabelRenderer : IDisposable
         if (count == 0) return;
         Layout(screen);
         labels.AsSpan(0, count).Sort(farFirst);
-        for (var i = 0; i < count; i++) Sign(signature, labels[i]);
+        for (var i = 0; i < count; i++)
+        {
+            if (groups[labels[i].Group].Merged) continue;
+            Sign(signature, labels[i]);
+        }
+    }
+
+    /// <summary>The screen box of a keep-clear canvas: its rectangle, in the world at the canvas, as seen.</summary>
+    private static bool KeepClearBox(Canvas canvas, in ViewCamera view, Vector2 screen, out (Vector2 min, Vector2 max) box)
+    {
+        box = default;
+        if (!view.WorldToScreen(canvas.Transform.Position, screen, out var pixel, out var depth)) return false;
+        var size = (canvas.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero) * canvas.WorldScale * canvas.Transform.LossyScale.Y;
+        var half = size * view.PixelsPerUnit(depth, screen.Y) * 0.5f;
+        box = (pixel - half, pixel + half);
+        return true;
     }
 
     /// <summary>Draws the labels of the last <see cref="Prepare"/>, farthest first.</summary>
@@ -78,7 +110,7 @@ public sealed class WorldLabelRenderer : IDisposable
         signature.Add(label.Disabled);
         if (label.Element is Text text)
         {
-            signature.Add(text.Value);
+            signature.Add(label.Shown ?? text.Value);
             signature.Add(text.Color);
             signature.Add(text.FontSize);
         }
@@ -143,6 +175,10 @@ public sealed class WorldLabelRenderer : IDisposable
         Array.Resize(ref boxes, n);
         Array.Resize(ref offsets, n);
         Array.Resize(ref order, n);
+        Array.Resize(ref pinned, n);
+        Array.Resize(ref repeats, n);
+        Array.Resize(ref leaders, n);
+        Array.Resize(ref repeatCounts, n);
     }
 
     /// <summary>
@@ -154,6 +190,8 @@ public sealed class WorldLabelRenderer : IDisposable
         var minimum = LabelLayout.MinimumTextPixels(screen);
         for (var g = 0; g < groupCount; g++)
         {
+            // A keep-clear area's box was made when it was met.
+            if (groups[g].Role == WorldLabelRole.KeepClear) continue;
             boxes[g] = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         }
         for (var i = 0; i < count; i++)
@@ -167,14 +205,77 @@ public sealed class WorldLabelRenderer : IDisposable
             ref var box = ref boxes[label.Group];
             box = (Vector2.Min(box.min, label.Pixel - half), Vector2.Max(box.max, label.Pixel + half));
         }
-        LabelLayout.Stack(boxes.AsSpan(0, groupCount), offsets.AsSpan(0, groupCount), order.AsSpan(0, groupCount));
+        MergeRepeats(minimum);
+        for (var g = 0; g < groupCount; g++) pinned[g] = groups[g].Role != WorldLabelRole.Moving;
+        LabelLayout.Stack(boxes.AsSpan(0, groupCount), offsets.AsSpan(0, groupCount), order.AsSpan(0, groupCount), pinned.AsSpan(0, groupCount));
         for (var i = 0; i < count; i++) labels[i].Pixel += offsets[labels[i].Group];
+    }
+
+    /// <summary>
+    /// Moving labels of one text alone on their canvas (a fruit's worth over each character at a tree) that
+    /// stand at one place become one label that counts them, "$12 × 10", instead of a tower that hides the
+    /// tree and the characters.
+    /// </summary>
+    private void MergeRepeats(float minimumText)
+    {
+        for (var g = 0; g < groupCount; g++) repeats[g] = (0, groups[g].Anchor);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var label = ref labels[i];
+            ref readonly var group = ref groups[label.Group];
+            if (group.Role != WorldLabelRole.Moving || group.Elements != 1 || label.Element is not Text text || string.IsNullOrEmpty(text.Value)) continue;
+            repeats[label.Group] = (KeyOf(text), group.Anchor);
+        }
+        LabelLayout.Merge(repeats.AsSpan(0, groupCount), minimumText * 2f, leaders.AsSpan(0, groupCount), repeatCounts.AsSpan(0, groupCount));
+        var any = false;
+        for (var g = 0; g < groupCount; g++)
+        {
+            groups[g].Merged = leaders[g] != g;
+            if (groups[g].Merged)
+            {
+                // Out of the way of the stacking: an empty box far off screen overlaps nothing.
+                boxes[g] = (new Vector2(-1e6f), new Vector2(-1e6f));
+                any = true;
+            }
+        }
+        if (!any) return;
+        for (var i = 0; i < count; i++)
+        {
+            ref var label = ref labels[i];
+            var n = repeatCounts[label.Group];
+            if (n < 2 || label.Element is not Text text) continue;
+            label.Shown = Counted(text.Value, n);
+            var half = Extent(label) * 0.5f;
+            boxes[label.Group] = (label.Pixel - half, label.Pixel + half);
+        }
+    }
+
+    /// <summary>A label's text and colour as one number; 0 is kept for "never merges".</summary>
+    private static long KeyOf(Text text)
+    {
+        var c = SceneRenderer.ToRaylib(text.Color.WithAlpha(1f));
+        var key = (long)string.GetHashCode(text.Value.AsSpan()) << 24 ^ (c.R | c.G << 8 | c.B << 16) ^ (long)text.FontSize.GetHashCode() << 40;
+        return key == 0 ? 1 : key;
+    }
+
+    private string Counted(string text, int n)
+    {
+        if (!counted.TryGetValue((text, n), out var shown))
+        {
+            if (counted.Count > 512) counted.Clear();
+            shown = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{text} \u00d7 {n}");
+            counted[(text, n)] = shown;
+        }
+        return shown;
     }
 
     private Vector2 Extent(in Label label)
     {
         if (label.Element is Text text)
-            return string.IsNullOrEmpty(text.Value) ? Vector2.Zero : font.Measure(text.Value, MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit));
+        {
+            var value = label.Shown ?? text.Value;
+            return string.IsNullOrEmpty(value) ? Vector2.Zero : font.Measure(value, MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit));
+        }
         var rect = label.Element.GetComponent<RectTransform>();
         return (rect?.Size ?? new Vector2(100f, 100f)) * label.PixelsPerUiUnit;
     }
@@ -189,21 +290,23 @@ public sealed class WorldLabelRenderer : IDisposable
 
     private void DrawLabel(in Label label)
     {
+        if (groups[label.Group].Merged) return;
         if (label.Element is Text text)
         {
-            if (string.IsNullOrEmpty(text.Value)) return;
+            var value = label.Shown ?? text.Value;
+            if (string.IsNullOrEmpty(value)) return;
             var size = MathF.Max(6f, text.FontSize * label.PixelsPerUiUnit);
-            var extent = font.Measure(text.Value, size);
+            var extent = font.Measure(value, size);
             var color = SceneRenderer.ToRaylib(text.Color.WithAlpha(text.Color.a * label.Alpha));
             var topLeft = label.Pixel - extent * 0.5f;
             // A dark rim keeps the label readable over any tile colour.
             var rim = new RlColor((byte)25, (byte)30, (byte)45, (byte)(color.A * 0.8f));
             var o = MathF.Max(1f, size * 0.06f);
-            font.Draw(text.Value, topLeft + new Vector2(-o, 0f), size, rim);
-            font.Draw(text.Value, topLeft + new Vector2(o, 0f), size, rim);
-            font.Draw(text.Value, topLeft + new Vector2(0f, -o), size, rim);
-            font.Draw(text.Value, topLeft + new Vector2(0f, o * 1.5f), size, rim);
-            font.Draw(text.Value, topLeft, size, color);
+            font.Draw(value, topLeft + new Vector2(-o, 0f), size, rim);
+            font.Draw(value, topLeft + new Vector2(o, 0f), size, rim);
+            font.Draw(value, topLeft + new Vector2(0f, -o), size, rim);
+            font.Draw(value, topLeft + new Vector2(0f, o * 1.5f), size, rim);
+            font.Draw(value, topLeft, size, color);
         }
         else if (label.Element is Image image && image.Color.a > 0f)
         {

@@ -50,6 +50,46 @@ public class LabelLayoutTests
         Assert.All(offsets, o => Assert.True(o.Y <= 0f));
     }
 
+    [Fact]
+    public void A_pinned_label_stays_where_it_is_with_or_without_a_crowd_and_the_crowd_keeps_off_it_and_off_a_keep_clear_area()
+    {
+        // A shop's multiplier (pinned) over the shop's keep-clear area (pinned), and characters' labels around them.
+        var multiplier = Box(100, 100);
+        var shop = Box(90, 110, 60, 60);
+        var crowd = new[] { Box(95, 104), Box(105, 120), Box(98, 150), Box(120, 98) };
+        var boxes = new[] { multiplier, shop }.Concat(crowd).ToArray();
+        var pinned = new[] { true, true, false, false, false, false };
+        var offsets = new Vector2[boxes.Length];
+        LabelLayout.Stack(boxes, offsets, new int[boxes.Length], pinned);
+
+        Assert.Equal(Vector2.Zero, offsets[0]);
+        Assert.Equal(Vector2.Zero, offsets[1]);
+        var moving = Enumerable.Range(2, crowd.Length).ToArray();
+        Assert.False(AnyOverlap(moving.Select(i => boxes[i]).Append(multiplier).ToArray(), moving.Select(i => offsets[i]).Append(Vector2.Zero).ToArray()));
+        Assert.False(AnyOverlap(moving.Select(i => boxes[i]).Append(shop).ToArray(), moving.Select(i => offsets[i]).Append(Vector2.Zero).ToArray()));
+
+        // Alone, the multiplier is where it was in the crowd.
+        var alone = new Vector2[1];
+        LabelLayout.Stack(new[] { multiplier }, alone, new int[1], new[] { true });
+        Assert.Equal(offsets[0], alone[0]);
+    }
+
+    [Fact]
+    public void Repeats_of_one_label_at_one_place_merge_into_their_first_and_others_stay_apart()
+    {
+        var items = new (long key, Vector2 anchor)[]
+        {
+            (12, new(100, 100)), (12, new(110, 95)), (20, new(105, 100)), (12, new(300, 100)), (12, new(104, 120)), (0, new(100, 100)), (0, new(100, 100)),
+        };
+        var leader = new int[items.Length];
+        var count = new int[items.Length];
+        LabelLayout.Merge(items, 30f, leader, count);
+
+        // "$12" three times at one place is one label counting 3; "$20" there, a "$12" far off and unkeyed labels stay alone.
+        Assert.Equal(new[] { 0, 0, 2, 3, 0, 5, 6 }, leader);
+        Assert.Equal(new[] { 3, 0, 1, 1, 0, 1, 1 }, count);
+    }
+
     [Theory]
     [InlineData(540, 960, 20)]
     [InlineData(1080, 1920, 40)]

@@ -76,6 +76,12 @@ public static class TileTemplates
         collider.Center = new Vector3(size / 2f, 0.05f, size / 2f);
         collider.Size = new Vector3(size, 0.1f, size);
         BuildPriceCanvas(graphic, view, size);
+        // Characters' labels keep off the models that matter to the player.
+        if (d.Kind is TileKind.House or TileKind.Tree or TileKind.Shop)
+        {
+            var clear = WorldCanvas(graphic, "LabelsKeepClear", new Vector3(size / 2f, size * 0.35f, size / 2f), new Vector2(size * 80f, size * 80f));
+            clear.LabelRole = WorldLabelRole.KeepClear;
+        }
         // Effects are sized to be seen on a five-by-five board in a phone-shaped window.
         view.unlockParticles = Burst(graphic, "UnlockParticles", new Vector3(size / 2f, 0.2f, size / 2f), 16,
             new[] { new Color(1f, 0.95f, 0.5f), Color.White }, size * 0.45f, 0.16f);
@@ -251,6 +257,8 @@ public static class TileTemplates
         go.Transform.LocalPosition = position;
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // A tile's labels (price, multiplier) stay on their tile; a character's labels give way to them.
+        canvas.LabelRole = WorldLabelRole.Fixed;
         canvas.WorldScale = 0.01f;
         go.AddComponent<RectTransform>().SizeDelta = size;
         return canvas;

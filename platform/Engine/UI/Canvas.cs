@@ -13,6 +13,9 @@ public sealed class Canvas : Component
     /// <summary>Higher orders are drawn above and hit first; equal orders fall back to hierarchy order.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>How a world-space canvas's label makes room when labels crowd (<see cref="WorldLabelRole"/>).</summary>
+    public WorldLabelRole LabelRole { get; set; }
+
     /// <summary>World units per UI unit on a world-space canvas.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
