@@ -129,7 +129,7 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The procedural icons an image may name: "circle", "coin" (a disc with a rim and a shine), "star" (five
-    /// points), "hand" (a pointing finger, its tip at the top middle of the image), and the plain shapes
+    /// points), "hand" (a pointing finger, its tip at the top middle of the image), "lock" (a padlock), and the plain shapes
     /// "triangle", "diamond", "square" and "hexagon".
     /// </summary>
     internal static bool DrawIcon(string sprite, Rectangle px, Raylib_cs.Color color)
@@ -154,6 +154,9 @@ public sealed class UiRenderer : IDisposable
             case "hand":
                 DrawHand(px, color);
                 return true;
+            case "lock":
+                DrawLock(centre, r, color);
+                return true;
             case "triangle":
                 DrawPolygon(centre, r, 3, -MathF.PI / 2f, color);
                 return true;
@@ -169,6 +172,20 @@ public sealed class UiRenderer : IDisposable
             default:
                 return false;
         }
+    }
+
+    /// <summary>A padlock: a shackle arch over a rounded body with a keyhole cut in the body's colour darkened.</summary>
+    private static void DrawLock(Vector2 centre, float r, Raylib_cs.Color color)
+    {
+        var arch = centre + new Vector2(0f, -r * 0.2f);
+        Raylib_cs.Raylib.DrawRing(arch, r * 0.36f, r * 0.56f, 180f, 360f, 24, color);
+        Raylib_cs.Raylib.DrawRectangleV(arch + new Vector2(-r * 0.56f, 0f), new Vector2(r * 0.2f, r * 0.2f), color);
+        Raylib_cs.Raylib.DrawRectangleV(arch + new Vector2(r * 0.36f, 0f), new Vector2(r * 0.2f, r * 0.2f), color);
+        var body = new Rectangle(centre.X - r * 0.8f, centre.Y - r * 0.05f, r * 1.6f, r * 1.05f);
+        Raylib_cs.Raylib.DrawRectangleRounded(body, 0.3f, 6, color);
+        var hole = new Raylib_cs.Color((byte)(color.R * 0.3f), (byte)(color.G * 0.3f), (byte)(color.B * 0.35f), color.A);
+        Raylib_cs.Raylib.DrawCircleV(centre + new Vector2(0f, r * 0.35f), r * 0.15f, hole);
+        Raylib_cs.Raylib.DrawRectangleV(centre + new Vector2(-r * 0.06f, r * 0.35f), new Vector2(r * 0.12f, r * 0.35f), hole);
     }
 
     /// <summary>A regular polygon of <paramref name="sides"/> corners on a circle of <paramref name="r"/>, the first at <paramref name="start"/> radians.</summary>

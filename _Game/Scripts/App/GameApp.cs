@@ -211,6 +211,10 @@ public sealed class GameApp : IGameRestarter
             files = files.Where(f => string.Equals(Path.GetFileNameWithoutExtension(f), StartLevel, StringComparison.OrdinalIgnoreCase)).ToList();
         if (files.Count == 0) throw new FileNotFoundException($"There is no level file (*.json) in '{LevelsFolder}'.");
         foreach (var file in files) LevelFileReader.Read(file, checkedSettings);
+        foreach (var file in LevelFolder.LevelFiles(Path.Combine(LevelsFolder, CampaignChapters.BonusFolderName))) LevelFileReader.Read(file, checkedSettings);
+        var problems = new List<LevelError>();
+        CampaignChapters.Read(LevelsFolder, CampaignLevels.Read(LevelsFolder), problems);
+        if (problems.Count > 0) throw new LevelFormatException(problems);
     }
 
     /// <summary>The box around the board's tiles: the grid's cells, up to the height of what stands on them.</summary>

@@ -76,6 +76,11 @@ public sealed class DefaultInstaller : MonoInstaller
         // After the last level the campaign comes round again in a seeded order of its own each time.
         Container.Install(new LevelManagementInstaller(new LevelManagementSettings { OrderedLevels = levels, RepeatRandomized = true }));
         engine.Services.SceneLoader.AddSource(new LevelSceneSource(levelsFolder, levels));
+        // Bonus levels are played from the list only; a broken one was reported by the start-up check and is left out here.
+        var chapters = CampaignChapters.Read(levelsFolder, levels);
+        Container.BindInstance(chapters).AsSingle();
+        var bonus = chapters.BonusLevels.Select(b => b.Entry).ToList();
+        if (bonus.Count > 0) engine.Services.SceneLoader.AddSource(new LevelSceneSource(Path.Combine(levelsFolder, CampaignChapters.BonusFolderName), bonus));
 
         Container.DeclareSignal<LevelFinishedSignal>().OptionalSubscriber();
         Container.DeclareSignal<PlaySignal>();

@@ -30,6 +30,7 @@ public class GameController : Component
     [Inject(Optional = true)] public GameScreens? screens;
     [Inject(Optional = true)] public LevelManagementSettings? levelManagementSettings;
     [Inject(Optional = true)] public IDailyBoard? dailyBoard;
+    [Inject(Optional = true)] public CampaignChapters? campaignChapters;
     [Inject] public Platform.Engine.Storage.PreferenceStore preferences = null!;
 
     private LevelController? levelController;
@@ -37,6 +38,7 @@ public class GameController : Component
     private bool subscribed;
     private Promise? waitingForNext;
     private DailyBoardEntry? daily;
+    private BonusLevel? bonus;
     private bool switching;
     private bool changingLevel;
     private ScreenController? selectReturn;
@@ -55,6 +57,14 @@ public class GameController : Component
     /// <summary>The board of the day being played; none while a campaign level is.</summary>
     public DailyBoardEntry? Daily => daily;
 
+    /// <summary>The bonus level being played; none while a campaign level or the board of the day is.</summary>
+    public BonusLevel? Bonus => bonus;
+
+    public const string BonusCompleteTitle = "Bonus level complete";
+
+    /// <summary>The campaign's chapters with their bonus levels; one chapter of every level when none were read.</summary>
+    public CampaignChapters Chapters => campaignChapters ??= CampaignChapters.Build(levelManagementSettings?.OrderedLevels ?? new List<LevelWrapper>(), _ => null, null);
+
     protected override void Start()
     {
         signalBus.Subscribe<PlaySignal>(OnPlay);
@@ -66,6 +76,7 @@ public class GameController : Component
         if (screens?.LevelSelect is { } select)
         {
             select.LevelChosen += PlayChosen;
+            select.BonusChosen += PlayBonus;
             select.Back += CloseLevelSelect;
         }
         subscribed = true;
@@ -98,6 +109,7 @@ public class GameController : Component
         if (screens?.LevelSelect is { } select)
         {
             select.LevelChosen -= PlayChosen;
+            select.BonusChosen -= PlayBonus;
             select.Back -= CloseLevelSelect;
         }
         if (signalBus.IsDisposed) return;
@@ -145,13 +157,14 @@ public class GameController : Component
         levelManagementController.IncreaseLevel();
         finished.PlayFinishAnimation()
             .Then(() => gameplayScreen.Toggle(false))
-            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily?.Title ?? string.Format("Level {0} complete", result.Number), result)))
+            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily?.Title ?? (bonus is not null ? BonusCompleteTitle : string.Format("Level {0} complete", result.Number)), result)))
             .Then(() => lastOfCampaign ? ShowCard(screens?.AllComplete, card => card.ShowMessage("All levels complete", CampaignStarsLine())) : Promise.Resolved())
             .Then(() => fadeScreen.Toggle(true))
             .Then(() => levelManagementController.UnloadLevel(finished))
             .Then(() =>
             {
                 daily = null;
+                bonus = null;
                 mainScreen.titleOverride = null;
                 levelManagementController.EndAside();
             })
@@ -205,10 +218,8 @@ public class GameController : Component
     public bool OpenLevelSelectOver(ScreenController? returnTo)
     {
         if (screens?.LevelSelect is not { } select || switching) return false;
-        var names = CampaignNames();
-        var reached = Math.Min(names.Count, levelManagementController.SavedLevelProgression);
-        var best = Best;
-        select.Fill(names, reached, best.StarsOf);
+        var reached = Math.Min(Chapters.Levels.Count, levelManagementController.SavedLevelProgression);
+        select.Fill(Chapters, reached, Best.StarsOf);
         switching = true;
         selectReturn = returnTo;
         (returnTo is null ? mainScreen.Toggle(false) : Promise.Resolved())
@@ -238,8 +249,24 @@ public class GameController : Component
         SwapLevel(screens?.LevelSelect, () =>
         {
             daily = null;
+            bonus = null;
             mainScreen.titleOverride = null;
             return levelManagementController.LoadAside<LevelController>(entry, position + 1);
+        });
+    }
+
+    /// <summary>Plays a bonus level aside, once its chapter's stars open it; like a chosen level, the progression stays.</summary>
+    private void PlayBonus(BonusLevel chosen)
+    {
+        if (switching || !Chapters.IsOpen(chosen, Best.StarsOf)) return;
+        selectReturn = null;
+        var chapter = Chapters.Chapters.First(c => c.Name == chosen.Chapter);
+        SwapLevel(screens?.LevelSelect, () =>
+        {
+            daily = null;
+            bonus = chosen;
+            mainScreen.titleOverride = string.Format("bonus {0}-{1}", chapter.Number, chapter.Bonus.IndexOf(chosen) + 1);
+            return levelManagementController.LoadAside<LevelController>(chosen.Entry, levelManagementController.SavedLevelProgression);
         });
     }
 
@@ -261,6 +288,7 @@ public class GameController : Component
         SwapLevel(mainScreen, () =>
         {
             daily = today;
+            bonus = null;
             mainScreen.titleOverride = DailyTitle;
             return levelManagementController.LoadAside<LevelController>(today.Entry, levelManagementController.SavedLevelProgression);
         });
@@ -281,6 +309,8 @@ public class GameController : Component
         Func<IPromise<LevelController>> load = () => levelManagementController.LoadCurrentLevel<LevelController>();
         if (daily is { } today)
             load = () => levelManagementController.LoadAside<LevelController>(today.Entry, progression);
+        else if (bonus is { } playing)
+            load = () => levelManagementController.LoadAside<LevelController>(playing.Entry, progression);
         else if (levelManagementController.IsPlayingAside && levelManagementSettings?.OrderedLevels.FirstOrDefault(l => l.LevelName == current.LevelName) is { } entry)
             load = () => levelManagementController.LoadAside<LevelController>(entry, progression);
         SwapLevel(gameplayScreen.IsShowing ? gameplayScreen : mainScreen, load);

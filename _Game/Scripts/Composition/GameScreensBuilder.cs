@@ -28,6 +28,8 @@ public static class GameScreensBuilder
     public const string LevelsButtonName = "LevelsButton";
     public const string DailyButtonName = "DailyButton";
     public const string BackButtonName = "BackButton";
+    public const string PreviousChapterButtonName = "PreviousChapterButton";
+    public const string NextChapterButtonName = "NextChapterButton";
 
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
@@ -165,9 +167,25 @@ public static class GameScreensBuilder
         var content = UIFactory.CreateFullRect(screen.Transform, "Content");
         var title = UIFactory.CreateText(content.Transform, "Title", "Levels", 88f, Color.White, new Vector2(900f, 130f));
         title.Bold = true;
-        TopAnchored(title.GetComponent<RectTransform>()!, -140f);
+        TopAnchored(title.GetComponent<RectTransform>()!, -110f);
+        screen.titleText = title;
+        screen.totalText = StarsLine(content.Transform, "TotalStars", 60f);
+        var chapter = UIFactory.CreateText(content.Transform, "ChapterName", "", 64f, Color.White, new Vector2(640f, 90f));
+        chapter.Bold = true;
+        TopAnchored(chapter.GetComponent<RectTransform>()!, -320f);
+        screen.chapterText = chapter;
+        screen.chapterStarsText = StarsLine(content.Transform, "ChapterStars", 48f);
+        Button Page(string name, string label)
+        {
+            var button = UIFactory.CreateButton(content.Transform, name, label, new Vector2(150f, 130f), PillColor, default, 40f, 72f);
+            UIFactory.GetLabel(button)!.Bold = true;
+            TopAnchored(button.GetComponent<RectTransform>()!, -355f);
+            return button;
+        }
+        screen.previousButton = Page(PreviousChapterButtonName, "<");
+        screen.nextButton = Page(NextChapterButtonName, ">");
         var grid = UIFactory.CreateRect(content.Transform, "Grid", new Vector2(960f, 1500f));
-        TopAnchored(grid, -260f);
+        TopAnchored(grid, -LevelSelectScreenController.RoomAbove);
         grid.Pivot = new Vector2(0.5f, 1f);
         screen.grid = grid;
         var back = UIFactory.CreateButton(content.Transform, BackButtonName, "BACK", new Vector2(420f, 130f), PillColor, default, 65f, 56f);
@@ -178,6 +196,21 @@ public static class GameScreensBuilder
         // The list also opens from the pause menu, while the game's clock stands still.
         foreach (var element in screen.GetComponentsInChildren<ScreenElementController>(includeInactive: true)) element.scaledTime = false;
         return screen;
+    }
+
+    /// <summary>A star beside "earned / possible", top-anchored; returns the text, whose parent is the line.</summary>
+    private static Text StarsLine(Transform parent, string name, float fontSize)
+    {
+        var line = UIFactory.CreateRect(parent, name, new Vector2(420f, fontSize * 1.4f));
+        TopAnchored(line, -215f);
+        var star = UIFactory.CreateImage(line.Transform, "Star", ResultCardScreenController.StarOn, new Vector2(fontSize, fontSize), new Vector2(-1.9f * fontSize, 0f));
+        star.Sprite = "star";
+        star.TouchTarget = false;
+        // Left-aligned from just past the star, so the pair reads as one whatever the numbers' width.
+        var text = UIFactory.CreateText(line.Transform, "Stars", "0 / 0", fontSize, Color.White, new Vector2(300f, fontSize * 1.4f), new Vector2(150f - 1.2f * fontSize, 0f));
+        text.Alignment = TextAlignment.Left;
+        text.Bold = true;
+        return text;
     }
 
     private static GameplayScreenController BuildGameplay(Transform canvas)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
@@ -6,8 +7,10 @@ using Quorvane.Screens;
 namespace Tessaly.Composition;
 
 /// <summary>
-/// The list of levels from the start screen: one button per level of the campaign, those reached so far
-/// pressable and showing their best stars, the others greyed; and a back button.
+/// The list of levels from the start screen, one page per chapter: the chapter's name and its stars (earned /
+/// possible), one button per level of the chapter (those reached so far pressable and showing their best stars,
+/// the others greyed), then the chapter's bonus levels (a locked one shows a lock and the stars it needs); the
+/// stars of the whole game at the top, buttons to the previous and next chapter, and a back button.
 /// </summary>
 public sealed class LevelSelectScreenController : ScreenController
 {
@@ -16,46 +19,99 @@ public sealed class LevelSelectScreenController : ScreenController
 
     public const float ButtonWidth = 210f, ButtonHeight = 150f, ButtonGap = 24f;
 
-    /// <summary>Reference units above the grid (the title) and below it (the back button), kept clear of it.</summary>
-    public const float RoomAbove = 260f, RoomBelow = 220f;
+    /// <summary>Reference units above the grid (title, total, chapter heading) and below it (the back button), kept clear of it.</summary>
+    public const float RoomAbove = 470f, RoomBelow = 220f;
+
+    /// <summary>In a window this short (reference units) the title and the chapter's heading each take one line.</summary>
+    public const float CompactHeight = 1400f;
+
+    public const float CompactRoomAbove = 270f, CompactRoomBelow = 205f;
+
+    public static readonly Color BonusColor = new(0.56f, 0.38f, 0.82f);
 
     public Button? backButton;
+    public Button? previousButton;
+    public Button? nextButton;
     public RectTransform? grid;
+    public Text? titleText;
+    public Text? totalText;
+    public Text? chapterText;
+    public Text? chapterStarsText;
 
     private readonly List<Button> buttons = new();
+    private readonly List<Button> bonusButtons = new();
+    private CampaignChapters? chapters;
+    private Func<string, int> bestStars = _ => 0;
+    private int reached;
     private Vector2 laidOutFor;
-    private int laidOutCount;
+    private int laidOutPage = -1;
 
     /// <summary>A reached level was chosen: its position in the campaign.</summary>
     public event Action<int>? LevelChosen;
 
+    /// <summary>An open bonus level was chosen.</summary>
+    public event Action<BonusLevel>? BonusChosen;
+
     public event Action? Back;
 
+    /// <summary>One button per campaign level, by position; only the shown chapter's are active.</summary>
     public IReadOnlyList<Button> Buttons => buttons;
 
-    /// <summary>Lays out one button per level; <paramref name="reached"/> levels from the first are pressable.</summary>
-    public void Fill(IReadOnlyList<string> names, int reached, Func<string, int> bestStars)
+    /// <summary>One button per bonus level, chapter by chapter; only the shown chapter's are active.</summary>
+    public IReadOnlyList<Button> BonusButtons => bonusButtons;
+
+    /// <summary>The chapter shown, from 0.</summary>
+    public int Page { get; private set; }
+
+    public int PageCount => chapters?.Chapters.Count ?? 0;
+
+    public Chapter? ShownChapter => chapters is { } c && Page < c.Chapters.Count ? c.Chapters[Page] : null;
+
+    /// <summary>
+    /// Fills the list: <paramref name="reached"/> levels from the first are pressable, a bonus level once its
+    /// chapter has its stars. It opens at the chapter of the last level reached.
+    /// </summary>
+    public void Fill(CampaignChapters campaign, int reached, Func<string, int> bestStars)
     {
+        chapters = campaign;
+        this.reached = reached;
+        this.bestStars = bestStars;
         if (grid is null) return;
-        while (buttons.Count < names.Count) buttons.Add(CreateButton(buttons.Count));
-        for (var i = 0; i < buttons.Count; i++)
+        while (buttons.Count < campaign.Levels.Count) buttons.Add(CreateButton(buttons.Count));
+        var bonus = campaign.BonusLevels.ToList();
+        while (bonusButtons.Count < bonus.Count) bonusButtons.Add(CreateBonusButton(bonusButtons.Count));
+        for (var i = 0; i < buttons.Count && i < campaign.Levels.Count; i++)
         {
             var button = buttons[i];
-            var shown = i < names.Count;
-            button.GameObject.SetActive(shown);
-            if (!shown) continue;
             var open = i < reached;
             button.Interactable = open;
             button.GetComponent<Image>()!.Color = open ? GameScreensBuilder.PlayColor : GameScreensBuilder.PillColor;
-            var stars = open ? bestStars(names[i]) : 0;
-            for (var k = 0; k < 3; k++)
-            {
-                var star = button.Transform.Find("Star" + k)!.GameObject;
-                star.SetActive(open);
-                star.GetComponent<Image>()!.Color = k < stars ? ResultCardScreenController.StarOn : ResultCardScreenController.StarOff;
-            }
+            SetStars(button, open ? bestStars(campaign.Levels[i].LevelName) : 0, open);
         }
-        laidOutCount = -1;
+        for (var i = 0; i < bonus.Count; i++) FillBonus(bonusButtons[i], bonus[i], campaign.IsOpen(bonus[i], bestStars));
+        if (totalText is not null) totalText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", campaign.TotalStars(bestStars), campaign.PossibleStars);
+        ShowPage(campaign.ChapterOf(Math.Max(0, Math.Min(reached, campaign.Levels.Count) - 1)).Number - 1);
+    }
+
+    /// <summary>Shows chapter <paramref name="page"/> (from 0), kept inside the chapters.</summary>
+    public void ShowPage(int page)
+    {
+        if (chapters is not { } campaign) return;
+        Page = Math.Clamp(page, 0, campaign.Chapters.Count - 1);
+        var chapter = campaign.Chapters[Page];
+        for (var i = 0; i < buttons.Count; i++) buttons[i].GameObject.SetActive(i < campaign.Levels.Count && chapter.Positions.Contains(i));
+        var k = 0;
+        foreach (var c in campaign.Chapters)
+        {
+            foreach (var _ in c.Bonus) bonusButtons[k++].GameObject.SetActive(c == chapter);
+        }
+        for (; k < bonusButtons.Count; k++) bonusButtons[k].GameObject.SetActive(false);
+        if (chapterText is not null) chapterText.Value = chapter.Name;
+        if (chapterStarsText is not null)
+            chapterStarsText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", campaign.StarsIn(chapter, bestStars), chapter.PossibleStars);
+        if (previousButton is not null) previousButton.GameObject.SetActive(Page > 0);
+        if (nextButton is not null) nextButton.GameObject.SetActive(Page < campaign.Chapters.Count - 1);
+        laidOutPage = -1;
         LayOut();
     }
 
@@ -85,44 +141,130 @@ public sealed class LevelSelectScreenController : ScreenController
 
     private void LayOut()
     {
-        if (grid is null || GetComponent<RectTransform>() is not { } screen) return;
+        if (grid is null || GetComponent<RectTransform>() is not { } screen || chapters is not { } campaign) return;
         var size = screen.Size;
-        var shown = 0;
-        foreach (var button in buttons) if (button.GameObject.ActiveSelf) shown++;
-        if (size == laidOutFor && shown == laidOutCount) return;
+        if (size == laidOutFor && Page == laidOutPage) return;
         laidOutFor = size;
-        laidOutCount = shown;
-        var (columns, scale) = GridShape(new Vector2(size.X * 0.94f, size.Y - RoomAbove - RoomBelow), shown);
-        for (var i = 0; i < buttons.Count; i++)
+        laidOutPage = Page;
+        var compact = size.Y < CompactHeight;
+        PlaceHeading(size, compact);
+        var above = compact ? CompactRoomAbove : RoomAbove;
+        var below = compact ? CompactRoomBelow : RoomBelow;
+        var cells = new List<Button>();
+        foreach (var button in buttons) if (button.GameObject.ActiveSelf) cells.Add(button);
+        foreach (var button in bonusButtons) if (button.GameObject.ActiveSelf) cells.Add(button);
+        var (columns, scale) = GridShape(new Vector2(size.X * 0.94f, size.Y - above - below), cells.Count);
+        for (var i = 0; i < cells.Count; i++)
         {
             var x = (i % columns - (columns - 1) / 2f) * (ButtonWidth + ButtonGap);
             var y = -(i / columns) * (ButtonHeight + ButtonGap) - ButtonHeight / 2f;
-            buttons[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+            cells[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
         }
+        grid.AnchoredPosition = new Vector2(0f, -above);
         grid.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    // Tall: the title, the total under it, then the chapter's name over its stars between the page buttons.
+    // Short: the title beside the total, then the chapter's name beside its stars.
+    private void PlaceHeading(Vector2 size, bool compact)
+    {
+        var side = size.X / 2f - 110f;
+        Place(titleText, compact ? new Vector2(-size.X * 0.22f, -85f) : new Vector2(0f, -110f));
+        Place(totalText?.Transform.Parent?.GameObject.GetComponent<RectTransform>(), compact ? new Vector2(size.X * 0.22f, -85f) : new Vector2(0f, -215f));
+        Place(chapterText, compact ? new Vector2(-190f, -190f) : new Vector2(0f, -320f));
+        Place(chapterStarsText?.Transform.Parent?.GameObject.GetComponent<RectTransform>(), compact ? new Vector2(330f, -190f) : new Vector2(0f, -400f));
+        var buttonY = compact ? -190f : -355f;
+        Place(previousButton, new Vector2(-side, buttonY));
+        Place(nextButton, new Vector2(side, buttonY));
+    }
+
+    private static void Place(Component? element, Vector2 at)
+    {
+        if (element?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = at;
     }
 
     protected override void Start()
     {
         if (backButton is not null) backButton.Clicked += OnBack;
+        if (previousButton is not null) previousButton.Clicked += OnPrevious;
+        if (nextButton is not null) nextButton.Clicked += OnNext;
     }
 
     protected override void OnDestroy()
     {
         if (backButton is not null) backButton.Clicked -= OnBack;
+        if (previousButton is not null) previousButton.Clicked -= OnPrevious;
+        if (nextButton is not null) nextButton.Clicked -= OnNext;
     }
 
     private void OnBack() => Back?.Invoke();
 
+    private void OnPrevious() => ShowPage(Page - 1);
+
+    private void OnNext() => ShowPage(Page + 1);
+
+    private static void SetStars(Button button, int stars, bool shown)
+    {
+        for (var k = 0; k < 3; k++)
+        {
+            var star = button.Transform.Find("Star" + k)!.GameObject;
+            star.SetActive(shown);
+            star.GetComponent<Image>()!.Color = k < stars ? ResultCardScreenController.StarOn : ResultCardScreenController.StarOff;
+        }
+    }
+
+    private void FillBonus(Button button, BonusLevel bonus, bool open)
+    {
+        button.Interactable = open;
+        button.GetComponent<Image>()!.Color = open ? BonusColor : GameScreensBuilder.PillColor;
+        SetStars(button, open ? bestStars(bonus.Name) : 0, open);
+        UIFactory.GetLabel(button)!.GameObject.SetActive(open);
+        button.Transform.Find("Lock")!.GameObject.SetActive(!open);
+        button.Transform.Find("Needs")!.GameObject.SetActive(!open);
+        button.Transform.Find("Needs")!.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value = bonus.StarsToOpen.ToString(CultureInfo.InvariantCulture);
+        chosenBonus[button] = bonus;
+    }
+
+    private readonly Dictionary<Button, BonusLevel> chosenBonus = new();
+
+    /// <summary>The bonus level a bonus button stands for now.</summary>
+    public BonusLevel? BonusOf(Button button) => chosenBonus.GetValueOrDefault(button);
+
     private Button CreateButton(int index)
     {
-        var button = UIFactory.CreateButton(grid!.Transform, $"Level{index + 1}Button", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            new Vector2(ButtonWidth, ButtonHeight), GameScreensBuilder.PlayColor, Vector2.Zero, 34f, 64f);
+        var button = Cell($"Level{index + 1}Button", (index + 1).ToString(CultureInfo.InvariantCulture), 64f);
+        var chosen = index;
+        button.Clicked += () => LevelChosen?.Invoke(chosen);
+        return button;
+    }
+
+    private Button CreateBonusButton(int index)
+    {
+        var button = Cell($"Bonus{index + 1}Button", "BONUS", 44f);
+        var padlock = UIFactory.CreateImage(button.Transform, "Lock", Color.White.WithAlpha(0.85f), new Vector2(58f, 58f), new Vector2(0f, 26f));
+        padlock.Sprite = "lock";
+        padlock.TouchTarget = false;
+        var needs = UIFactory.CreateRect(button.Transform, "Needs", new Vector2(180f, 50f), new Vector2(0f, -40f));
+        var star = UIFactory.CreateImage(needs.Transform, "Star", ResultCardScreenController.StarOn, new Vector2(42f, 42f), new Vector2(-34f, 0f));
+        star.Sprite = "star";
+        star.TouchTarget = false;
+        var text = UIFactory.CreateText(needs.Transform, "Stars", "0", 44f, Color.White, new Vector2(90f, 50f), new Vector2(26f, 0f));
+        text.Bold = true;
+        button.Clicked += () =>
+        {
+            if (chosenBonus.TryGetValue(button, out var bonus)) BonusChosen?.Invoke(bonus);
+        };
+        return button;
+    }
+
+    private Button Cell(string name, string label, float fontSize)
+    {
+        var button = UIFactory.CreateButton(grid!.Transform, name, label, new Vector2(ButtonWidth, ButtonHeight), GameScreensBuilder.PlayColor, Vector2.Zero, 34f, fontSize);
         var rect = button.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        var label = UIFactory.GetLabel(button)!;
-        label.Bold = true;
-        label.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
+        var text = UIFactory.GetLabel(button)!;
+        text.Bold = true;
+        text.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
         for (var k = 0; k < 3; k++)
         {
             var star = UIFactory.CreateImage(button.Transform, "Star" + k, ResultCardScreenController.StarOff, new Vector2(46f, 46f),
@@ -130,8 +272,6 @@ public sealed class LevelSelectScreenController : ScreenController
             star.Sprite = "star";
             star.TouchTarget = false;
         }
-        var chosen = index;
-        button.Clicked += () => LevelChosen?.Invoke(chosen);
         return button;
     }
 }
