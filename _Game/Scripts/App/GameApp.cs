@@ -145,6 +145,7 @@ public sealed class GameApp : IGameRestarter
     {
         if (Screens!.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true) is { } button)
             Hint = HintController.Attach(engine, button, settings!, () => Level);
+        if (Screens.Gameplay.GetComponent<IntroCardView>() is { } intro) intro.levelSource = () => Level;
         Tutorial = TutorialHandController.Attach(engine, Screens!, Container!.Container.Resolve<CameraController>(), () => Level);
     }
 

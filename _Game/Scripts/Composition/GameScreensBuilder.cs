@@ -231,6 +231,7 @@ public static class GameScreensBuilder
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(pill.GameObject, 0.3f);
         GameplayMovesView.Build(screen.Transform, -150f);
         HintButtonView.Build(screen.Transform);
+        IntroCardView.Build(screen.Transform);
         screen.buttons = GameplayButtonsBuilder.Build(screen.Transform);
         return screen;
     }

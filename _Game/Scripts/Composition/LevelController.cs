@@ -37,6 +37,9 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     /// <summary>The one line a teaching level shows while it is played, with a hand showing its solution; none elsewhere.</summary>
     public string? goal;
 
+    /// <summary>The one-line card naming the level's new element, shown as it starts; none on most levels.</summary>
+    public string? intro;
+
     [Inject] public GridController gridController = null!;
     [Inject] public FeedbackController feedbackController = null!;
     [Inject] public CharacterManager characterManager = null!;

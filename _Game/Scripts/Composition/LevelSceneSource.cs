@@ -49,6 +49,7 @@ public sealed class LevelSceneSource : ISceneSource
             level.exitPrice = description.ExitPrice;
             level.solution = description.Solution;
             level.goal = description.Goal;
+            level.intro = description.Intro;
             level.levelObjects = objects;
         });
     }

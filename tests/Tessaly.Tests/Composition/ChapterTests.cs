@@ -152,4 +152,68 @@ public class ChapterTests
         Assert.True(locked.Interactable);
         Assert.Empty(world.Errors);
     }
+
+    [Theory]
+    [InlineData(540f, 960f, true)]
+    [InlineData(540f, 960f, false)]
+    [InlineData(1280f, 720f, true)]
+    [InlineData(1280f, 720f, false)]
+    public void The_intro_card_shows_as_its_level_starts_clear_of_the_board_and_goes_when_tapped_or_when_the_player_acts(float width, float height, bool tap)
+    {
+        using var levels = new TempLevels();
+        levels.Write("Level01", With("Level02", "\"intro\": \"This house is locked: buy it and its people come out\""));
+        levels.Write("Level02", Fixture("Level03"));
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, levels.Folder);
+        engine.ScreenSize = new System.Numerics.Vector2(width, height);
+        var level = world.WaitForMainScreen();
+        var intro = world.Screens.Gameplay.GetComponent<IntroCardView>()!;
+        Assert.Null(intro.Showing);
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => level.IsActivated, 5f));
+        engine.Step();
+        Assert.Equal("This house is locked: buy it and its people come out", intro.Showing?.Replace('\n', ' '));
+
+        // Whole on the screen, over no tile and over no other element of the gameplay screen.
+        var box = intro.card!.GetComponent<Platform.Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(box.Min.X >= 0f && box.Min.Y >= 0f && box.Max.X <= width && box.Max.Y <= height, $"{box} is not whole on {width}x{height}");
+        var size = level.gridController.settings.tileSize;
+        foreach (var tile in level.gridController.Tiles)
+        {
+            var (min, max) = (new System.Numerics.Vector2(float.MaxValue), new System.Numerics.Vector2(float.MinValue));
+            for (var i = 0; i < 4; i++)
+            {
+                var p = Platform.Engine.Camera.Main!.WorldToScreenPoint(tile.Transform.Position + new System.Numerics.Vector3(i % 2 * size, 0f, i / 2 * size));
+                (min, max) = (System.Numerics.Vector2.Min(min, new(p.X, p.Y)), System.Numerics.Vector2.Max(max, new(p.X, p.Y)));
+            }
+            Assert.False(box.Min.X < max.X && min.X < box.Max.X && box.Min.Y < max.Y && min.Y < box.Max.Y, $"the card {box} covers tile {tile.Name} ({min}..{max})");
+        }
+        foreach (var (name, main, _) in Tessaly.App.ScreenLayoutController.Elements)
+        {
+            if (main || name == IntroCardView.ObjectName) continue;
+            var other = world.Screens.Gameplay.GetComponentsInChildren<Platform.Engine.UI.RectTransform>().FirstOrDefault(r => r.GameObject.Name == name);
+            if (other is null) continue;
+            var o = other.GetScreenRect();
+            Assert.False(box.Min.X < o.Max.X && o.Min.X < box.Max.X && box.Min.Y < o.Max.Y && o.Min.Y < box.Max.Y, $"the card {box} covers {name} {o}");
+        }
+
+        // It stays while nothing happens, then goes at a tap on it or at the player's first move.
+        engine.RunFor(3f);
+        Assert.NotNull(intro.Showing);
+        if (tap)
+        {
+            engine.Touches.Press(0, box.Center);
+            engine.Step();
+            engine.Touches.Release(0, box.Center);
+        }
+        else
+        {
+            var road = level.gridController.Tiles.First(t => t.IsDraggable && !t.IsLocked);
+            var grass = level.gridController.Tiles.First(t => t != road && t.IsDraggable && !t.IsLocked && t.GetType() != road.GetType());
+            Assert.True(level.dragController!.TryMoveTile(road, grass.GridPosition));
+        }
+        engine.RunFor(0.5f);
+        Assert.Null(intro.Showing);
+        Assert.Empty(world.Errors);
+    }
 }
