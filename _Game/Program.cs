@@ -16,6 +16,8 @@ public static class Program
     private static readonly WindowSettings Window = new()
     {
         Title = GameApp.Title,
+        FontPath = ShippedContent.FontPath,
+        IconPath = ShippedContent.IconPath,
         Width = GameApp.ScreenWidth,
         Height = GameApp.ScreenHeight,
         MinimumWidth = GameApp.ScreenWidth / 2,
@@ -23,6 +25,20 @@ public static class Program
     };
 
     public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // A download unpacked in part, or a plain build copied without its native library.
+            Console.Error.WriteLine($"The window library (raylib) cannot be loaded, so the game cannot open its window: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
     {
         var (options, error) = GameOptionsParser.Parse(args);
         if (options is null)
@@ -35,6 +51,17 @@ public static class Program
         {
             Console.WriteLine(GameOptionsParser.Usage);
             return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(Platform.Engine.Analytics.AnalyticsService.DefaultApplicationVersion);
+            return 0;
+        }
+        var windowed = !options.Headless && options.ValidatePaths.Count == 0 && options.SolvePaths.Count == 0 && options.Generate is null && !options.CheckLevels;
+        if (ShippedContent.Problem(window: windowed) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
         }
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
         if (options.Generate is { } size)
@@ -50,7 +77,7 @@ public static class Program
             ScreenSize = options.Window is { } start ? new System.Numerics.Vector2(start.Width, start.Height) : new System.Numerics.Vector2(GameApp.ScreenWidth, GameApp.ScreenHeight),
             MaximumDeltaTime = GameApp.MaximumFrameTime,
         };
-        var app = new GameApp(engine, Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log, DailyBoards = !options.Headless && !options.Autoplay };
+        var app = new GameApp(engine, options.LeavesNoTrace ? null : Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log, DailyBoards = !options.Headless && !options.Autoplay };
         if (options.Headless)
         {
             if (!TryStart(engine, app, options, out var headlessAutoplay)) return 1;

@@ -28,20 +28,36 @@ public sealed class GameWindow : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run under a virtual screen or use --headless.");
+        // A missing font is a broken install: say so rather than open a window with the wrong letters.
+        if (settings.FontPath is { } fontPath && !File.Exists(fontPath))
+            throw new InvalidOperationException($"The game's font '{fontPath}' is missing; reinstall the game.");
+        if (settings.IconPath is { } iconPath && !File.Exists(iconPath))
+            throw new InvalidOperationException($"The game's icon '{iconPath}' is missing; reinstall the game.");
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib cannot reopen a window reliably, so multisampling is decided before the only opening.
         Antialiased = settings.Antialias && !DisplayProbe.LooksSoftware();
         Open(settings, Antialiased);
         if (settings.MinimumWidth > 0 || settings.MinimumHeight > 0)
             Raylib_cs.Raylib.SetWindowMinSize(settings.MinimumWidth, settings.MinimumHeight);
+        if (settings.IconPath is not null) SetIcon(settings.IconPath);
         PlaceOnDesktop(settings);
         startFullscreen = settings.Fullscreen;
         // Escape belongs to the game; closing the window is the way out.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         scene = new SceneRenderer();
-        font = new UiFont(FontLocator.Find());
+        font = new UiFont(settings.FontPath);
         labels = new WorldLabelRenderer(font);
         ui = new UiRenderer(font);
+    }
+
+    private static void SetIcon(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (!Raylib_cs.Raylib.IsImageValid(image)) throw new InvalidOperationException($"The game's icon '{path}' cannot be read as a PNG; reinstall the game.");
+        // The desktop takes the icon as 8-bit RGBA only.
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     /// <summary>Milliseconds added to each frame while the window is minimised.</summary>

@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The interface's font: a TrueType font of the machine rasterised once at a large size with a smooth
-/// filter and drawn scaled, or Raylib's built-in font when no font file is found. Each distinct string is
+/// The interface's font: the TrueType font the program ships, rasterised once at a large size with a smooth
+/// filter and drawn scaled, or Raylib's built-in font when the program names none. Each distinct string is
 /// measured once; drawing encodes the text on the stack, so drawing allocates nothing, not even for a text
 /// seen for the first time (a coin counter's new amount).
 /// </summary>
@@ -16,8 +16,14 @@ public sealed class UiFont : IDisposable
     private const int cacheLimit = 1024;
     private readonly bool owned;
 
-    // Printable ASCII and Latin-1, so labels such as "2×" and accented names draw.
-    private static readonly int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+    // Printable ASCII, Latin-1 and Latin Extended-A and -B, so labels such as "2×" and names in the languages
+    // written with them (ą, č, ş, ł, ß) draw, and the few dashes, quotes, arrows and signs the interface uses.
+    private static readonly int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 0x250 - 160))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265, 0x25B2, 0x25BA, 0x25BC })
+        .ToArray();
+
+    /// <summary>The characters rasterised into the atlas; others draw as the font's missing-glyph box.</summary>
+    public static IReadOnlyList<int> Codepoints => codepoints;
     // Sized for the limit up front, so a new entry never grows it.
     private readonly Dictionary<string, Vector2> extents = new(cacheLimit, StringComparer.Ordinal);
 

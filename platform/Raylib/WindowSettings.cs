@@ -20,6 +20,12 @@ public sealed record WindowSettings
     /// <summary>Open filling the screen.</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>The TrueType font of the interface and the labels; Raylib's built-in font when none.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>A PNG shown as the window's icon (title bar, task switcher); none keeps the desktop's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Multisampling smooths the low-poly edges; the window drops it on a software rasteriser.</summary>
     public bool Antialias { get; init; } = true;
 }

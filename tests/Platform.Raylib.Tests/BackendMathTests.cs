@@ -101,27 +101,6 @@ public class BackendMathTests
     }
 
     [Fact]
-    public void The_font_search_prefers_a_known_bold_sans_and_ignores_italics()
-    {
-        var root = Directory.CreateTempSubdirectory("fonts");
-        try
-        {
-            Assert.Null(FontLocator.Find(new[] { root.FullName }, askMatcher: false));
-            var sub = Directory.CreateDirectory(Path.Combine(root.FullName, "truetype", "x"));
-            File.WriteAllText(Path.Combine(sub.FullName, "SomeSans-BoldOblique.ttf"), "");
-            Assert.Null(FontLocator.Find(new[] { root.FullName }, askMatcher: false));
-            File.WriteAllText(Path.Combine(sub.FullName, "OtherSans-Bold.ttf"), "");
-            Assert.EndsWith("OtherSans-Bold.ttf", FontLocator.Find(new[] { root.FullName }, askMatcher: false));
-            File.WriteAllText(Path.Combine(root.FullName, "DejaVuSans-Bold.ttf"), "");
-            Assert.EndsWith("DejaVuSans-Bold.ttf", FontLocator.Find(new[] { root.FullName, "/no/such/folder" }, askMatcher: false));
-        }
-        finally
-        {
-            root.Delete(true);
-        }
-    }
-
-    [Fact]
     public void A_button_switched_off_draws_fainter_and_greyer_than_one_that_can_be_pressed()
     {
         using var engine = new Engine();

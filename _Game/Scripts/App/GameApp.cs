@@ -39,7 +39,12 @@ public sealed class GameApp : IGameRestarter
     private bool restartPending;
     private Settings? settings;
 
-    public GameApp(Engine engine, string dataFolder, string? levelsFolder = null, string? settingsPath = null)
+    /// <summary>What the notice and standard error say when another copy of the game holds the data folder.</summary>
+    public const string AnotherCopyRunning = "another copy of the game is running on this data folder";
+
+    /// <param name="dataFolder">Where preferences, analytics and the board of the day are kept; none keeps the
+    /// progress in memory and writes nothing at all.</param>
+    public GameApp(Engine engine, string? dataFolder, string? levelsFolder = null, string? settingsPath = null)
     {
         this.engine = engine;
         DataFolder = dataFolder;
@@ -47,7 +52,10 @@ public sealed class GameApp : IGameRestarter
         SettingsPath = settingsPath ?? SettingsLoader.DefaultPath;
     }
 
-    public string DataFolder { get; }
+    public string? DataFolder { get; }
+
+    /// <summary>Another copy of the game held the data folder when this one started, so this one saves nothing.</summary>
+    public bool FolderHeldByAnother { get; private set; }
     public string LevelsFolder { get; }
     public string SettingsPath { get; }
 
@@ -102,7 +110,7 @@ public sealed class GameApp : IGameRestarter
             composition.keepLog = KeepLog;
             composition.restarter = this;
             composition.playerOptions = Options;
-            if (DailyBoards) composition.dailyBoard = daily ??= new DailyBoard(DataFolder, Today ?? (() => DateOnly.FromDateTime(DateTime.UtcNow)),
+            if (DailyBoards && DataFolder is not null && !FolderHeldByAnother) composition.dailyBoard = daily ??= new DailyBoard(DataFolder, Today ?? (() => DateOnly.FromDateTime(DateTime.UtcNow)),
                 MakeDaily ?? MakeDailyLevel, () => engine.Services.SceneLoader, engine.Log);
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
@@ -164,16 +172,29 @@ public sealed class GameApp : IGameRestarter
         engine.MakeCurrent();
         if (servicesInstalled) return;
         if (KeepLog) engine.Log.Info($"The random seed of this run is {engine.Seed}; give --seed {engine.Seed} to replay it.");
-        Platform.Engine.Storage.DataFolder.Create(DataFolder);
-        if (StartLevel is null)
+        if (DataFolder is null)
         {
-            var store = engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log);
-            store.CheckWritable();
-            var campaign = LevelFolder.LevelFiles(LevelsFolder).Count(f => LevelFolder.ProblemWithName(Path.GetFileNameWithoutExtension(f)) is null);
-            SavedProgressCheck.Apply(store, campaign, engine.Log);
+            // Nothing on disk: the store stays in memory and analytics are dropped.
+            if (StartLevel is not null) LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
         }
-        else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
-        engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
+        else
+        {
+            Platform.Engine.Storage.DataFolder.Create(DataFolder);
+            // A second copy on the same folder would tear the first one's analytics lines and overwrite its
+            // progress: it plays, but saves nothing and says why.
+            if (DataFolderLock.TryTake(DataFolder, out var heldByAnother) is { } taken) engine.Services.FolderLock = taken;
+            FolderHeldByAnother = heldByAnother;
+            if (StartLevel is null)
+            {
+                var store = engine.Services.Preferences = new PreferenceStore(DataFolder, engine.Log);
+                if (heldByAnother) store.StopWriting(AnotherCopyRunning);
+                else store.CheckWritable();
+                var campaign = LevelFolder.LevelFiles(LevelsFolder).Count(f => LevelFolder.ProblemWithName(Path.GetFileNameWithoutExtension(f)) is null);
+                SavedProgressCheck.Apply(store, campaign, engine.Log);
+            }
+            else LevelStartOverride.Install(engine, LevelsFolder, StartLevel);
+            if (!heldByAnother) engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
+        }
         Options = new PlayerOptions(engine.Services.Preferences, engine.Log);
         settings = SettingsLoader.Load(SettingsPath);
         CheckLevels(settings);

@@ -67,6 +67,15 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version the analytics record ("1.0.0+commit") and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>
+    /// A run made by a tool or a script rather than a player (autoplay, headless, a stored solution, a chosen
+    /// level) writes nothing to the player's data folder: its progress stays in memory unless --data-dir names a folder.
+    /// </summary>
+    public bool LeavesNoTrace => DataDir is null && (Headless || Autoplay || PlaySolution || Level is not null);
+
     /// <summary>The seed of the engine's random source; a run given the seed of an earlier run replays it.</summary>
     public int? Seed { get; init; }
 

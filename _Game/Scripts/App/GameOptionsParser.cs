@@ -9,7 +9,10 @@ public static class GameOptionsParser
     public const string Usage = """
         Usage: Tessaly [options]
 
-          --data-dir DIR        keep preferences and analytics in DIR (else TESSALY_DATA_DIR, else the user data folder)
+          --data-dir DIR        keep preferences and analytics in DIR (else TESSALY_DATA_DIR, else the user data folder);
+                                runs with --autoplay, --headless, --level or --play-solution keep their progress in
+                                memory and write no data folder unless DIR is given; the level commands (--validate,
+                                --solve, --check-levels, --generate) never write one
           --screenshot FILE     save the window as a PNG after the frames of --frames (default 120), then exit
           --screenshot FILE@S   save the window when the game has run S seconds; may be given several times,
                                 the run ends after the last one unless --frames says otherwise
@@ -49,6 +52,7 @@ public static class GameOptionsParser
           --print-layout        print "play-button X Y", a "cell X Y PX PY" line per board cell and a
                                 "debug-field NAME X Y" line per field of the F1 debug card (window pixels
                                 from the top left), then exit
+          --version             print the game's version (as the analytics record it) and exit
           --help                show this text
         """;
 
@@ -97,6 +101,9 @@ public static class GameOptionsParser
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };
@@ -273,7 +280,7 @@ public static class GameOptionsParser
 
     private static string? Conflict(GameOptions o)
     {
-        if (o.Help) return null;
+        if (o.Help || o.Version) return null;
         if (o.Seconds is not null && !o.Headless) return "The option --seconds only applies with --headless.";
         if (o.Headless)
         {

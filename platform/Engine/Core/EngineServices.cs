@@ -53,6 +53,13 @@ public sealed class EngineServices
         set => Replace(value);
     }
 
+    /// <summary>The data folder's lock while this engine's program holds it; the engine lets go of it when it ends.</summary>
+    public DataFolderLock? FolderLock
+    {
+        get => Find<DataFolderLock>();
+        set => Replace(value!);
+    }
+
     internal CameraRegistry Cameras => Find<CameraRegistry>() ?? Add(new CameraRegistry());
 
     internal T? Find<T>() where T : class => registry.TryGetValue(typeof(T), out var s) ? (T)s : null;

@@ -71,6 +71,30 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Opens the temporary file for writing (tests stand in a disk that fills up).</summary>
     internal Func<string, Stream> OpenTemp { get; set; } = path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
+    /// <summary>
+    /// From now on every write is refused with <paramref name="reason"/> as the <see cref="SaveProblem"/> (reported
+    /// once), and the file is never touched: for a program that finds another one running on the same folder.
+    /// </summary>
+    public void StopWriting(string reason)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(reason);
+        writesStopped = reason;
+        WritesRefused();
+    }
+
+    private string? writesStopped;
+
+    private bool WritesRefused()
+    {
+        if (writesStopped is null) return false;
+        if (SaveProblem != writesStopped)
+        {
+            SaveProblem = writesStopped;
+            Error($"Preferences are not written to \"{FilePath}\": {writesStopped}.");
+        }
+        return true;
+    }
+
     /// <summary>A store that never touches the disk: for engines that were given no data folder.</summary>
     public static PreferenceStore InMemory(EngineLog? log = null) => new(log);
 
@@ -140,6 +164,7 @@ public sealed class PreferenceStore : IDisposable
             IsDirty = false;
             return true;
         }
+        if (WritesRefused()) return false;
         var temp = FilePath + ".tmp";
         try
         {
@@ -173,6 +198,7 @@ public sealed class PreferenceStore : IDisposable
     public bool CheckWritable()
     {
         if (FilePath is null || Folder is null) return true;
+        if (WritesRefused()) return false;
         var temp = FilePath + ".tmp";
         try
         {

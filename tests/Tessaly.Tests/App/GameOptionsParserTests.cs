@@ -216,4 +216,33 @@ public class GameOptionsParserTests
         Assert.Null(error);
         Assert.True(o!.Help);
     }
+
+    [Fact]
+    public void The_readme_lists_every_option_the_help_text_prints_and_no_other()
+    {
+        static HashSet<string> Names(IEnumerable<string> lines, string pattern) =>
+            lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, pattern)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToHashSet();
+        var help = Names(GameOptionsParser.Usage.Split('\n'), @"^\s{2}(--[a-z-]+)");
+        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var table = Names(readme.SkipWhile(l => !l.StartsWith("| option |", StringComparison.Ordinal)).Skip(2).TakeWhile(l => l.StartsWith('|')), @"^\| `(--[a-z-]+)");
+        Assert.Contains("--data-dir", help);
+        Assert.Equal(help.Order(), table.Order());
+    }
+
+    [Theory]
+    [InlineData(false, "--headless", "--frames", "10")]
+    [InlineData(false, "--autoplay")]
+    [InlineData(false, "--play-solution", "--level", "Level03")]
+    [InlineData(false, "--level", "Level03")]
+    [InlineData(true)]
+    [InlineData(true, "--screenshot", "shot.png")]
+    [InlineData(true, "--autoplay", "--data-dir", "saves")]
+    public void Only_a_player_s_run_or_one_given_a_data_folder_writes_one(bool writes, params string[] args) =>
+        Assert.Equal(!writes, GameOptionsParser.Parse(args).options!.LeavesNoTrace);
+
+    [Fact]
+    public void Version_is_an_option_of_its_own() => Assert.True(GameOptionsParser.Parse(new[] { "--version" }).options!.Version);
+
+    private static string RepositoryRoot([System.Runtime.CompilerServices.CallerFilePath] string thisFile = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", ".."));
 }

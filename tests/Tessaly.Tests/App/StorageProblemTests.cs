@@ -8,6 +8,51 @@ namespace Tessaly.Tests.App;
 public class StorageProblemTests
 {
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_plays_without_saving_and_says_why_until_the_first_one_ends()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-second-copy");
+        try
+        {
+            var first = new Engine();
+            new GameApp(first, dir.FullName).Start();
+            HeadlessRunner.Run(first, 30, null);
+            var prefs = Path.Combine(dir.FullName, PreferenceStore.FileName);
+            var analytics = Path.Combine(dir.FullName, "analytics.jsonl");
+            first.Services.Preferences.SetInt("Level Index", 2);
+            Assert.True(first.Services.Preferences.Save());
+            var prefsBefore = File.ReadAllText(prefs);
+            var analyticsBefore = File.Exists(analytics) ? File.ReadAllText(analytics) : "";
+
+            using (var second = new Engine())
+            {
+                second.Log.AlertOutput = new StringWriter();
+                var app = new GameApp(second, dir.FullName);
+                app.Start();
+                HeadlessRunner.Run(second, 30, null);
+                Assert.True(app.FolderHeldByAnother);
+                Assert.Equal(2, second.Services.Preferences.GetInt("Level Index"));
+                second.Services.Preferences.SetInt("Level Index", 7);
+                Assert.False(second.Services.Preferences.Save());
+                var notice = Assert.Single(second.FindObjectsOfType<SaveProblemNoticeView>());
+                Assert.Equal("Progress can't be saved: " + GameApp.AnotherCopyRunning, notice.Message);
+            }
+            Assert.Equal(prefsBefore, File.ReadAllText(prefs));
+            Assert.Equal(analyticsBefore, File.Exists(analytics) ? File.ReadAllText(analytics) : "");
+
+            first.Dispose();
+            using var third = new Engine();
+            var after = new GameApp(third, dir.FullName);
+            after.InstallServices();
+            Assert.False(after.FolderHeldByAnother);
+            Assert.True(third.Services.Preferences.Save());
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void While_progress_cannot_be_saved_the_game_says_so_and_plays_on_and_the_notice_goes_when_a_save_works()
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-save-problem");
