@@ -33,10 +33,15 @@ public static class Program
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             // A download unpacked in part, or a plain build copied without its native library.
-            Console.Error.WriteLine($"The window library (raylib) cannot be loaded, so the game cannot open its window: {e.Message}");
+            // The loader's message lists every place it tried, a line each; the first line says what failed.
+            var reason = e.Message.Split('\n', 2)[0].TrimEnd(':', ' ', '\r');
+            Console.Error.WriteLine($"The window library ({NativeLibraryName}) cannot be loaded, so the game cannot open its window; it ships beside the game or inside the published file, so reinstall the game. ({reason})");
             return 1;
         }
     }
+
+    private static string NativeLibraryName =>
+        OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
 
     private static int Run(string[] args)
     {
