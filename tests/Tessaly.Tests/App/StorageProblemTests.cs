@@ -11,9 +11,9 @@ public class StorageProblemTests
     public void A_second_copy_on_the_same_data_folder_plays_without_saving_and_says_why_until_the_first_one_ends()
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-second-copy");
+        var first = new Engine();
         try
         {
-            var first = new Engine();
             new GameApp(first, dir.FullName).Start();
             HeadlessRunner.Run(first, 30, null);
             var prefs = Path.Combine(dir.FullName, PreferenceStore.FileName);
@@ -48,6 +48,7 @@ public class StorageProblemTests
         }
         finally
         {
+            first.Dispose();
             dir.Delete(true);
         }
     }

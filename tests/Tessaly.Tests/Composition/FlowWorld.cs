@@ -24,16 +24,25 @@ internal sealed class FlowWorld : IDisposable
         EngineLog.WriteToStandardError = false;
         engine.ScreenSize = new Vector2(540f, 960f);
         data = Directory.CreateTempSubdirectory("tessaly-flow");
-        if (startLevelIndex > 0)
+        try
         {
-            var stored = new Platform.Engine.Storage.PreferenceStore(data.FullName);
-            stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelIndexKey, startLevelIndex);
-            stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
-            stored.Save();
+            if (startLevelIndex > 0)
+            {
+                var stored = new Platform.Engine.Storage.PreferenceStore(data.FullName);
+                stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelIndexKey, startLevelIndex);
+                stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
+                stored.Save();
+            }
+            App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true, DailyBoards = daily is not null, MakeDaily = daily, Today = () => new DateOnly(2026, 12, 24) };
+            Log = engine.Log.Capture();
+            App.Start();
         }
-        App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true, DailyBoards = daily is not null, MakeDaily = daily, Today = () => new DateOnly(2026, 12, 24) };
-        Log = engine.Log.Capture();
-        App.Start();
+        catch
+        {
+            // A start-up that throws (a test of a broken level) leaves no folder behind either.
+            Dispose();
+            throw;
+        }
         if (pressNext) engine.FrameEnded += PressNextWhenCardIsUp;
     }
 
@@ -86,13 +95,18 @@ internal sealed class FlowWorld : IDisposable
         Engine.Step();
     }
 
+    /// <summary>
+    /// Ends the engine first: it writes the preferences and the analytics as it ends, which would otherwise make
+    /// the folder again after it was removed.
+    /// </summary>
     public void Dispose()
     {
+        Engine.Dispose();
         try
         {
             data.Delete(true);
         }
-        catch (IOException)
+        catch (DirectoryNotFoundException)
         {
         }
     }

@@ -72,6 +72,8 @@ public class GameFlowTests
         }
         finally
         {
+            // The engine writes the preferences as it ends: end it before the folder goes.
+            engine.Dispose();
             data.Delete(true);
         }
     }
