@@ -62,7 +62,8 @@ public static class Program
             Console.WriteLine(Platform.Engine.Analytics.AnalyticsService.DefaultApplicationVersion);
             return 0;
         }
-        var windowed = !options.Headless && options.ValidatePaths.Count == 0 && options.SolvePaths.Count == 0 && options.Generate is null && !options.CheckLevels;
+        var command = options.ValidatePaths.Count > 0 || options.SolvePaths.Count > 0 || options.Generate is not null || options.CheckLevels || options.RateLevels;
+        var windowed = !options.Headless && !command;
         if (ShippedContent.Problem(window: windowed) is { } missing)
         {
             Console.Error.WriteLine(missing);

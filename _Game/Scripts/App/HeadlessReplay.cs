@@ -24,27 +24,20 @@ public static class HeadlessReplay
     public static ReplayResult Run(string levelPath, IReadOnlyList<PlayerAction>? actions = null, string? settingsPath = null)
     {
         var full = Path.GetFullPath(levelPath);
-        var data = Directory.CreateTempSubdirectory("tessaly-replay");
-        try
+        // No data folder: the replay's progress stays in memory and nothing is written anywhere.
+        using var engine = new Engine();
+        engine.ScreenSize = ScreenSize;
+        var app = new GameApp(engine, null, Path.GetDirectoryName(full), settingsPath)
         {
-            using var engine = new Engine();
-            engine.ScreenSize = ScreenSize;
-            var app = new GameApp(engine, data.FullName, Path.GetDirectoryName(full), settingsPath)
-            {
-                StartLevel = Path.GetFileNameWithoutExtension(full),
-                CheckStartLevelOnly = true,
-            };
-            app.Start();
-            var camera = app.Container!.Container.Resolve<CameraController>();
-            var player = ScriptedPlayer.Attach(engine, app.Screens!, camera, () => app.Level, actions);
-            var frames = (int)(MaxGameSeconds / HeadlessRunner.FrameTime);
-            for (var i = 0; i < frames && player.Result is null; i++) engine.Step(HeadlessRunner.FrameTime);
-            return player.Result ?? new ReplayResult(false, engine.Time, Failure: $"the replay had not ended after {MaxGameSeconds:0} game seconds");
-        }
-        finally
-        {
-            TryDelete(data);
-        }
+            StartLevel = Path.GetFileNameWithoutExtension(full),
+            CheckStartLevelOnly = true,
+        };
+        app.Start();
+        var camera = app.Container!.Container.Resolve<CameraController>();
+        var player = ScriptedPlayer.Attach(engine, app.Screens!, camera, () => app.Level, actions);
+        var frames = (int)(MaxGameSeconds / HeadlessRunner.FrameTime);
+        for (var i = 0; i < frames && player.Result is null; i++) engine.Step(HeadlessRunner.FrameTime);
+        return player.Result ?? new ReplayResult(false, engine.Time, Failure: $"the replay had not ended after {MaxGameSeconds:0} game seconds");
     }
 
     /// <summary>Plays a level described in code: it is written to a folder of its own first.</summary>
