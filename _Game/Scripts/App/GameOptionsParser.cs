@@ -12,7 +12,7 @@ public static class GameOptionsParser
           --data-dir DIR        keep preferences and analytics in DIR (else TESSALY_DATA_DIR, else the user data folder);
                                 runs with --autoplay, --headless, --level or --play-solution keep their progress in
                                 memory and write no data folder unless DIR is given; the level commands (--validate,
-                                --solve, --check-levels, --generate) never write one
+                                --solve, --check-levels, --rate-levels, --generate) never write one
           --screenshot FILE     save the window as a PNG after the frames of --frames (default 120), then exit
           --screenshot FILE@S   save the window when the game has run S seconds; may be given several times,
                                 the run ends after the last one unless --frames says otherwise
