@@ -6,6 +6,11 @@ namespace Tessaly.Grid;
 public sealed class ResourceTileView : AbstractTileView
 {
     public ResourceTypes fruitType;
+
+    public const string ValueCanvasName = "ValueCanvas";
+
+    /// <summary>The tag on the tile with what one fruit is worth ("$2"), always shown.</summary>
+    public Platform.Engine.UI.Text? valueText;
     private ResourcePropContainerView? resourcePropContainerView;
 
     public ResourceTileView() => isDraggable = true;

@@ -18,6 +18,7 @@ public static class TileTemplates
     public const string ModelName = "Model";
     public const string NodesName = "Nodes";
     public const string StaticName = "Static";
+    public const string PriceCanvasName = "PriceCanvas";
 
     /// <summary>
     /// The tile as a template: a copy made through a container gets a container of its own that binds the tile
@@ -75,7 +76,7 @@ public static class TileTemplates
         var collider = root.AddComponent<BoxCollider>();
         collider.Center = new Vector3(size / 2f, 0.05f, size / 2f);
         collider.Size = new Vector3(size, 0.1f, size);
-        BuildPriceCanvas(graphic, view, size);
+        BuildPriceCanvas(graphic, view, size, d);
         // Characters' labels keep off the models that matter to the player.
         if (d.Kind is TileKind.House or TileKind.Tree or TileKind.Shop)
         {
@@ -166,6 +167,15 @@ public static class TileTemplates
         var size = settings.tileSize;
         var canvas = WorldCanvas(graphic, "FruitBadgeCanvas", new Vector3(size / 2f, size * 0.95f, size / 2f), new Vector2(220f, 60f));
         Badge(canvas, shape, color, d.Fruit.ToString(), new Vector2(-78f, 0f));
+        // What one fruit is worth, on a tag in the price style at the corner of the tile away from the tree
+        // (turned with the tile), low, beside the road rather than on it.
+        var corner = Vector3.Transform(new Vector3(0.3f, 0f, -0.33f), Rotations.Euler(0f, d.Rotation, 0f)) * size;
+        var tag = WorldCanvas(graphic, ResourceTileView.ValueCanvasName, new Vector3(size / 2f + corner.X, size * 0.12f, size / 2f + corner.Z), new Vector2(84f, 46f));
+        var plate = UIFactory.CreateImage(tag.Transform, "Plate", new Color(0.12f, 0.14f, 0.2f, 0.85f), Vector2.Zero, cornerRadius: 14f);
+        plate.GetComponent<RectTransform>()!.Stretch();
+        plate.TouchTarget = false;
+        var value = settings.GetResource(d.Fruit)?.Value ?? 0;
+        view.valueText = Label(plate.Transform, "Value", string.Format("${0}", value), 32f, new Color(1f, 0.82f, 0.12f));
         return view;
     }
 
@@ -224,9 +234,16 @@ public static class TileTemplates
         return view;
     }
 
-    private static void BuildPriceCanvas(Transform graphic, AbstractTileView view, float size)
+    private static void BuildPriceCanvas(Transform graphic, AbstractTileView view, float size, TileDescription d)
     {
-        var canvas = WorldCanvas(graphic, "PriceCanvas", new Vector3(size / 2f, size * 0.4f, size / 2f), new Vector2(130f, 56f));
+        // A house's price lies low before its door, on the stub of road, so the greyed house itself shows whole.
+        var at = new Vector3(size / 2f, size * 0.4f, size / 2f);
+        if (d.Kind == TileKind.House)
+        {
+            var door = Vector3.Transform(new Vector3(0f, 0f, -0.3f), Rotations.Euler(0f, d.Rotation, 0f)) * size;
+            at = new Vector3(size / 2f + door.X, size * 0.12f, size / 2f + door.Z);
+        }
+        var canvas = WorldCanvas(graphic, PriceCanvasName, at, new Vector2(130f, 56f));
         view.canvas = canvas;
         var buttonObject = new GameObject(graphic.GameObject.Engine, "UnlockButton", canvas.Transform);
         buttonObject.AddComponent<RectTransform>().Stretch();
