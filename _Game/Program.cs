@@ -71,7 +71,8 @@ public static class Program
         }
         if (options.ValidatePaths.Count > 0) return LevelValidationCommand.Run(options.ValidatePaths, Console.Out, Console.Error);
         if (options.Generate is { } size)
-            return GenerateCommand.Run(size, options.Par!.Value, options.Seed!.Value, options.Out, Console.Out, Console.Error);
+            return GenerateCommand.Run(size, options.Par!.Value, options.Seed!.Value, options.Out, Console.Out, Console.Error,
+                rules: new Solving.GeneratorRules { MinGap = options.MinGap, MaxGrassShare = options.MaxGrass });
         if (options.RateLevels) return RateLevelsCommand.Run(options.RateLevelsFolder, Console.Out, Console.Error);
         if (options.CheckLevels) return CheckLevelsCommand.Run(options.CheckLevelsFolder, Console.Out, Console.Error);
         if (options.SolvePaths.Count > 0)

@@ -5,12 +5,14 @@ using Platform.Engine.Storage;
 using Quorvane.LevelManagement;
 using Tessaly.Composition;
 using Tessaly.Grid;
+using Tessaly.Solving;
 
 namespace Tessaly.App;
 
 /// <summary>
 /// The board of the day: made by the level generator from the date alone (so every player gets the same
-/// board that day), 5×5 to 7×7 with a par of 3 to 6. Making one takes the solver some seconds, so it is made on
+/// board that day), 5×5 to 7×7 with a par of 4 to 6, an insight gap of at least 1 and at most half of its
+/// cells grass (<see cref="Rules"/>). Making one takes the solver some seconds, so it is made on
 /// a worker thread once per day and kept in the data folder; until then the day's button waits.
 /// </summary>
 public sealed class DailyBoard : IDailyBoard
@@ -57,8 +59,11 @@ public sealed class DailyBoard : IDailyBoard
     {
         var seed = day.Year * 10000 + day.Month * 100 + day.Day;
         var size = 5 + seed % 3;
-        return (seed, size, Math.Min(3 + seed / 3 % 4, size == 7 ? 5 : 6));
+        return (seed, size, Math.Min(4 + seed / 3 % 3, size == 7 ? 5 : 6));
     }
+
+    /// <summary>What every day's board holds besides its par: an obvious player needs more moves, and roads fill half the board.</summary>
+    public static readonly GeneratorRules Rules = new() { MinGap = 1, MaxGrassShare = 0.5 };
 
     public static string NameFor(DateOnly day) => "Daily-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -140,7 +140,7 @@ public sealed class GameApp : IGameRestarter
     // Half the machine, so the game in front keeps its frame rate while the board is made.
     private LevelDescription MakeDailyLevel(int size, int par, int seed) =>
         LevelGenerator.Generate(size, par, seed, settings!, (level, actions) => HeadlessReplay.Run(level, actions, SettingsPath),
-            workers: Math.Max(1, Environment.ProcessorCount / 2)).Level;
+            workers: Math.Max(1, Environment.ProcessorCount / 2), rules: DailyBoard.Rules).Level;
 
     /// <summary>The player's options, read from the preference store with the other services.</summary>
     public PlayerOptions? Options { get; private set; }

@@ -41,6 +41,12 @@ public sealed record GameOptions
     /// <summary>With <see cref="Generate"/>: the fewest actions the level must need.</summary>
     public int? Par { get; init; }
 
+    /// <summary>With <see cref="Generate"/>: the least insight gap the level must have.</summary>
+    public int? MinGap { get; init; }
+
+    /// <summary>With <see cref="Generate"/>: the largest share of the cells that may be grass.</summary>
+    public double? MaxGrass { get; init; }
+
     /// <summary>With <see cref="Generate"/>: the level file to write; the level goes to standard output when none.</summary>
     public string? Out { get; init; }
 

@@ -48,6 +48,9 @@ public static class GameOptionsParser
                                 --seed S (the same seed gives the same level), to --out FILE or standard output
           --par N               with --generate: the fewest actions the level must need (1 to 20)
           --out FILE            with --generate: the level file to write
+          --min-gap N           with --generate: the level's insight gap (the better reference player's moves
+                                beyond the par, see --rate-levels) must be at least N
+          --max-grass SHARE     with --generate: at most SHARE (0 to 1, e.g. 0.5) of the cells may be grass
           --play-solution       play the level's stored solution with simulated touches (with --level)
           --print-layout        print "play-button X Y", a "cell X Y PX PY" line per board cell and a
                                 "debug-field NAME X Y" line per field of the F1 debug card (window pixels
@@ -179,6 +182,22 @@ public static class GameOptionsParser
                     o = o with { Par = par };
                     break;
                 }
+                case "--min-gap":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var gap) || gap > 20)
+                        return (null, $"The option --min-gap needs a whole number of moves from 0 to 20, got '{v ?? ""}'.");
+                    o = o with { MinGap = gap };
+                    break;
+                }
+                case "--max-grass":
+                {
+                    var v = Value();
+                    if (v is null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) || !(share >= 0 && share <= 1))
+                        return (null, $"The option --max-grass needs the share of the cells that may be grass, from 0 to 1 (0.5 for half), got '{v ?? ""}'.");
+                    o = o with { MaxGrass = share };
+                    break;
+                }
                 case "--out":
                 {
                     var v = Value();
@@ -307,8 +326,10 @@ public static class GameOptionsParser
             if (o.Par is null) return "--generate needs --par N, the fewest actions the level must need.";
             if (o.Seed is null) return "--generate needs --seed S, the seed the level is made from.";
             if (o.Par > o.Generate * o.Generate) return $"--par {o.Par} is more actions than a {o.Generate}x{o.Generate} board has cells.";
+            if (o.MinGap > o.Par) return $"--min-gap {o.MinGap} is more than --par {o.Par} allows: a player who fails counts as a gap of the par.";
         }
-        else if (o.Par is not null || o.Out is not null) return "--par and --out only apply with --generate.";
+        else if (o.Par is not null || o.Out is not null || o.MinGap is not null || o.MaxGrass is not null)
+            return "--par, --out, --min-gap and --max-grass only apply with --generate.";
         if (o.PlaySolution && o.Autoplay) return "--play-solution presses play itself; drop --autoplay.";
         if (o.Levels is not null && !o.Autoplay) return "--levels only applies with --autoplay.";
         if (o.CheckLevels && (running || o.ValidatePaths.Count > 0 || o.SolvePaths.Count > 0 || o.Seed is not null))

@@ -5,13 +5,14 @@ using Tessaly.Solving;
 namespace Tessaly.App;
 
 /// <summary>
-/// The executable's "--generate SIZE --par N --seed S [--out FILE]": a level of that size whose par the
-/// solver proves to be N, its solution confirmed by a headless replay and stored with it. Exit code 0 on
+/// The executable's "--generate SIZE --par N --seed S [--min-gap G] [--max-grass SHARE] [--out FILE]": a level
+/// of that size whose par the solver proves to be N (and, when asked, whose insight gap is at least G and whose
+/// grass covers at most SHARE of the cells), its solution confirmed by a headless replay and stored with it. Exit code 0 on
 /// success, 1 when no such level came from the seed or the file could not be written.
 /// </summary>
 public static class GenerateCommand
 {
-    public static int Run(int size, int par, int seed, string? outPath, TextWriter output, TextWriter errors, string? settingsPath = null)
+    public static int Run(int size, int par, int seed, string? outPath, TextWriter output, TextWriter errors, string? settingsPath = null, GeneratorRules? rules = null)
     {
         if (SolveCommand.LoadSettings(settingsPath, errors) is not { } settings) return 1;
         // The target is checked before the minutes of generating, and again before it is written.
@@ -23,9 +24,9 @@ public static class GenerateCommand
         GeneratedLevel made;
         try
         {
-            made = LevelGenerator.Generate(size, par, seed, settings, (level, actions) => HeadlessReplay.Run(level, actions, settingsPath));
+            made = LevelGenerator.Generate(size, par, seed, settings, (level, actions) => HeadlessReplay.Run(level, actions, settingsPath), rules: rules);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
         {
             errors.WriteLine(e.Message);
             return 1;
@@ -59,7 +60,9 @@ public static class GenerateCommand
         }
         var r = made.Result;
         summary.WriteLine($"{made.Level.Name}: {r.ParText} after {made.Attempts} boards; solution: {(r.Solution!.Count == 0 ? "none needed" : string.Join(", ", r.Solution))}"
-            + (r.Replay is { } replay ? $"; replay: {replay}" : "") + (outPath is null ? "" : $"; written to {outPath}"));
+            + (r.Replay is { } replay ? $"; replay: {replay}" : "")
+            + (made.Rating is { } rating ? $"; insight gap {rating.InsightGap}, difficulty {rating.DifficultyText}" : "")
+            + $"; {made.Level.Tiles.Count(t => t.Kind == TileKind.Grass)} of {made.Level.Tiles.Count} cells grass" + (outPath is null ? "" : $"; written to {outPath}"));
         return 0;
     }
 

@@ -7,7 +7,24 @@ namespace Tessaly.Solving;
 using Settings = Tessaly.Settings.Settings;
 
 /// <summary>What the generator made: the level (with its proven solution) and how many boards it tried.</summary>
-public sealed record GeneratedLevel(LevelDescription Level, SolveResult Result, int Attempts);
+public sealed record GeneratedLevel(LevelDescription Level, SolveResult Result, int Attempts)
+{
+    /// <summary>The level's rating, when an insight gap was asked for.</summary>
+    public LevelRating? Rating { get; init; }
+}
+
+/// <summary>What a generated level must hold besides its par.</summary>
+public sealed record GeneratorRules
+{
+    /// <summary>The least insight gap (the better reference player's moves beyond the par); none asks for none.</summary>
+    public int? MinGap { get; init; }
+
+    /// <summary>The largest share of the board's cells that may be grass (0.5: at most half); none sets no cap.</summary>
+    public double? MaxGrassShare { get; init; }
+
+    internal string Describe() =>
+        (MinGap is { } g ? $", insight gap ≥ {g}" : "") + (MaxGrassShare is { } m ? $", at most {m:0.##} of it grass" : "");
+}
 
 /// <summary>
 /// Makes levels for authors: a board of the given size with a house, a tree, a shop and the exit fixed in
@@ -23,16 +40,27 @@ public static class LevelGenerator
     public const int MaxAttempts = 400;
 
     /// <summary>Generates the level; throws <see cref="InvalidOperationException"/> when no attempt reached the par.</summary>
+    /// <param name="rules">What else the level must hold (an insight gap, a grass cap); none asks only for the par.</param>
     public static GeneratedLevel Generate(int size, int par, int seed, Settings settings, Func<LevelDescription, IReadOnlyList<PlayerAction>, ReplayResult>? confirm = null,
-        int workers = 0, CancellationToken cancel = default)
+        int workers = 0, CancellationToken cancel = default, GeneratorRules? rules = null)
     {
         if (size is < MinSize or > MaxSize) throw new ArgumentOutOfRangeException(nameof(size), size, $"A board is {MinSize} to {MaxSize} cells a side.");
         if (par < 0 || par > size * size) throw new ArgumentOutOfRangeException(nameof(par), par, "The par must be from 0 up to the number of cells.");
+        rules ??= new GeneratorRules();
+        if (rules.MinGap is < 0) throw new ArgumentOutOfRangeException(nameof(rules), rules.MinGap, "The insight gap asked for cannot be negative.");
+        if (rules.MinGap > par) throw new ArgumentOutOfRangeException(nameof(rules), rules.MinGap, $"An insight gap of {rules.MinGap} is more than a par of {par} allows.");
+        if (rules.MaxGrassShare is < 0 or > 1 || (rules.MaxGrassShare is { } share && !double.IsFinite(share)))
+            throw new ArgumentOutOfRangeException(nameof(rules), rules.MaxGrassShare, "The share of grass is from 0 to 1.");
+        // The road must cover what the grass may not: the four fixed tiles and the road walk fill the rest.
+        var minRoad = rules.MaxGrassShare is { } cap ? Math.Max(2, size * size - 4 - (int)Math.Floor(cap * size * size)) : 2;
         for (var attempt = 0; attempt < MaxAttempts; attempt++)
         {
             cancel.ThrowIfCancellationRequested();
             var random = new Random(unchecked(seed * 7919 + attempt * 104729 + size * 31 + par));
-            var level = Scrambled(Solved(size, random, settings), par, random);
+            var solvedLevel = Solved(size, random, settings, minRoad);
+            if (solvedLevel is null) continue;
+            // A road long enough to cover half the board would widen the search past reason if all of it moved.
+            var level = Scrambled(solvedLevel, par, random, fixUntouchedRoads: rules.MaxGrassShare is not null);
             if (level is null) continue;
             level.Name = $"Generated {size}x{size} par {par} seed {seed}";
             var result = LevelSolver.Solve(level, settings, new SolverOptions
@@ -45,19 +73,33 @@ public static class LevelGenerator
                 Confirm = confirm is null ? null : actions => confirm(level, actions),
             });
             if (!result.Proven || result.Par != par) continue;
+            LevelRating? rating = null;
+            if (rules.MinGap is { } minGap && minGap > 0)
+            {
+                rating = LevelRater.Rate(level, level.Name, settings, new RatingOptions
+                {
+                    Workers = workers > 0 ? workers : new SolverOptions().Workers,
+                    CountBudget = TimeSpan.FromSeconds(10),
+                    Confirm = confirm is null ? null : actions => confirm(level, actions),
+                }, par);
+                if (rating.InsightGap is not { } gap || gap < minGap) continue;
+            }
             level.Solution = result.Solution!.ToList();
-            return new GeneratedLevel(level, result, attempt + 1);
+            return new GeneratedLevel(level, result, attempt + 1) { Rating = rating };
         }
-        throw new InvalidOperationException($"No {size}x{size} board with par {par} came from seed {seed} in {MaxAttempts} attempts.");
+        throw new InvalidOperationException($"No {size}x{size} board with par {par}{rules.Describe()} came from seed {seed} in {MaxAttempts} attempts.");
     }
 
-    /// <summary>A won board: a random road with the four fixed tiles beside it, grass elsewhere.</summary>
-    internal static LevelDescription Solved(int size, Random random, Settings settings)
+    /// <summary>
+    /// A won board: a random road of at least <paramref name="minRoad"/> cells with the four fixed tiles beside
+    /// it, grass elsewhere; none when a few walks in a row came out shorter.
+    /// </summary>
+    internal static LevelDescription? Solved(int size, Random random, Settings settings, int minRoad = 2)
     {
-        while (true)
+        for (var tries = 0; tries < 64; tries++)
         {
-            var road = Walk(size, random);
-            if (road.Count < 2) continue;
+            var road = Walk(size, random, minRoad);
+            if (road.Count < minRoad) continue;
             var taken = new HashSet<Vector2Int>(road);
             var openings = road.ToDictionary(c => c, _ => new List<Vector2Int>());
             for (var i = 0; i < road.Count; i++)
@@ -104,12 +146,17 @@ public static class LevelGenerator
             }
             return level;
         }
+        return null;
     }
 
-    /// <summary>A random self-avoiding walk of cells, from half the side to twice the side long.</summary>
-    private static List<Vector2Int> Walk(int size, Random random)
+    /// <summary>
+    /// A random self-avoiding walk of cells, from half the side (or <paramref name="minLength"/>) to twice the side
+    /// (or a side more than that minimum) long; shorter when it runs into itself.
+    /// </summary>
+    private static List<Vector2Int> Walk(int size, Random random, int minLength = 2)
     {
-        var length = random.Next(Math.Max(2, size / 2), Math.Min(2 * size, size * size - 4) + 1);
+        var shortest = Math.Max(Math.Max(2, size / 2), minLength);
+        var length = random.Next(shortest, Math.Min(Math.Max(2 * size, shortest + size), size * size - 4) + 1);
         var walk = new List<Vector2Int> { new(random.Next(size), random.Next(size)) };
         var seen = new HashSet<Vector2Int>(walk);
         while (walk.Count < length)
@@ -154,9 +201,10 @@ public static class LevelGenerator
 
     /// <summary>
     /// The won board with its roads scrambled by about <paramref name="par"/> swaps, and at times a road or
-    /// the exit locked; none when nothing moved.
+    /// the exit locked; none when nothing moved. Grass no swap touched is fixed, and so are such roads when
+    /// <paramref name="fixUntouchedRoads"/>.
     /// </summary>
-    private static LevelDescription? Scrambled(LevelDescription solved, int par, Random random)
+    private static LevelDescription? Scrambled(LevelDescription solved, int par, Random random, bool fixUntouchedRoads = false)
     {
         var tiles = solved.Tiles;
         var roads = tiles.Where(t => t.Kind == TileKind.Road).ToList();
@@ -189,7 +237,7 @@ public static class LevelGenerator
         // and the search (and the player) are spared every pointless grass move.
         foreach (var t in tiles)
         {
-            if (t.Kind == TileKind.Grass && !swapped.Contains(t)) t.Draggable = false;
+            if ((t.Kind == TileKind.Grass || (fixUntouchedRoads && t.Kind == TileKind.Road && !t.Locked)) && !swapped.Contains(t)) t.Draggable = false;
         }
         // Tiles in storage order, as an author would list them.
         var ordered = tiles.OrderBy(t => t.Cell.y).ThenBy(t => t.Cell.x).ToList();

@@ -90,6 +90,10 @@ public class GameOptionsParserTests
         Assert.Null(error);
         Assert.Equal((6, 3, -7, "levels/Level05.json"), (o!.Generate, o.Par, o.Seed, o.Out));
 
+        (o, error) = GameOptionsParser.Parse(new[] { "--generate", "6", "--par", "4", "--seed", "1", "--min-gap", "1", "--max-grass", "0.5" });
+        Assert.Null(error);
+        Assert.Equal((1, 0.5), (o!.MinGap, o.MaxGrass));
+
         (o, error) = GameOptionsParser.Parse(new[] { "--rate-levels", "levels/bonus" });
         Assert.Null(error);
         Assert.Equal((true, "levels/bonus"), (o!.RateLevels, o.RateLevelsFolder));
@@ -100,6 +104,10 @@ public class GameOptionsParserTests
     [Theory]
     [InlineData("--frobnicate")]
     [InlineData("--rate-levels=")]
+    [InlineData("--min-gap", "1")]
+    [InlineData("--generate", "5", "--par", "2", "--seed", "1", "--min-gap", "3")]
+    [InlineData("--generate", "5", "--par", "2", "--seed", "1", "--max-grass", "1.5")]
+    [InlineData("--generate", "5", "--par", "2", "--seed", "1", "--max-grass", "half")]
     [InlineData("--rate-levels", "--check-levels")]
     [InlineData("--rate-levels", "levels", "--headless", "--frames", "3")]
     [InlineData("stray")]

@@ -11,14 +11,14 @@ namespace Tessaly.Tests.Composition;
 public class DailyBoardTests
 {
     [Fact]
-    public void A_day_always_gives_the_same_recipe_of_five_to_seven_cells_and_par_three_to_six()
+    public void A_day_always_gives_the_same_recipe_of_five_to_seven_cells_and_par_four_to_six()
     {
         Assert.Equal(DailyBoard.Recipe(new DateOnly(2026, 12, 24)), DailyBoard.Recipe(new DateOnly(2026, 12, 24)));
         var recipes = Enumerable.Range(0, 366).Select(d => DailyBoard.Recipe(new DateOnly(2026, 1, 1).AddDays(d))).ToList();
         Assert.All(recipes, r => Assert.InRange(r.Size, 5, 7));
-        Assert.All(recipes, r => Assert.InRange(r.Par, 3, 6));
+        Assert.All(recipes, r => Assert.InRange(r.Par, 4, 6));
         Assert.Equal(3, recipes.Select(r => r.Size).Distinct().Count());
-        Assert.Equal(4, recipes.Select(r => r.Par).Distinct().Count());
+        Assert.Equal(3, recipes.Select(r => r.Par).Distinct().Count());
         Assert.DoesNotContain(recipes, r => r.Size == 7 && r.Par == 6);
         Assert.Equal(366, recipes.Select(r => r.Seed).Distinct().Count());
     }

@@ -58,4 +58,30 @@ public class GeneratorTests
             Assert.False(HeadlessReplay.Run(level, Array.Empty<PlayerAction>()).Won);
         }
     }
+
+    [Theory]
+    [InlineData(5, 4, 1)]
+    [InlineData(6, 5, 2)]
+    public void A_level_made_with_the_day_s_rules_has_an_insight_gap_and_no_more_than_half_its_cells_grass(int size, int par, int seed)
+    {
+        var made = LevelGenerator.Generate(size, par, seed, SolverTests.Shipped, (level, actions) => HeadlessReplay.Run(level, actions), workers: 2,
+            rules: DailyBoard.Rules);
+        Assert.Equal(par, made.Level.Par);
+        Assert.True(made.Rating!.InsightGap >= 1, made.Rating.ToString());
+        Assert.InRange(made.Level.Tiles.Count(t => t.Kind == TileKind.Grass), 0, size * size / 2);
+        // The gap is the rating's own: rated afresh, the level gives the same.
+        var again = LevelRater.Rate(made.Level, "again", SolverTests.Shipped, new RatingOptions { Confirm = a => HeadlessReplay.Run(made.Level, a) });
+        Assert.Equal(made.Rating.InsightGap, again.InsightGap);
+    }
+
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(null, -0.5)]
+    public void Rules_no_level_can_keep_are_refused_with_the_reason(int? minGap, double? maxGrass)
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() =>
+            LevelGenerator.Generate(3, 1, 1, SolverTests.Shipped, rules: new GeneratorRules { MinGap = minGap, MaxGrassShare = maxGrass }));
+        Assert.Contains(minGap is null ? "The share of grass is from 0 to 1" : "more than a par of 1 allows", e.Message);
+    }
 }
+
