@@ -1,5 +1,7 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
+using Platform.Engine;
 
 namespace Tessaly.Tests;
 
@@ -7,7 +9,7 @@ namespace Tessaly.Tests;
 /// Library and game components receive the engine's services by injection; only the composition root and
 /// the executable's start-up, which configure the engine and bind its services, reach into its registry.
 /// </summary>
-public partial class EngineServicesRouteTests
+public class EngineServicesRouteTests
 {
     /// <summary>
     /// Allowed: the game-wide installer and the start-up, and the debug options object, which by design has no
@@ -32,6 +34,13 @@ public partial class EngineServicesRouteTests
             .ToList();
         Assert.True(files.Count > 100, $"only {files.Count} source files found; is the scanner still reading them?");
 
+        // Every service the engine's registry offers, read from its type, so a new one cannot slip past; and the
+        // registry itself, so no service is reached through a variable that holds it.
+        var services = typeof(EngineServices).GetProperties(BindingFlags.Public | BindingFlags.Instance).Select(p => p.Name).ToArray();
+        Assert.Contains("Sound", services);
+        Assert.Contains("Window", services);
+        var access = new Regex($@"\.Services\b|\bServices\.({string.Join("|", services)})\b");
+
         var wrong = new List<string>();
         foreach (var file in files.Where(f => !Allowed.Any(f.StartsWith)))
         {
@@ -39,7 +48,7 @@ public partial class EngineServicesRouteTests
             for (var i = 0; i < lines.Length; i++)
             {
                 var code = lines[i].Split("//")[0];
-                if (ServicesAccess().IsMatch(code)) wrong.Add($"{file}:{i + 1}: {lines[i].Trim()}");
+                if (access.IsMatch(code)) wrong.Add($"{file}:{i + 1}: {lines[i].Trim()}");
             }
         }
         Assert.True(wrong.Count == 0, "Components should receive these by injection:\n" + string.Join("\n", wrong));
@@ -47,7 +56,4 @@ public partial class EngineServicesRouteTests
 
     private static string RepositoryRoot([CallerFilePath] string thisFile = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", ".."));
-
-    [GeneratedRegex(@"\bServices\.(Physics|SceneLoader|Preferences|Analytics|DebugPanel|Quality|HitTester)\b")]
-    private static partial Regex ServicesAccess();
 }

@@ -5,5 +5,5 @@ public interface ITileUnlockPanel
 {
     event Action<bool> Show;
 
-    void Toggle(bool toggle, bool instanty = false);
+    void Toggle(bool toggle, bool instantly = false);
 }

@@ -99,7 +99,4 @@ public sealed class SpawnTileView : AbstractTileView
         }
         props?.PlayExitAnimation();
     }
-
-    /// <summary>Authoring: shows the model of this house's size.</summary>
-    public void UpdateType() => GetComponentInChildren<HousePropContainerView>(includeInactive: true)?.SetEnabled(houseType);
 }

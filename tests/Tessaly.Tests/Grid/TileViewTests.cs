@@ -30,9 +30,9 @@ public class TileViewTests
         public event Action<bool>? Show;
         public List<(bool toggle, bool instantly)> Toggles { get; } = new();
 
-        public void Toggle(bool toggle, bool instanty = false)
+        public void Toggle(bool toggle, bool instantly = false)
         {
-            Toggles.Add((toggle, instanty));
+            Toggles.Add((toggle, instantly));
             Show?.Invoke(toggle);
         }
     }

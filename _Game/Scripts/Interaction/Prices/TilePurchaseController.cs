@@ -100,7 +100,7 @@ public class TilePurchaseController : Component
         }
         candidate?.UnlockTileView?.Toggle(true);
         if (lastOpenTile is not null && !ReferenceEquals(lastOpenTile, candidate) && lastOpenTile.IsAlive())
-            lastOpenTile.UnlockTileView?.Toggle(false, instanty: candidate is not null);
+            lastOpenTile.UnlockTileView?.Toggle(false, instantly: candidate is not null);
         lastOpenTile = candidate;
     }
 
@@ -138,7 +138,7 @@ public class TilePurchaseController : Component
             tileView.ShowShortfall(tileView.Price - currencyController.Currency);
             return;
         }
-        tileView.UnlockTileView?.Toggle(false, instanty: true);
+        tileView.UnlockTileView?.Toggle(false, instantly: true);
         tileView.SetLocked(false);
         var paid = tileView.Price;
         currencyController.Currency -= paid;

@@ -117,12 +117,12 @@ public class UnlockTileView : Component, ITileUnlockPanel
         pointer.AnchoredPosition = (Placement.Pointer - middle) / factor;
     }
 
-    public void Toggle(bool toggle, bool instanty = false)
+    public void Toggle(bool toggle, bool instantly = false)
     {
         if (isShowing == toggle) return;
         if (toggle) text.Value = string.Format("${0}", tileView.Price);
         var panel = canvas.GameObject;
-        if (instanty)
+        if (instantly)
         {
             tween?.Kill();
             tween = null;
