@@ -14,7 +14,7 @@ public sealed record RuleCheck(string Rule, string Found, bool Holds)
 /// of the levels have an insight gap of at least 1; at least half of those ask for a swap of two misplaced
 /// pieces; every level has a decoy or a multi-fit piece. Over all levels: no two of one size share more than
 /// two thirds of their cells (the same kind, road shape and rotation on the same cell at the start; grass is
-/// alike whatever its rotation).
+/// alike whatever its rotation), and each chapter's median difficulty is above the chapter's before it.
 /// </summary>
 /// <remarks>
 /// The first chapter runs from the first level up to the next level that names a chapter; when none does, it
@@ -43,6 +43,16 @@ public static class CampaignRules
         checks.Add(new RuleCheck("a decoy or a multi-fit piece in every level after the first chapter",
             plain.Count == 0 ? "all have one" : "none in " + string.Join(", ", plain.Select(r => r.Level)), plain.Count == 0));
 
+        var chapters = ChapterMedians(levels);
+        if (chapters.Count > 1)
+        {
+            var rising = chapters.Zip(chapters.Skip(1)).All(p => p.Second.Median > p.First.Median);
+            checks.Add(new RuleCheck("each chapter's median difficulty above the last's",
+                string.Join(" < ", chapters.Select(c => c.Median.ToString("0.0", CultureInfo.InvariantCulture))), rising));
+            foreach (var c in chapters)
+                checks.Add(new RuleCheck($"  {c.Name} ({c.First}–{c.Last})", $"median difficulty {c.Median.ToString("0.0", CultureInfo.InvariantCulture)}", true));
+        }
+
         var similar = Similar(levels.Select(l => (l.Rating.Level, l.Level)).ToList());
         checks.Add(new RuleCheck("no two levels of one size share more than 2/3 of their cells",
             similar.Count == 0 ? "none do" : $"{similar.Count} pairs do", similar.Count == 0));
@@ -57,6 +67,29 @@ public static class CampaignRules
     {
         var names = levels.Select(r => r.Level).ToList();
         return names.Count == 0 ? "" : "; not in " + string.Join(", ", names);
+    }
+
+    /// <summary>
+    /// The chapters in folder order, each with the median difficulty of its rated levels: a level that names a
+    /// chapter opens it, the levels after it belong to it; the levels before the first named one are a chapter.
+    /// </summary>
+    public static List<(string Name, string First, string Last, double Median)> ChapterMedians(IReadOnlyList<(LevelDescription Level, LevelRating Rating)> levels)
+    {
+        var chapters = new List<(string Name, string First, string Last, double Median)>();
+        var start = 0;
+        for (var i = 1; i <= levels.Count; i++)
+        {
+            if (i < levels.Count && string.IsNullOrWhiteSpace(levels[i].Level.Chapter)) continue;
+            var members = levels.Skip(start).Take(i - start).ToList();
+            var scores = members.Select(m => m.Rating.Difficulty).OfType<double>().OrderBy(d => d).ToList();
+            if (scores.Count > 0)
+            {
+                var median = scores.Count % 2 == 1 ? scores[scores.Count / 2] : (scores[scores.Count / 2 - 1] + scores[scores.Count / 2]) / 2;
+                chapters.Add((members[0].Level.Chapter ?? "first chapter", members[0].Rating.Level, members[^1].Rating.Level, median));
+            }
+            start = i;
+        }
+        return chapters;
     }
 
     /// <summary>How many levels, from the first, form the first chapter.</summary>

@@ -134,6 +134,26 @@ public class RatingTests
         return level;
     }
 
+    [Fact]
+    public void Chapters_are_read_from_the_levels_that_name_them_and_each_has_the_median_of_its_difficulties()
+    {
+        (LevelDescription, LevelRating) Rated(string name, string? chapter, double difficulty) =>
+            (new LevelDescription(name) { Chapter = chapter },
+             new LevelRating(name, 3, 1, 1, false, 1, 1, null, null, 0, Array.Empty<string>(), Array.Empty<string>(), false, difficulty, Array.Empty<string>()));
+        var levels = new[]
+        {
+            Rated("L1", null, 3), Rated("L2", null, 5), Rated("L3", null, 4),
+            Rated("L4", "Harbour", 6), Rated("L5", null, 9), Rated("L6", null, 7), Rated("L7", null, 8),
+        };
+
+        Assert.Equal(new[] { ("first chapter", "L1", "L3", 4.0), ("Harbour", "L4", "L7", 7.5) }, CampaignRules.ChapterMedians(levels));
+        Assert.Contains(CampaignRules.Check(levels), c => c.Rule.StartsWith("each chapter's median difficulty") && c.Holds);
+
+        levels[4] = Rated("L5", null, 1);
+        levels[5] = Rated("L6", null, 2);
+        Assert.Contains(CampaignRules.Check(levels), c => c.Rule.StartsWith("each chapter's median difficulty") && !c.Holds);
+    }
+
     [Theory]
     // swaps made to a 3x3 copy, cells alike of 9, whether the pair is too alike (more than two thirds)
     [InlineData(0, 9, true)]
