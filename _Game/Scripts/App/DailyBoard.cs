@@ -72,7 +72,9 @@ public sealed class DailyBoard : IDailyBoard
 
     public string PathFor(DateOnly day) => Path.Combine(folder, NameFor(day) + LevelFolder.LevelFileExtension);
 
-    public string TodayKey => "Daily " + today().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public string TodayKey => DailyHistory.KeyFor(today());
+
+    public DateOnly Day => today();
 
     /// <summary>Why today's board cannot be had now, in a sentence for the player; none while it is fine or being made.</summary>
     public string? Problem { get; private set; }
@@ -135,8 +137,10 @@ public sealed class DailyBoard : IDailyBoard
         var day = today();
         if (Kept(day) is not { } path)
         {
+            // Read first: a board made again at once would clear the reason before the player is told it.
+            var refused = rejected;
             Prepare(day);
-            throw new InvalidOperationException(Problem ?? rejected ?? "The board of the day is still being made.");
+            throw new InvalidOperationException(Problem ?? refused ?? "The board of the day is still being made.");
         }
         var scenes = loader();
         if (!scenes.CanLoad(NameFor(day))) scenes.AddSource(new LevelSceneSource(folder));
@@ -153,6 +157,8 @@ public sealed class DailyBoard : IDailyBoard
         var info = new FileInfo(path);
         if (!info.Exists && info.LinkTarget is null && ContentFile.KindOf(path) == FileKind.Missing) return null;
         if (Directory.Exists(path)) return null;
+        // The worker may have put the board in place since the first look; a stale look would throw on its length.
+        info.Refresh();
         if (verified is { } v && v.Path == path && info.LinkTarget is null && info.Exists && info.Length == v.Length && info.LastWriteTimeUtc == v.Written)
             return path;
         var problem = ProblemWithKept(path, info, day);

@@ -29,8 +29,9 @@ public sealed class ScreenLayoutController : Component
         (HintButtonView.HolderName, false, null),
         (IntroCardView.ObjectName, false, new LayoutSlot(new Vector2(1f, 1f), new Vector2(-290f, -430f), IntroCardView.PanelSize, 0.72f)),
         ("LevelPill", true, new LayoutSlot(new Vector2(1f, 1f), new Vector2(-290f, -170f), new Vector2(520f, 150f), 0.9f)),
-        ("PlayHolder", true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, 0f), new Vector2(620f, 230f), 0.8f)),
-        ("ChoiceRow", true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, -230f), new Vector2(620f, 130f), 0.8f)),
+        ("PlayHolder", true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, 60f), new Vector2(620f, 230f), 0.8f)),
+        ("ChoiceRow", true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, -150f), new Vector2(620f, 130f), 0.8f)),
+        (DailyRowView.ObjectName, true, new LayoutSlot(new Vector2(1f, 0.5f), new Vector2(-290f, -300f), DailyRowView.WeeksSize, 0.8f)),
     };
 
     private sealed class Element

@@ -18,6 +18,9 @@ public sealed class BestResults
     /// <summary>Stars of the best play of <paramref name="key"/>; 0 when it was never finished.</summary>
     public int StarsOf(string key) => Math.Clamp(store.GetInt(StarsPrefix + key, 0), 0, 3);
 
+    /// <summary>Whether <paramref name="key"/> was ever finished.</summary>
+    public bool HasResult(string key) => store.HasKey(StarsPrefix + key);
+
     /// <summary>Moves of the best play; none when it was never finished.</summary>
     public int? MovesOf(string key) => store.HasKey(MovesPrefix + key) && store.GetInt(MovesPrefix + key) >= 0 ? store.GetInt(MovesPrefix + key) : null;
 

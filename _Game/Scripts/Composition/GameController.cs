@@ -89,6 +89,7 @@ public class GameController : Component
     }
 
     private float nextDailyCheck;
+    private readonly DailyHistory dailyHistory = new();
 
     protected override void Update()
     {
@@ -97,6 +98,7 @@ public class GameController : Component
         {
             nextDailyCheck = Engine.UnscaledTime + 0.5f;
             mainScreen.SetDaily(dailyBoard.IsReady, Best.StarsOf(dailyBoard.TodayKey));
+            mainScreen.dailyRow?.Show(dailyHistory.Read(dailyBoard.Day, Best));
         }
         if (Engine.Keyboard.GetKeyDown(Key.F2)) restarter?.Restart();
     }

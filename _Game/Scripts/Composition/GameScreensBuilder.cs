@@ -42,7 +42,7 @@ public static class GameScreensBuilder
     {
         var canvas = UIFactory.CreateScreenCanvas(engine, CanvasName, ReferenceResolution, 0.5f, sortingOrder: 10);
         var gameplay = BuildGameplay(canvas.Transform);
-        var main = BuildMain(canvas.Transform);
+        var main = BuildMain(canvas.Transform, gameplay);
         var (hand, goal) = BuildTutorial(canvas.Transform);
         var levelSelect = BuildLevelSelect(canvas.Transform);
         var levelComplete = BuildCard(canvas.Transform, LevelCompleteName, "NEXT");
@@ -55,7 +55,7 @@ public static class GameScreensBuilder
         return screens;
     }
 
-    private static MainScreenController BuildMain(Transform canvas)
+    private static MainScreenController BuildMain(Transform canvas, GameplayScreenController gameplay)
     {
         var screen = ScreenFactory.CreateScreen<MainScreenController>(canvas, MainName);
 
@@ -68,7 +68,7 @@ public static class GameScreensBuilder
 
         // A darker slab under the button reads as its side, so the flat shape looks pressable.
         var holder = UIFactory.CreateRect(screen.Transform, "PlayHolder", new Vector2(620f, 230f));
-        BottomAnchored(holder, 360f);
+        BottomAnchored(holder, 385f);
         UIFactory.CreateImage(holder.Transform, "PlayShadow", new Color(0.18f, 0.5f, 0.22f), new Vector2(620f, 210f), new Vector2(0f, -14f), 105f).TouchTarget = false;
         var play = UIFactory.CreateButton(holder.Transform, PlayButtonName, "PLAY", new Vector2(620f, 210f), PlayColor, new Vector2(0f, 6f), 105f, 110f);
         var label = UIFactory.GetLabel(play)!;
@@ -79,7 +79,7 @@ public static class GameScreensBuilder
 
         // The level list and the day's board sit side by side under the play button.
         var row = UIFactory.CreateRect(screen.Transform, "ChoiceRow", new Vector2(620f, 130f));
-        BottomAnchored(row, 170f);
+        BottomAnchored(row, 190f);
         screen.levelsButton = SmallButton(row.Transform, LevelsButtonName, "LEVELS", new Vector2(-160f, 0f));
         screen.dailyButton = SmallButton(row.Transform, DailyButtonName, "DAILY", new Vector2(160f, 0f));
         UIFactory.GetLabel(screen.dailyButton)!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
@@ -90,6 +90,12 @@ public static class GameScreensBuilder
             star.TouchTarget = false;
         }
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(row.GameObject, 0.3f, blocksCompletely: false, blockDuration: 0.1f);
+
+        // The last two weeks of boards of the day, under the buttons.
+        var days = DailyRowView.Build(screen.Transform, gameplay);
+        BottomAnchored(days.GetComponent<RectTransform>()!, 70f);
+        screen.dailyRow = days;
+        ScreenFactory.AddElement<ScaleScreenElementAnimator>(days.GameObject, 0.3f, blocksCompletely: false, blockDuration: 0.1f);
         return screen;
     }
 

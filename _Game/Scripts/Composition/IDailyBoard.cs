@@ -14,6 +14,9 @@ public interface IDailyBoard
     /// <summary>The result key of today's board, under which its best result is kept.</summary>
     string TodayKey { get; }
 
+    /// <summary>Today's date as the board of the day counts days.</summary>
+    DateOnly Day { get; }
+
     /// <summary>Today's board, ready to be loaded aside; throws with the reason when it cannot be had now.</summary>
     DailyBoardEntry Today();
 }

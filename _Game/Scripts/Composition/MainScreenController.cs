@@ -17,6 +17,9 @@ public class MainScreenController : AbstractMainScreenController
     /// <summary>Plays the board of the day; hidden where the game has no maker of such boards.</summary>
     public Button? dailyButton;
 
+    /// <summary>The last two weeks of boards of the day; shown with the day's button.</summary>
+    public DailyRowView? dailyRow;
+
     public event Action? LevelsClicked;
     public event Action? DailyClicked;
 
@@ -38,6 +41,12 @@ public class MainScreenController : AbstractMainScreenController
     public void ShowDaily(bool show)
     {
         dailyButton?.GameObject.SetActive(show);
+        if (dailyRow is not null)
+        {
+            // The row is one of the screen's elements, which a show switches on unless it is kept out.
+            if (dailyRow.GetComponent<Quorvane.Screens.ScreenElementController>() is { } element) element.IsActive = show;
+            dailyRow.GameObject.SetActive(show && IsShowing);
+        }
         if (levelsButton?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(show ? -160f : 0f, 0f);
     }
 

@@ -107,6 +107,29 @@ public class ScreenFitTests
     }
 
     [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_row_of_the_days_boards_stays_whole_under_the_buttons_clear_of_the_board_and_its_stars_readable(float width, float height)
+    {
+        using var run = Run.Of(width, height, "Level01", daily: true);
+        var row = run.App.Screens!.Main.dailyRow!;
+        Assert.True(row.GameObject.ActiveInHierarchy);
+        var rowBox = Box(row.GetComponent<RectTransform>()!);
+        run.AssertClear("the row of the days' boards", rowBox, main: true, except: DailyRowView.ObjectName);
+        for (var i = 0; i < DailyHistory.Days; i++)
+        {
+            var mark = Box(row.Mark(i).GetComponent<RectTransform>()!);
+            Assert.True(mark.min.X >= rowBox.min.X - 0.5f && mark.max.X <= rowBox.max.X + 0.5f && mark.min.Y >= rowBox.min.Y - 0.5f && mark.max.Y <= rowBox.max.Y + 0.5f,
+                $"day {i} {mark} is outside its row {rowBox} in {run.Engine.ScreenSize}");
+            var star = Box(row.Star(i, 0).GetComponent<RectTransform>()!);
+            Assert.True(star.max.X - star.min.X >= 10f, $"a star of day {i} is {star.max.X - star.min.X:0.0} px wide in {run.Engine.ScreenSize}");
+        }
+        var frame = Box(row.TodayFrame!.GetComponent<RectTransform>()!);
+        run.AssertOnScreen("today's frame", frame);
+        Assert.True(frame.min.X >= rowBox.min.X - 0.5f && frame.max.X <= rowBox.max.X + 0.5f && frame.min.Y >= rowBox.min.Y - 0.5f && frame.max.Y <= rowBox.max.Y + 0.5f,
+            $"today's frame {frame} is outside the row {rowBox} in {run.Engine.ScreenSize}");
+    }
+
+    [Theory]
     [InlineData("Drag the road to connect the house", "Drag the road to\nconnect the house")]
     [InlineData("Tap a grey tile to buy it", "Tap a grey\ntile to buy it")] // a tie: the first
     [InlineData("Watch", "Watch")]
@@ -158,13 +181,22 @@ public class ScreenFitTests
         public Engine Engine { get; }
         public GameApp App { get; }
 
-        /// <summary>Started at <paramref name="level"/> (none: the saved progress); <paramref name="blockSaving"/> puts a folder where prefs.json goes.</summary>
-        public static Run Of(float width, float height, string? level, bool blockSaving = false)
+        /// <summary>
+        /// Started at <paramref name="level"/> (none: the saved progress); <paramref name="blockSaving"/> puts a folder where
+        /// prefs.json goes; <paramref name="daily"/> offers the board of the day, a shipped level standing in for the made one.
+        /// </summary>
+        public static Run Of(float width, float height, string? level, bool blockSaving = false, bool daily = false)
         {
             var dir = Directory.CreateTempSubdirectory("tessaly-fit");
             if (blockSaving) Directory.CreateDirectory(Path.Combine(dir.FullName, "prefs.json"));
             var engine = new Engine { ScreenSize = new Vector2(width, height) };
-            var app = new GameApp(engine, dir.FullName) { StartLevel = level };
+            var app = new GameApp(engine, dir.FullName)
+            {
+                StartLevel = level,
+                DailyBoards = daily,
+                Today = () => new DateOnly(2026, 12, 24),
+                MakeDaily = (_, _, _) => Tessaly.Grid.LevelFileReader.Read(Tessaly.Tests.Grid.TestLevels.ContentPath("levels/Level01.json")),
+            };
             app.Start();
             HeadlessRunner.Run(engine, 150, null);
             return new Run(dir, engine, app);
@@ -178,7 +210,7 @@ public class ScreenFitTests
         }
 
         /// <summary>On the screen, over no tile and under none of the laid-out elements of the start screen (<paramref name="main"/>) or the gameplay screen.</summary>
-        public void AssertClear(string what, (Vector2 min, Vector2 max) box, bool main = false)
+        public void AssertClear(string what, (Vector2 min, Vector2 max) box, bool main = false, string? except = null)
         {
             AssertOnScreen(what, box);
             var camera = Camera.Main!;
@@ -197,7 +229,7 @@ public class ScreenFitTests
             }
             foreach (var (name, isMain, _) in ScreenLayoutController.Elements)
             {
-                if (isMain != main) continue;
+                if (isMain != main || name == except) continue;
                 var screen = main ? (Component)App.Screens!.Main : App.Screens!.Gameplay;
                 var rect = screen.GetComponentsInChildren<RectTransform>().FirstOrDefault(r => r.GameObject.Name == name);
                 if (rect is null) continue;
@@ -208,6 +240,8 @@ public class ScreenFitTests
         public void Dispose()
         {
             Engine.Dispose();
+            // A board of the day still being written would land in the folder as it goes.
+            App.Daily?.Prepare(new DateOnly(2026, 12, 24))?.Wait(TimeSpan.FromSeconds(30));
             dir.Delete(true);
         }
     }

@@ -47,10 +47,17 @@ public class DailyBoardTests
             using var engine = new Engine();
             var asked = new List<(int, int, int)>();
             var day = new DateOnly(2026, 12, 24);
-            var board = new DailyBoard(data.FullName, () => day, (s, p, seed) => Stand_in(asked, s, p, seed), () => engine.Services.SceneLoader);
+            // The first board waits to be let out, so it cannot be ready before the look that expects it not to be.
+            using var release = new ManualResetEventSlim(false);
+            var board = new DailyBoard(data.FullName, () => day, (s, p, seed) =>
+            {
+                release.Wait(TimeSpan.FromSeconds(30));
+                return Stand_in(asked, s, p, seed);
+            }, () => engine.Services.SceneLoader);
 
             Assert.False(board.IsReady);
             Assert.Throws<InvalidOperationException>(() => board.Today());
+            release.Set();
             WaitFor(board.Prepare(day));
             Assert.True(board.IsReady);
             var (seed, size, par) = DailyBoard.Recipe(day);
@@ -180,6 +187,53 @@ public class DailyBoardTests
         Assert.Equal((1, 2), (stored.GetInt(AbstractLevelManagementController.LevelIndexKey), stored.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
         Assert.True(engine.RunUntil(() => world.Screens.Main.dailyButton!.Transform.Find("Star2")!.GameObject.GetComponent<Platform.Engine.UI.Image>()!.Color
             == ResultCardScreenController.StarOn, 2f));
+        var row = world.Screens.Main.dailyRow!;
+        Assert.Equal(new DailyMark(new DateOnly(2026, 12, 24), true, 3, true), row.Shown[^1]);
+        Assert.Equal(DailyRowView.TodayPlayedColor, row.Mark(DailyHistory.Days - 1).Color);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_start_screen_shows_the_last_fourteen_days_played_or_not_with_their_best_stars_and_today_framed_last()
+    {
+        var stars = new Dictionary<DateOnly, int>
+        {
+            [new DateOnly(2026, 12, 10)] = 3, // fifteen days back: off the row
+            [new DateOnly(2026, 12, 11)] = 2,
+            [new DateOnly(2026, 12, 20)] = 0, // finished without a star is still played
+            [new DateOnly(2026, 12, 23)] = 3,
+            [new DateOnly(2026, 12, 25)] = 1, // a clock set back later leaves a day ahead, never shown
+        };
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, daily: (s, p, seed) => Stand_in(new List<(int, int, int)>(), s, p, seed), saved: store =>
+        {
+            foreach (var (day, count) in stars)
+            {
+                store.SetInt(BestResults.StarsPrefix + DailyHistory.KeyFor(day), count);
+                store.SetInt(BestResults.MovesPrefix + DailyHistory.KeyFor(day), 4);
+            }
+        });
+        world.WaitForMainScreen();
+        var row = world.Screens.Main.dailyRow!;
+        Assert.True(row.GameObject.ActiveInHierarchy);
+        Assert.True(engine.RunUntil(() => row.Shown.Count == DailyHistory.Days, 2f));
+
+        var days = Enumerable.Range(0, DailyHistory.Days).Select(i => new DateOnly(2026, 12, 11).AddDays(i)).ToArray();
+        Assert.Equal(days, row.Shown.Select(m => m.Day));
+        Assert.True(row.Shown[^1].IsToday);
+        Assert.Single(row.Shown, m => m.IsToday);
+        for (var i = 0; i < days.Length; i++)
+        {
+            var played = stars.TryGetValue(days[i], out var count);
+            var mark = row.Shown[i];
+            Assert.Equal((played, played ? count : 0), (mark.Played, mark.Stars));
+            var background = row.Mark(i).Color;
+            Assert.Equal(i == days.Length - 1 ? DailyRowView.TodayUnplayedColor : played ? DailyRowView.PlayedColor : DailyRowView.UnplayedColor, background);
+            for (var k = 0; k < 3; k++)
+                Assert.Equal(!played ? DailyRowView.UnplayedStar : k < count ? ResultCardScreenController.StarOn : ResultCardScreenController.StarOff, row.Star(i, k).Color);
+        }
+        var frame = row.TodayFrame!.GetComponent<Platform.Engine.UI.RectTransform>()!.GetScreenRect();
+        var today = row.Mark(DailyHistory.Days - 1).GetComponent<Platform.Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(frame.Min.X < today.Min.X && frame.Max.X > today.Max.X && frame.Min.Y < today.Min.Y && frame.Max.Y > today.Max.Y, $"the frame {frame} is not around today's column {today}");
     }
 }

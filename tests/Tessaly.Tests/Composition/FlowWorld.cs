@@ -17,8 +17,9 @@ internal sealed class FlowWorld : IDisposable
     /// <param name="startLevelIndex">Stored progress to start from, as if that many levels had been finished.</param>
     /// <param name="pressNext">Press the result cards' button as soon as a card is up, as a player going on would.</param>
     /// <param name="daily">Offer a board of the day made by this (from a size, a par and a seed), dated 24 December 2026.</param>
+    /// <param name="saved">Writes what the data folder holds before the game starts.</param>
     public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0, bool pressNext = true,
-        Func<int, int, int, Tessaly.Grid.LevelDescription>? daily = null)
+        Func<int, int, int, Tessaly.Grid.LevelDescription>? daily = null, Action<Platform.Engine.Storage.PreferenceStore>? saved = null)
     {
         Engine = engine;
         EngineLog.WriteToStandardError = false;
@@ -31,6 +32,12 @@ internal sealed class FlowWorld : IDisposable
                 var stored = new Platform.Engine.Storage.PreferenceStore(data.FullName);
                 stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelIndexKey, startLevelIndex);
                 stored.SetInt(Quorvane.LevelManagement.AbstractLevelManagementController.LevelProgressionKey, startLevelIndex + 1);
+                stored.Save();
+            }
+            if (saved is not null)
+            {
+                using var stored = new Platform.Engine.Storage.PreferenceStore(data.FullName);
+                saved(stored);
                 stored.Save();
             }
             App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true, DailyBoards = daily is not null, MakeDaily = daily, Today = () => new DateOnly(2026, 12, 24) };
