@@ -174,6 +174,7 @@ public abstract class AbstractTileView : Component
     {
         price = value;
         if (cost is not null) cost.Value = string.Format("${0}", value);
+        UpdateShortfall();
     }
 
     /// <summary>Colours the price and enables the button by whether the balance covers the price.</summary>
@@ -188,6 +189,7 @@ public abstract class AbstractTileView : Component
     private void OnCurrencyChange()
     {
         if (isLocked) UpdateCostColor();
+        UpdateShortfall();
     }
 
     private void OnUnlockPanelShow(bool show)
@@ -204,6 +206,7 @@ public abstract class AbstractTileView : Component
         UnlockTileView?.Toggle(false, instantly);
         cost?.GameObject.SetActive(isLocked);
         unlockButton?.GameObject.SetActive(isLocked);
+        if (!isLocked) HideShortfall();
         if (isLocked == isLockedInternal) return;
 
         var renderers = GreyableRenderers();
@@ -281,12 +284,33 @@ public abstract class AbstractTileView : Component
         var label = shortfall.Transform.Parent!.GameObject;
         label.SetActive(true);
         shortfallSequence?.Kill();
-        shortfallSequence = Sequence.Create().AppendInterval(ShortfallShowTime).AppendCallback(() => label.SetActive(false));
+        shortfallSequence = Sequence.Create().AppendInterval(ShortfallShowTime).AppendCallback(() =>
+        {
+            shortfallSequence = null;
+            label.SetActive(false);
+        });
         shortfallSequence.SetTarget(this);
     }
 
     /// <summary>Whether the shortfall label shows now.</summary>
     public bool IsShowingShortfall => shortfall is not null && shortfall.Transform.Parent!.GameObject.ActiveInHierarchy;
+
+    // The label shows what is missing now: coins that arrive while it shows (a sale) or a new price change
+    // the amount, and once the tile can be paid, or is no longer locked, there is nothing missing to show.
+    private void UpdateShortfall()
+    {
+        if (shortfall is null || !shortfall.Transform.Parent!.GameObject.ActiveSelf) return;
+        var missing = price - (currencyController?.Currency ?? 0);
+        if (!isLocked || missing <= 0) HideShortfall();
+        else shortfall!.Value = string.Format("${0} more", missing);
+    }
+
+    private void HideShortfall()
+    {
+        shortfallSequence?.Kill();
+        shortfallSequence = null;
+        shortfall?.Transform.Parent!.GameObject.SetActive(false);
+    }
 
     /// <summary>Whether the tile can be entered or left toward <paramref name="toDirection"/>, and by which node.</summary>
     public bool HasConnectionTo(Vector2Int toDirection, [NotNullWhen(true)] out TilePathNodeModel? node)

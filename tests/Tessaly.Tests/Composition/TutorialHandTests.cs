@@ -8,7 +8,7 @@ using Tessaly.Tests.Grid;
 
 namespace Tessaly.Tests.Composition;
 
-/// <summary>The teaching levels' goal line and hand, through the real start-up of the shipped levels.</summary>
+/// <summary>The teaching levels' goal line and hand, and what a tap on the grey tile shows, through the real start-up of the shipped levels.</summary>
 public class TutorialHandTests
 {
     private static FlowWorld Start(Engine engine, TempLevels levels, string name)
@@ -93,6 +93,38 @@ public class TutorialHandTests
         Assert.False(tile.IsLocked);
         engine.Step();
         Assert.Null(hand.Showing);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void On_the_purchase_level_the_coins_missing_shown_after_a_tap_follow_the_sales_until_the_tile_can_be_paid()
+    {
+        using var engine = new Engine();
+        using var levels = new TempLevels();
+        using var world = Start(engine, levels, "Level03");
+        var level = world.App.Level!;
+        world.TapPlay();
+        Assert.True(engine.RunUntil(() => level.IsActivated, 5f));
+        var tile = level.gridController.GetTileAt(level.solution![0].From)!;
+        var coins = level.currencyController!;
+        Assert.True(coins.Currency < tile.Price);
+
+        // The player keeps tapping the grey tile, about once a second, until a sale pays for it: whenever the
+        // label is up it names what is missing at that moment.
+        var taps = 0;
+        for (var frame = 0; coins.Currency < tile.Price; frame++)
+        {
+            Assert.True(frame < 60 * 60, "The sales never paid for the tile.");
+            if (frame % 60 == 0)
+            {
+                Tap(engine, CellOnScreen(level, tile.GridPosition));
+                taps++;
+            }
+            else engine.Step();
+            if (tile.IsShowingShortfall) Assert.Equal($"${tile.Price - coins.Currency} more", tile.shortfall!.Value);
+        }
+        Assert.True(taps > 1);
+        Assert.False(tile.IsShowingShortfall, $"\"{tile.shortfall!.Value}\" stays up with {coins.Currency} coins for a price of {tile.Price}");
         Assert.Empty(world.Errors);
     }
 

@@ -57,6 +57,32 @@ public class TilePurchaseControllerTests
         Assert.False(tile.IsShowingShortfall);
     }
 
+    /// <summary>The label shows 18 - 10 = "$8 more"; then the balance or the price changes while it is up.</summary>
+    [Theory]
+    [InlineData(13, 18, "$5 more")]
+    [InlineData(18, 18, null)]
+    [InlineData(25, 18, null)]
+    [InlineData(10, 21, "$11 more")]
+    [InlineData(10, 9, null)]
+    public void The_shortfall_label_follows_the_balance_and_the_price_while_it_shows(int coins, int price, string? shown)
+    {
+        using var world = World(coins: 10);
+        var tile = world.Tile(2, 0);
+        tile.SetPrice(18);
+        world.TapCell(2, 0);
+        Assert.Equal("$8 more", tile.shortfall!.Value);
+
+        world.Coins().Currency = coins;
+        tile.SetPrice(price);
+
+        Assert.Equal(shown is not null, tile.IsShowingShortfall);
+        if (shown is not null) Assert.Equal(shown, tile.shortfall.Value);
+        // Closed early, it stays closed: the timer of the tap that opened it does not reopen or close anything later.
+        world.Engine.RunFor(AbstractTileView.ShortfallShowTime + 0.1f);
+        Assert.False(tile.IsShowingShortfall);
+        Assert.Null(world.Purchase().LastOpenTile);
+    }
+
     [Fact]
     public void Another_affordable_tile_replaces_the_panel_at_once_and_a_tap_elsewhere_closes_it_animated()
     {
