@@ -50,6 +50,19 @@ public abstract class AbstractLevelManagementController : Component
         }
     }
 
+    /// <summary>
+    /// A tester's jump to the level at <paramref name="index"/>. In the first round the progression goes with
+    /// it, as if the levels before it had been finished, so the number the level shows (start screen, card)
+    /// and the levels the list opens follow the level played; in later rounds the progression goes on
+    /// counting the levels played, as it does in play.
+    /// </summary>
+    public void JumpToLevel(int index)
+    {
+        var firstRound = levelProgression <= levelManagementSettings.OrderedLevels.Count;
+        SetLevelIndex(index);
+        if (firstRound) LevelProgression = levelIndex + 1;
+    }
+
     public IReadOnlyList<AbstractLevel> LoadedLevels => loadedLevels;
 
     public AbstractLevel FirstLoadedLevel =>

@@ -45,14 +45,18 @@ public sealed class DebugOptions : INotifyPropertyChanged
         remove => propertyChangedHandlers -= value;
     }
 
+    /// <summary>A jump: kept inside the level list, and in the first round the progression follows it.</summary>
     [Category(LevelsCategory), Sort(0)]
     public int LevelIndex
     {
         get => LevelManager.LevelIndex;
         set
         {
-            LevelManager.LevelIndex = value;
+            var manager = LevelManager;
+            var progression = manager.LevelProgression;
+            manager.JumpToLevel(value);
             OnPropertyChanged(nameof(LevelIndex));
+            if (manager.LevelProgression != progression) OnPropertyChanged(nameof(LevelProgression));
         }
     }
 

@@ -128,6 +128,7 @@ public class GameController : Component
                 levelController = level;
                 // The finished level is unloaded by now; holding it would keep its whole scene alive.
                 finishing = null;
+                mainScreen.ShowTitle();
             })
             .Then(() => { }, error =>
             {
@@ -220,8 +221,17 @@ public class GameController : Component
     public bool OpenLevelSelectOver(ScreenController? returnTo)
     {
         if (screens?.LevelSelect is not { } select || switching) return false;
-        var reached = Math.Min(Chapters.Levels.Count, levelManagementController.SavedLevelProgression);
-        select.Fill(Chapters, reached, Best.StarsOf);
+        var levels = Chapters.Levels;
+        var best = Best;
+        // The list opens up to the furthest level finished too, so a jump back from the debug card does not
+        // grey levels the player has finished and kept stars for.
+        var furthest = 0;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            if (best.HasResult(levels[i].LevelName)) furthest = i + 1;
+        }
+        var reached = Math.Min(levels.Count, Math.Max(levelManagementController.SavedLevelProgression, furthest));
+        select.Fill(Chapters, reached, best.StarsOf);
         switching = true;
         selectReturn = returnTo;
         (returnTo is null ? mainScreen.Toggle(false) : Promise.Resolved())

@@ -75,7 +75,16 @@ public class MainScreenController : AbstractMainScreenController
     /// <summary>Read at every show and hide, so a finished level's screen already shows the next number.</summary>
     protected override IPromise OnPreToggle(bool toggle, bool instantly)
     {
-        if (levelText is not null) levelText.Value = titleOverride ?? string.Format("level {0}", levelManagementController.LevelProgression);
+        ShowTitle();
         return base.OnPreToggle(toggle, instantly);
+    }
+
+    /// <summary>
+    /// Writes the level's number (or the title in its place) now: a level loaded while this screen stays up
+    /// (one finished from the debug card before play) is not announced by a show.
+    /// </summary>
+    public void ShowTitle()
+    {
+        if (levelText is not null) levelText.Value = titleOverride ?? string.Format("level {0}", levelManagementController.LevelProgression);
     }
 }

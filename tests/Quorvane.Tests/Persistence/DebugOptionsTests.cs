@@ -26,15 +26,23 @@ public class DebugOptionsTests
     private static LevelWorld World(Engine engine, int levels = 3) =>
         new(engine, new LevelManagementSettings { OrderedLevels = Levels(levels) });
 
+    /// <summary>
+    /// Three levels. In the first round (progression 3 at most) a jump takes the progression with it, so the level
+    /// shows its own number; in a later round the progression goes on counting the levels played.
+    /// </summary>
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 0)]
-    [InlineData(7, 0)]
-    [InlineData(-1, 2)]
-    public void Setting_the_level_index_goes_through_the_manager_and_announces_it(int value, int shown)
+    [InlineData(1, 1, 1, 2)]
+    [InlineData(1, 3, 0, 1)]
+    [InlineData(1, 7, 0, 1)]
+    [InlineData(1, -1, 2, 3)]
+    [InlineData(3, 0, 0, 1)]
+    [InlineData(2, 1, 1, 2)]
+    [InlineData(5, 1, 1, 5)]
+    public void Setting_the_level_index_goes_through_the_manager_and_announces_it(int progression, int value, int shown, int progressionAfter)
     {
         using var engine = new Engine();
         var world = World(engine);
+        world.Manager.LevelProgression = progression;
         var names = new List<string>();
         void Heard(object sender, string name) => names.Add(name);
         Options.PropertyChanged += Heard;
@@ -49,8 +57,10 @@ public class DebugOptionsTests
 
         Assert.Equal(shown, Options.LevelIndex);
         Assert.Equal(shown, engine.Services.Preferences.GetInt(IndexKey, -1));
-        Assert.Equal(new[] { "LevelIndex" }, names);
         Assert.Equal(shown, world.Manager.LevelIndex);
+        Assert.Equal(progressionAfter, Options.LevelProgression);
+        Assert.Equal(progressionAfter, engine.Services.Preferences.GetInt(ProgressionKey, -1));
+        Assert.Equal(progressionAfter == progression ? new[] { "LevelIndex" } : new[] { "LevelIndex", "LevelProgression" }, names);
     }
 
     [Theory]
@@ -191,7 +201,8 @@ public class DebugOptionsTests
         panel.OptionChanged += o => changed.Add(o.Name);
         index.SetText("2");
         Assert.Equal("2", index.GetText());
-        Assert.Equal(new[] { "LevelIndex" }, changed);
+        Assert.Equal("3", panel.FindProperty("LevelProgression").GetText());
+        Assert.Equal(new[] { "LevelIndex", "LevelProgression" }, changed);
         var error = Assert.Throws<FormatException>(() => index.SetText("two"));
         Assert.Equal("Debug option 'LevelIndex' expects a whole number, got 'two'.", error.Message);
         panel.FindAction("ClearLevelData").Invoke();

@@ -29,8 +29,13 @@ public class DebugPanelInGameTests
         engine.Step();
     }
 
+    /// <summary>
+    /// A jump from the first level to the third: it plays as level 3 (start screen, card), the next one is level 4,
+    /// and the list opens every level up to the one played, as a player who had got there would see it.
+    /// A jump back keeps the levels finished open in the list.
+    /// </summary>
     [Fact]
-    public void The_level_index_typed_into_its_field_is_saved_and_a_restart_opens_that_level()
+    public void The_level_index_typed_into_its_field_is_saved_and_a_restart_opens_that_level_under_its_own_number()
     {
         using var engine = new Engine();
         using var world = new FlowWorld(engine);
@@ -50,12 +55,41 @@ public class DebugPanelInGameTests
 
         var saved = new PreferenceStore(world.DataFolder);
         Assert.Equal(2, saved.GetInt(AbstractLevelManagementController.LevelIndexKey));
+        Assert.Equal(3, saved.GetInt(AbstractLevelManagementController.LevelProgressionKey));
         Assert.Equal("Level Index: 2", view.StatusText);
 
         Hit(engine, Key.F2);
         var level = world.WaitForMainScreen();
         Assert.Equal("Level03", level.LevelName);
-        Assert.True(world.App.DebugPanel!.IsVisible, "the card stays open over the restarted game");
+        Assert.Equal("level 3", world.Screens.Main.levelText!.Value);
+        view = world.App.DebugPanel!;
+        Assert.True(view.IsVisible, "the card stays open over the restarted game");
+
+        Tap(engine, view.ActionButton("FinishLevelSuccess").GetComponent<RectTransform>()!.GetScreenRect().Center);
+        var next = world.WaitForMainScreen(level, 30f);
+        Assert.Equal(new[] { "Level 3 complete" }, world.CardsPressed);
+        Assert.Equal(("Level04", "level 4"), (next.LevelName, world.Screens.Main.levelText!.Value));
+
+        Hit(engine, Key.F1);
+        world.Screens.Main.levelsButton!.Click();
+        var select = world.Screens.LevelSelect!;
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 5f));
+        Assert.Equal(new[] { true, true, true, true }, select.Buttons.Take(4).Select(b => b.Interactable));
+
+        // A jump back to the first level takes the progression back with it, but the level finished on the way
+        // keeps its place in the list with its stars.
+        select.backButton!.Click();
+        Assert.True(engine.RunUntil(() => world.Screens.Main.IsShowing && !world.Screens.Main.IsAnimating && !select.IsShowing, 5f));
+        Hit(engine, Key.F1);
+        Tap(engine, view.FieldRect("Level Index").GetScreenRect().Center);
+        engine.Keyboard.Type("0");
+        engine.Step();
+        Hit(engine, Key.Enter);
+        Assert.Equal(1, new PreferenceStore(world.DataFolder).GetInt(AbstractLevelManagementController.LevelProgressionKey));
+        Hit(engine, Key.F1);
+        world.Screens.Main.levelsButton!.Click();
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 5f));
+        Assert.Equal(new[] { true, true, true, false }, select.Buttons.Take(4).Select(b => b.Interactable));
         Assert.Empty(world.Errors);
     }
 
