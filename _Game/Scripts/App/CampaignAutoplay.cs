@@ -39,6 +39,9 @@ public sealed class CampaignAutoplay : Component
     /// <summary>Stop once this many levels have finished; none plays on.</summary>
     public int? LevelsLimit { get; set; }
 
+    /// <summary>Game seconds a level may take from its start screen before the autoplay gives up on it.</summary>
+    public float LevelSecondsLimit { get; set; } = HeadlessRunner.AutoplayGameSecondsPerLevel;
+
     /// <summary>Where each finished level's line goes; none keeps quiet.</summary>
     public TextWriter? Report { get; set; }
 
@@ -75,9 +78,9 @@ public sealed class CampaignAutoplay : Component
         if (IsDone) return;
         PressCardWhenSettled();
         // A solution that never ends the level would hold the run for ever without a word.
-        if (player is { Result: null } && Engine.Time - levelStartedAt > HeadlessRunner.AutoplayGameSecondsPerLevel)
+        if (player is { Result: null } && Engine.Time - levelStartedAt > LevelSecondsLimit)
         {
-            Stop($"{app.Level?.LevelName ?? "the level"}: the level had not ended after {HeadlessRunner.AutoplayGameSecondsPerLevel:0} game seconds");
+            Stop(string.Create(CultureInfo.InvariantCulture, $"{app.Level?.LevelName ?? "the level"}: the level had not ended after {LevelSecondsLimit:0} game seconds"));
             return;
         }
         var level = app.Level;

@@ -4,6 +4,7 @@ using Platform.Engine.UI;
 using Quorvane.LevelManagement;
 using Tessaly.App;
 using Tessaly.Grid;
+using Tessaly.Tests.Grid;
 
 namespace Tessaly.Tests.App;
 
@@ -117,6 +118,37 @@ public class GameAppTests
             Assert.Contains("\"Start\"", analytics);
             Assert.Contains("Level02", analytics);
             Assert.False(File.Exists(Path.Combine(dir.FullName, Platform.Engine.Storage.PreferenceStore.FileName)));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void An_autoplay_whose_level_does_not_end_in_time_stops_and_says_why_after_the_header()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-autoplay-limit");
+        try
+        {
+            using var engine = new Engine();
+            var app = new GameApp(engine, dir.FullName, TestLevels.FixtureLevels) { StartLevel = "Level04" };
+            app.Start();
+            var report = new StringWriter();
+            // The fixture's characters need far longer than this to walk out after its one swap.
+            var autoplay = CampaignAutoplay.Attach(engine, app, levels: 1, report);
+            autoplay.LevelSecondsLimit = 4f;
+            Assert.True(HeadlessRunner.RunUntil(engine, () => autoplay.IsDone, 60f), "The autoplay never gave up.");
+
+            Assert.Equal("Level04: the level had not ended after 4 game seconds", autoplay.Failure);
+            Assert.Equal(0, autoplay.Finished);
+            var lines = report.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith("level  name", lines[0]);
+            Assert.Equal("autoplay stopped: Level04: the level had not ended after 4 game seconds", lines[1]);
+            // A stop is said once: what the run's own limit would add later is not written.
+            autoplay.Stop("the run ended");
+            Assert.Equal(2, report.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length);
         }
         finally
         {
