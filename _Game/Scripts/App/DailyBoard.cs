@@ -100,7 +100,7 @@ public sealed class DailyBoard : IDailyBoard
             if (Blocked(path) is { } blocked)
             {
                 // Nothing could ever be written there: say so once instead of making a board for nothing.
-                Fail(blocked, $"The board of the day cannot be made: {blocked}.");
+                Fail(blocked.Problem, $"The board of the day cannot be made: {blocked.Detail}.");
                 return making;
             }
             makingFor = day;
@@ -186,13 +186,17 @@ public sealed class DailyBoard : IDailyBoard
         return null;
     }
 
-    /// <summary>Why no board can be written at <paramref name="path"/>: a file or a folder in the way, named from the data folder.</summary>
-    private string? Blocked(string path)
+    /// <summary>
+    /// Why no board can be written at <paramref name="path"/>: a file or a folder in the way. The player's few
+    /// words name it inside the data folder (they must fit the start screen's notice); the terminal gets its full path.
+    /// </summary>
+    private (string Problem, string Detail)? Blocked(string path)
     {
-        var name = FolderName + "/" + Path.GetFileName(path);
-        if (File.Exists(folder)) return $"\"{FolderName}\" in the data folder is a file, not a folder";
-        if (Directory.Exists(path)) return $"\"{name}\" in the data folder is a folder";
-        if (Directory.Exists(path + ".tmp")) return $"\"{name}.tmp\" in the data folder is a folder";
+        if (File.Exists(folder)) return ($"\"{FolderName}\" in the data folder is a file, not a folder", $"\"{folder}\" is a file, not a folder");
+        foreach (var blocking in new[] { path, path + ".tmp" })
+        {
+            if (Directory.Exists(blocking)) return ($"\"{FolderName}/{Path.GetFileName(blocking)}\" is a folder", $"\"{blocking}\" is a folder");
+        }
         return null;
     }
 

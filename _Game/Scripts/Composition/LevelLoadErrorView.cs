@@ -28,7 +28,10 @@ public sealed class LevelLoadErrorView : Component
         GameObject.SetActive(true);
     }
 
-    /// <summary>Breaks every line at spaces or path separators so no piece is longer than <paramref name="width"/>.</summary>
+    /// <summary>
+    /// Breaks every line so no piece is longer than <paramref name="width"/>: at a space when the word after it
+    /// fits a line whole (so a path is not split), else at a path separator, else wherever the width ends.
+    /// </summary>
     public static string Wrap(string message, int width)
     {
         var result = new StringBuilder();
@@ -38,10 +41,14 @@ public sealed class LevelLoadErrorView : Component
             var rest = line;
             while (rest.Length > width)
             {
-                var cut = rest.LastIndexOfAny(new[] { ' ', '/', '\\' }, width - 1);
+                var space = rest.LastIndexOf(' ', width);
+                var next = space < 0 ? -1 : rest.IndexOf(' ', space + 1);
+                var wholeAfter = space > 0 && (next < 0 ? rest.Length : next) - space - 1 <= width;
+                var cut = wholeAfter ? space : rest.LastIndexOfAny(new[] { ' ', '/', '\\' }, width - 1);
                 var at = cut > 0 ? cut + 1 : width;
                 result.Append(rest[..at].TrimEnd()).Append('\n');
-                rest = rest[at..];
+                // The space the line was broken at does not start the next one.
+                rest = rest[at..].TrimStart(' ');
             }
             result.Append(rest);
         }

@@ -22,8 +22,16 @@ public sealed class SaveProblemNoticeView : Component
     /// <summary>Outside play, when saving works but the board of the day cannot be had, the notice says why DAILY is greyed.</summary>
     public const string DailyFormat = "DAILY is unavailable: {0}";
 
-    /// <summary>Characters per line: screen text does not wrap by itself.</summary>
+    /// <summary>Characters per line under the top bar: screen text does not wrap by itself.</summary>
     public const int LineLength = 44;
+
+    /// <summary>Characters per line in a side panel, whose text is a little smaller so a path of 22 keeps off the pill's edges.</summary>
+    public const int WideLineLength = 22;
+
+    /// <summary>Lines the notice holds under the top bar and in a side panel.</summary>
+    public const int Lines = 2, WideLines = 4;
+
+    public const float FontSize = 40f, WideFontSize = 36f;
 
     public static readonly Vector2 Size = new(920f, 116f);
     public static readonly Vector2 WideSize = new(460f, 220f);
@@ -53,7 +61,7 @@ public sealed class SaveProblemNoticeView : Component
         var pill = UIFactory.CreateImage(holder.Transform, "Pill", new Color(0.55f, 0.12f, 0.1f, 0.85f), Size, cornerRadius: 40f);
         pill.GetComponent<RectTransform>()!.Stretch();
         pill.TouchTarget = false;
-        var label = UIFactory.CreateText(pill.Transform, "Text", "", 40f, Color.White, Vector2.Zero);
+        var label = UIFactory.CreateText(pill.Transform, "Text", "", FontSize, Color.White, Vector2.Zero);
         label.GetComponent<RectTransform>()!.Stretch();
         var view = holder.GameObject.AddComponent<SaveProblemNoticeView>();
         view.notice = pill.GameObject;
@@ -76,12 +84,26 @@ public sealed class SaveProblemNoticeView : Component
         if (message is not null)
         {
             if (!wide) Place(wide, true);
-            // Two lines fit the notice (four half lines in a panel); standard error has the whole story.
-            var width = wide ? LineLength / 2 : LineLength;
-            var shown = message.Length > 2 * LineLength ? message[..(2 * LineLength - 1)] + "…" : message;
-            if (text is not null) text.Value = LevelLoadErrorView.Wrap(shown, width);
+            if (text is not null)
+            {
+                text.FontSize = wide ? WideFontSize : FontSize;
+                text.Value = Fit(message, wide ? WideLineLength : LineLength, wide ? WideLines : Lines);
+            }
         }
         notice?.SetActive(message is not null);
+    }
+
+    /// <summary>
+    /// The message on at most <paramref name="lines"/> lines of <paramref name="width"/>; a longer one ends in "…"
+    /// on the last (standard error has the whole story).
+    /// </summary>
+    public static string Fit(string message, int width, int lines)
+    {
+        var wrapped = LevelLoadErrorView.Wrap(message, width).Split('\n');
+        if (wrapped.Length <= lines) return string.Join('\n', wrapped);
+        var last = wrapped[lines - 1];
+        wrapped[lines - 1] = (last.Length < width ? last : last[..(width - 1)].TrimEnd()) + "…";
+        return string.Join('\n', wrapped.Take(lines));
     }
 
     private void Place(bool wide, bool inPlay)

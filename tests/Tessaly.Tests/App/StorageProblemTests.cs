@@ -92,6 +92,14 @@ public class StorageProblemTests
         }
     }
 
+    [Theory]
+    [InlineData("disk full", 10, 2, "disk full")]
+    [InlineData("one two three four", 9, 2, "one two\nthree…")]
+    [InlineData("one two three four", 9, 3, "one two\nthree\nfour")]
+    [InlineData("aaaaaaaaa bbbbbbbbb ccc", 9, 2, "aaaaaaaaa\nbbbbbbbb…")]
+    public void A_notice_longer_than_its_lines_ends_in_an_ellipsis_on_the_last(string message, int width, int lines, string expected) =>
+        Assert.Equal(expected, SaveProblemNoticeView.Fit(message, width, lines));
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_named_as_the_data_folder_with_the_reason()
     {

@@ -148,10 +148,54 @@ public class DailyBoardTests
             }
 
             Assert.Empty(asked);
-            Assert.Equal("\"daily/Daily-2026-12-24.json\" in the data folder is a folder", board.Problem);
+            Assert.Equal("\"daily/Daily-2026-12-24.json\" is a folder", board.Problem);
             Assert.Contains(board.Problem!, Assert.Throws<InvalidOperationException>(() => board.Today()).Message);
-            Assert.Single(log.AlertOutput.ToString()!.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            // The terminal is told where it is in full.
+            Assert.Equal($"Error: The board of the day cannot be made: \"{board.PathFor(day)}\" is a folder.",
+                Assert.Single(log.AlertOutput.ToString()!.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd());
             Assert.Empty(Directory.GetFiles(Path.Combine(data.FullName, DailyBoard.FolderName)));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>A folder where the day's board goes: through the real start-up, DAILY is greyed and the start screen says why, whole, inside its notice.</summary>
+    [Theory]
+    [InlineData(540f, 960f, SaveProblemNoticeView.LineLength, SaveProblemNoticeView.Lines)]
+    [InlineData(1200f, 700f, SaveProblemNoticeView.WideLineLength, SaveProblemNoticeView.WideLines)]
+    public void A_folder_in_the_board_s_place_greys_daily_and_the_start_screen_says_why_within_its_notice(float width, float height, int lineLength, int lines)
+    {
+        var data = Directory.CreateTempSubdirectory("tessaly-daily-notice");
+        try
+        {
+            var day = new DateOnly(2026, 12, 24);
+            Directory.CreateDirectory(Path.Combine(data.FullName, DailyBoard.FolderName, DailyBoard.NameFor(day) + ".json"));
+            using var engine = new Engine { ScreenSize = new System.Numerics.Vector2(width, height) };
+            engine.Log.AlertOutput = new StringWriter();
+            var app = new GameApp(engine, data.FullName, TestLevels.FixtureLevels)
+            {
+                DailyBoards = true, Today = () => day, MakeDaily = (_, _, _) => throw new InvalidOperationException("nothing is made here"),
+            };
+            app.Start();
+            HeadlessRunner.Run(engine, 90, null);
+
+            var main = app.Screens!.Main;
+            Assert.True(main.IsShowing);
+            Assert.False(main.dailyButton!.Interactable);
+            var notice = Assert.Single(engine.FindObjectsOfType<SaveProblemNoticeView>());
+            Assert.Equal("DAILY is unavailable: \"daily/Daily-2026-12-24.json\" is a folder", notice.Message);
+            Assert.True(notice.notice!.ActiveInHierarchy);
+            var shown = notice.text!.Value.Split('\n');
+            Assert.InRange(shown.Length, 1, lines);
+            Assert.All(shown, line => Assert.InRange(line.Length, 1, lineLength));
+            Assert.Equal(notice.Message, string.Join(" ", shown).Replace("/ ", "/"));
+
+            // In play the notice is about saving only.
+            Assert.True(main.playButton!.Click());
+            HeadlessRunner.Run(engine, 60, null);
+            Assert.False(notice.notice.ActiveInHierarchy);
         }
         finally
         {

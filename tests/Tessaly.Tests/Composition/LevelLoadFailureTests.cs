@@ -71,6 +71,8 @@ public class LevelLoadFailureTests
     [InlineData("/data/levels/Level02.json: file", 14, "/data/levels/\nLevel02.json:\nfile")]
     [InlineData("abcdefghij", 4, "abcd\nefgh\nij")]
     [InlineData("first\r\nsecond", 10, "first\nsecond")]
+    [InlineData("DAILY is unavailable: \"daily/Daily-2027-01-05.json\" is a folder", 44, "DAILY is unavailable:\n\"daily/Daily-2027-01-05.json\" is a folder")]
+    [InlineData("\"daily/Daily-2027-01-05.json\" in the data", 22, "\"daily/\nDaily-2027-01-05.json\"\nin the data")]
     public void The_message_is_broken_into_lines_the_screen_can_hold(string message, int width, string expected) =>
         Assert.Equal(expected, LevelLoadErrorView.Wrap(message, width));
 }
