@@ -37,8 +37,17 @@ echo "published-start: second start: $(grep '^startup' "$work/stats2.txt")"
 if command -v xprop >/dev/null; then
   run "$dir/Tessaly" --frames 600 >/dev/null 2>&1 &
   game=$!
-  win=$(timeout 20 xdotool search --sync --name '^Tessaly$' | head -n 1)
-  xprop -id "$win" _NET_WM_ICON | grep -q 'Icon (128 x 128)' || { echo "published-start: FAIL: the window has no icon" >&2; exit 1; }
+  timeout 20 xdotool search --sync --name '^Tessaly$' >/dev/null
+  icon=""
+  # The icon is set just after the window appears: look a few times, at every window of that name.
+  for _ in $(seq 50); do
+    for win in $(xdotool search --name '^Tessaly$'); do
+      if xprop -id "$win" _NET_WM_ICON 2>/dev/null | grep -q 'Icon (128 x 128)'; then icon=yes; fi
+    done
+    [ -n "$icon" ] && break
+    sleep 0.1
+  done
+  [ -n "$icon" ] || { echo "published-start: FAIL: the window has no icon" >&2; exit 1; }
   kill "$game"; wait "$game" 2>/dev/null || true; game=""
 fi
 
