@@ -111,7 +111,7 @@ public sealed class GameWindow : IDisposable
             var target = engine.TargetFrameRate > 0 ? 1.0 / engine.TargetFrameRate : 0.0;
             var dt = frameClock.Next(frameStart, target);
 
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) control.Fullscreen = !control.Fullscreen;
+            if (input.FullscreenKeyPressed) control.Fullscreen = !control.Fullscreen;
             FollowFullscreen(control, askDesktop);
             var minimized = Raylib_cs.Raylib.IsWindowMinimized();
             if (minimized != paused)
@@ -307,6 +307,7 @@ public sealed class GameWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Dispose();
         ui.Dispose();
         labels.Dispose();
         font.Dispose();

@@ -46,6 +46,8 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Keyboard = new Keyboard();
         Touches = new TouchScreen();
+        Mouse = new Mouse();
+        Gamepad = new Gamepad();
         Services = new EngineServices(this);
         uiHitTester = Services.HitTester;
         MainScene = CreateScene("Main");
@@ -67,6 +69,8 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public Keyboard Keyboard { get; }
     public TouchScreen Touches { get; }
+    public Mouse Mouse { get; }
+    public Gamepad Gamepad { get; }
 
     /// <summary>The engine's own services (physics, scene loading, storage, ...), for its owner and the composition root.</summary>
     public EngineServices Services { get; }
@@ -402,6 +406,8 @@ public sealed class Engine : IDisposable
         Time += DeltaTime;
         Keyboard.BeginFrame();
         Touches.BeginFrame();
+        Mouse.BeginFrame();
+        Gamepad.BeginFrame();
         uiHitTester.ProcessTouches();
 
         if (toStart.Count > 0 && startCheckDue)
