@@ -65,6 +65,8 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.Bind<MotionController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<PauseController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         InputInstaller.Bind(Container, DefaultControllersGroup);
+        Container.BindInstance(GameBindings.Load(engine.Services.Preferences, engine.Log)).AsSingle();
+        Container.Bind<FocusNavigator>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<AbstractLevelManagementController, DefaultLevelManagementController>()
             .To<DefaultLevelManagementController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<FeedbackController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();

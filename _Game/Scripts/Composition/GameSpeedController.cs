@@ -1,7 +1,9 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Platform.Engine.Signals;
+using Quorvane.Input;
 using Quorvane.LevelManagement;
+using Tessaly.Settings;
 
 namespace Tessaly.Composition;
 
@@ -16,6 +18,8 @@ public class GameSpeedController : Component
 
     /// <summary>The game-wide bus, whose finish signal brings the speed back to 1×; none outside a game.</summary>
     [Inject(Optional = true)] public SignalBus? signalBus;
+    /// <summary>The player's keys and pad; without them Space alone changes the speed.</summary>
+    [Inject(Optional = true)] public InputBindings? bindings;
 
     private int speedIndex;
     private bool paused;
@@ -43,7 +47,16 @@ public class GameSpeedController : Component
 
     protected override void Update()
     {
-        if (Engine.Keyboard.GetKeyDown(Key.Space) && !paused && (SpaceAllowed?.Invoke() ?? true)) CycleSpeed();
+        if (paused || !(SpaceAllowed?.Invoke() ?? true)) return;
+        if (bindings is null)
+        {
+            if (Engine.Keyboard.GetKeyDown(Key.Space)) CycleSpeed();
+            return;
+        }
+        if (bindings.WentDown(Engine, GameBindings.Speed)) CycleSpeed();
+        // The pad's shoulders step down and up, staying within the speeds.
+        if (bindings.WentDown(Engine, GameBindings.Slower)) Step(-1);
+        if (bindings.WentDown(Engine, GameBindings.Faster)) Step(1);
     }
 
     protected override void OnDestroy()
@@ -58,6 +71,14 @@ public class GameSpeedController : Component
     public void CycleSpeed()
     {
         speedIndex = (speedIndex + 1) % Speeds.Length;
+        Apply();
+    }
+
+    private void Step(int by)
+    {
+        var next = Math.Clamp(speedIndex + by, 0, Speeds.Length - 1);
+        if (next == speedIndex) return;
+        speedIndex = next;
         Apply();
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
+using Quorvane.Input;
+using Tessaly.Settings;
 
 namespace Tessaly.Composition;
 
@@ -21,6 +23,8 @@ public sealed class HintButtonView : Component
 
     public Button button = null!;
     public Text message = null!;
+    /// <summary>The player's keys; without them (a screen on its own) the H key asks.</summary>
+    public InputBindings? bindings;
 
     private float messageUntil;
     private bool wired;
@@ -50,7 +54,8 @@ public sealed class HintButtonView : Component
     protected override void Update()
     {
         // The key works only while the button can be seen, as the button does.
-        if (Engine.Keyboard.GetKeyDown(Key.H) && button.IsInteractable) Ask();
+        var asked = bindings is not null ? bindings.WentDown(Engine, GameBindings.Hint) : Engine.Keyboard.GetKeyDown(Key.H);
+        if (asked && button.IsInteractable) Ask();
         if (!Pill.GameObject.ActiveSelf) return;
         if (Engine.Time >= messageUntil) Pill.GameObject.SetActive(false);
         else GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize);

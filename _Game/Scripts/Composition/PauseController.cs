@@ -3,7 +3,9 @@ using Platform.Engine.Display;
 using Platform.Engine.Injection;
 using Platform.Engine.Promises;
 using Platform.Engine.UI;
+using Quorvane.Input;
 using Quorvane.Screens;
+using Tessaly.Settings;
 
 namespace Tessaly.Composition;
 
@@ -23,6 +25,8 @@ public class PauseController : Component
     [Inject(Id = GameScreensInstaller.FadeId)] public ScreenController fadeScreen = null!;
     [Inject(Optional = true)] public LevelSelectScreenController? levelSelect;
     [Inject] public WindowControl window = null!;
+    [Inject(Optional = true)] public InputBindings? bindings;
+    [Inject(Optional = true)] public FocusNavigator? navigator;
 
     private ScreenController? open;
     private HintButtonView? hint;
@@ -43,6 +47,9 @@ public class PauseController : Component
             return;
         }
         hint = gameplayScreen.GetComponentInChildren<HintButtonView>(includeInactive: true);
+        if (hint is not null) hint.bindings = bindings;
+        // On the board the arrows move its cursor; Tab brings the focus ring to the buttons.
+        if (navigator is not null) navigator.ArrowsElsewhere = () => gameplayScreen.IsShowing && !IsOpen;
         if (gameplayScreen.buttons is { } buttons)
         {
             buttons.Pause.Clicked += () => Open();
@@ -68,9 +75,11 @@ public class PauseController : Component
     protected override void Update()
     {
         // The debug card, earlier in the frame, takes Escape while one of its fields is being edited.
-        if (Engine.Keyboard.ConsumeKeyDown(Key.Escape)) Back();
+        var back = bindings is null ? Engine.Keyboard.ConsumeKeyDown(Key.Escape)
+            : bindings.Consume(Engine, NavigationActions.Cancel) | bindings.Consume(Engine, GameBindings.Pause);
+        if (back) Back();
         // Undo waits while a menu is open: with the clock stopped the tiles could not move back.
-        if (Engine.Keyboard.GetKeyDown(Key.Z)) Undo();
+        if (bindings is null ? Engine.Keyboard.GetKeyDown(Key.Z) : bindings.WentDown(Engine, GameBindings.Undo)) Undo();
         if (gameplayScreen.buttons is { } buttons) buttons.Undo.Interactable = !IsOpen && (gameController.LevelController?.undoController?.CanUndo ?? false);
         // Under the menu the hint button cannot be pressed; its H key must not ask (and count a hint) either.
         if (hint is not null) hint.button.Interactable = !IsOpen;

@@ -6,7 +6,7 @@ namespace Tessaly.Interaction.Dragging;
 
 /// <summary>
 /// The level's tile dragging: declares the drag signals on the level's bus and creates the
-/// <see cref="TileDragController"/> with the level, and the outline of the cell a carried tile would land in. The level installer may call the two steps separately.
+/// <see cref="TileDragController"/> with the level, the outline of the cell a carried tile would land in, and the cursor that plays the board with the keys. The level installer may call the two steps separately.
 /// </summary>
 public sealed class DraggingInstaller : Installer
 {
@@ -20,6 +20,7 @@ public sealed class DraggingInstaller : Installer
     {
         container.Bind<TileDragController>().FromNewObject().AsSingle().NonLazy();
         container.Bind<LandingCellView>().FromNewObject().AsSingle().NonLazy();
+        container.Bind<BoardCursorController>().FromNewObject().AsSingle().NonLazy();
     }
 
     public static void DeclareSignals(DiContainer container)

@@ -37,6 +37,8 @@ public class TileDragController : Component, IFeedbackObject
     private Vector3 pickUpPosition;
     private Vector3 pickUpPoint;
     private bool canDrag = true;
+    // A tile carried with the keys or the pad follows the board's cursor, not the pointer.
+    private bool carriedByKeys;
     private IInputController? subscribedInput;
 
     /// <summary>A press on a tile that cannot be picked up; the place for its refusal sound.</summary>
@@ -98,6 +100,13 @@ public class TileDragController : Component, IFeedbackObject
     protected override void Update()
     {
         if (draggingTile is null) return;
+        // The right button lets go as if nothing had happened: the tile glides home, no move.
+        if (Engine.Mouse.ConsumeSecondaryClick())
+        {
+            CancelTouch();
+            return;
+        }
+        if (carriedByKeys) return;
         var ray = cameraController.GetRay(inputController.GetTouchPosition());
         // Off the ground (beyond its edge) the tile stays where it was last carried.
         // Measured from the pick-up, so a finger that has not moved leaves the tile exactly where it was.
@@ -115,7 +124,53 @@ public class TileDragController : Component, IFeedbackObject
         return ray.Origin + ray.Direction * t;
     }
 
-    private void OnTouchEnd() => LetGo(backToPickUp: false);
+    private void OnTouchEnd()
+    {
+        if (carriedByKeys)
+        {
+            cameraController.StopDrag();
+            return;
+        }
+        LetGo(backToPickUp: false);
+    }
+
+    /// <summary>
+    /// Picks <paramref name="tile"/> up without a finger, for the board's cursor: it rises as under a finger and
+    /// stays where it is until <see cref="CarryTo"/> moves it. False (and a refusal for a fixed tile) when it
+    /// cannot be picked up now.
+    /// </summary>
+    public bool PickUp(AbstractTileView tile)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        if (!canDrag || draggingTile is not null || !IsLevelActivated || tile.IsLocked) return false;
+        if (!tile.IsDraggable)
+        {
+            tile.PlayRefusalShake();
+            Refused?.Invoke(tile);
+            return false;
+        }
+        draggingTile = tile;
+        carriedByKeys = true;
+        pickUpPosition = tile.Transform.Position;
+        canDrag = false;
+        tile.SetDragged(true);
+        feedbackController?.Feedback(this, HapticLevel.Light);
+        signalBus.TryFire(new DragStartSignal(tile));
+        return true;
+    }
+
+    /// <summary>Holds the tile picked up by <see cref="PickUp"/> over <paramref name="cell"/> (also one off the board).</summary>
+    public void CarryTo(Vector2Int cell)
+    {
+        if (draggingTile is null || !carriedByKeys) return;
+        draggingTile.Transform.Position = draggingTile.CellAnchor(cell);
+    }
+
+    /// <summary>Drops the tile picked up by <see cref="PickUp"/> where it is held, by the drop rule a finger's drop follows.</summary>
+    public void DropHeld()
+    {
+        if (carriedByKeys) LetGo(backToPickUp: false);
+    }
 
     /// <summary>
     /// Lets go of the touch under way as if it had never moved: a carried tile glides back to its own cell
@@ -132,6 +187,7 @@ public class TileDragController : Component, IFeedbackObject
         if (tile is null) return;
         tile.SetDragged(false);
         draggingTile = null;
+        carriedByKeys = false;
         if (backToPickUp) tile.Transform.Position = pickUpPosition;
         Drop(tile);
     }

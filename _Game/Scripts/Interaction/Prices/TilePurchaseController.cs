@@ -84,19 +84,26 @@ public class TilePurchaseController : Component
         if (!IsLevelActivated || touchCancelled) return;
         if (Vector2.Distance(inputController.LastTouchPosition, touchPos) > settings.uiMaxTouchDeltaForTouch) return;
 
+        var tile = physics.Raycast(cameraController.GetRay(touchPos), out var hit) ? hit.Collider.GetComponentInParent<AbstractTileView>() : null;
+        Select(tile);
+    }
+
+    /// <summary>
+    /// A tap on <paramref name="tile"/> (or on no tile): a locked tile the balance covers opens its unlock panel,
+    /// one it does not shakes the balance and shows the shortfall; any other panel closes.
+    /// </summary>
+    public void Select(AbstractTileView? tile)
+    {
+        if (!IsLevelActivated) return;
         AbstractTileView? candidate = null;
-        if (physics.Raycast(cameraController.GetRay(touchPos), out var hit))
+        if (tile is not null && tile.IsLocked)
         {
-            var tile = hit.Collider.GetComponentInParent<AbstractTileView>();
-            if (tile is not null && tile.IsLocked)
+            if (currencyController.Currency < tile.Price)
             {
-                if (currencyController.Currency < tile.Price)
-                {
-                    gameplayScreenController?.PlayCurrencyShake();
-                    tile.ShowShortfall(tile.Price - currencyController.Currency);
-                }
-                else candidate = tile;
+                gameplayScreenController?.PlayCurrencyShake();
+                tile.ShowShortfall(tile.Price - currencyController.Currency);
             }
+            else candidate = tile;
         }
         candidate?.UnlockTileView?.Toggle(true);
         if (lastOpenTile is not null && !ReferenceEquals(lastOpenTile, candidate) && lastOpenTile.IsAlive())
