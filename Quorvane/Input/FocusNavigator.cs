@@ -11,7 +11,7 @@ namespace Quorvane.Input;
 /// it. A button counts when it is interactable and the topmost touch target at its centre belongs to it, so a
 /// menu or a card on top keeps the ring among its own buttons. While <see cref="ArrowsElsewhere"/> says the
 /// arrows belong to something else (a board with its cursor), only Tab brings the ring onto the buttons; Tab
-/// past the last one, or a touch, takes it away again. Confirm is taken only while the ring is on a button, so
+/// past the last one, or a touch, takes it away again. The first arrow lands on the screen's largest button. Confirm is taken only while the ring is on a button, so
 /// its keys keep their other roles otherwise.
 /// </summary>
 [ExecutionOrder(-900)]
@@ -93,7 +93,13 @@ public sealed class FocusNavigator : Component
         if (list.Count == 0) return false;
         if (Focused is null)
         {
-            SetFocus(list[0]);
+            // The first step lands on the screen's main button: the largest, the first in reading order among equals.
+            var main = list[0];
+            foreach (var b in list)
+            {
+                if (Area(b) > Area(main) + 1f) main = b;
+            }
+            SetFocus(main);
             return true;
         }
         var from = Centre(Focused);
@@ -176,6 +182,8 @@ public sealed class FocusNavigator : Component
         }
         return holder;
     }
+
+    private static float Area(Button b) => b.GetComponent<RectTransform>()?.GetScreenRect() is { } r ? r.Width * r.Height : 0f;
 
     private static Vector2 Centre(Button b) => b.GetComponent<RectTransform>()?.GetScreenRect().Center ?? Vector2.Zero;
 

@@ -78,11 +78,16 @@ public sealed class InputBindings
     }
 
     /// <summary>Like <see cref="WentDown"/>, and takes the press away from later readers of the frame.</summary>
-    public bool Consume(Engine engine, string action)
+    public bool Consume(Engine engine, string action) => Consume(engine, action, withAlternative: true);
+
+    /// <summary>Takes a press of the action's own key or pad button, leaving its alternative key to its other role.</summary>
+    public bool ConsumeWithoutAlternative(Engine engine, string action) => Consume(engine, action, withAlternative: false);
+
+    private bool Consume(Engine engine, string action, bool withAlternative)
     {
         var b = this[action];
         var taken = b.Key != Key.None && engine.Keyboard.ConsumeKeyDown(b.Key);
-        taken |= b.Alternative != Key.None && engine.Keyboard.ConsumeKeyDown(b.Alternative);
+        taken |= withAlternative && b.Alternative != Key.None && engine.Keyboard.ConsumeKeyDown(b.Alternative);
         taken |= b.Button != GamepadButton.None && engine.Gamepad.ConsumeButtonDown(b.Button);
         return taken;
     }

@@ -13,7 +13,7 @@ using Settings = Tessaly.Settings.Settings;
 /// Plays the board with the keys or the pad. A cursor cell, outlined on the ground, moves with the arrows;
 /// Confirm picks up the tile under it, the arrows carry it, and Confirm drops it on the cursor's cell by the
 /// drop rule (and with the landing outline) of a finger's drop; Cancel sends it home. On a locked tile Confirm
-/// opens its card, and again buys it; Cancel closes the card. The cursor shows from the first key and hides
+/// opens its card, and again buys it. The cursor shows from the first key and hides
 /// when the pointer touches the board.
 /// </summary>
 [ExecutionOrder(-850)]
@@ -73,7 +73,7 @@ public sealed class BoardCursorController : Component
         if (!BoardHasKeys)
         {
             // A menu over the board, or the level's end: a carry with the keys goes home.
-            if (IsCarrying) dragController.CancelTouch();
+            if (dragController.IsCarriedByKeys) dragController.CancelTouch();
             return;
         }
         var b = bindings!;
@@ -86,9 +86,9 @@ public sealed class BoardCursorController : Component
             if (IsCarrying) dragController.CarryTo(cell);
             Place();
         }
-        if (b.Consume(Engine, NavigationActions.Confirm)) Confirm();
+        // Space keeps its speed role on the board.
+        if (b.ConsumeWithoutAlternative(Engine, NavigationActions.Confirm)) Confirm();
         if (IsCarrying && b.Consume(Engine, NavigationActions.Cancel)) dragController.CancelTouch();
-        else if (purchaseController?.LastOpenTile is not null && b.Consume(Engine, NavigationActions.Cancel)) purchaseController.Select(null);
     }
 
     private static readonly (string, Vector2Int)[] Steps =
@@ -97,7 +97,7 @@ public sealed class BoardCursorController : Component
         (NavigationActions.Left, new Vector2Int(-1, 0)), (NavigationActions.Right, new Vector2Int(1, 0)),
     ];
 
-    private bool IsCarrying => dragController.DraggingTile is not null;
+    private bool IsCarrying => dragController.IsCarriedByKeys;
 
     private void Confirm()
     {

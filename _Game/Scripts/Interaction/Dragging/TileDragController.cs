@@ -47,6 +47,9 @@ public class TileDragController : Component, IFeedbackObject
     /// <summary>The tile held by the finger; none when nothing is held.</summary>
     public AbstractTileView? DraggingTile => draggingTile;
 
+    /// <summary>Whether the held tile was picked up with the keys or the pad (it follows the board's cursor).</summary>
+    public bool IsCarriedByKeys => carriedByKeys;
+
     /// <summary>False from a pick-up until the dropped tile has settled.</summary>
     public bool CanDrag => canDrag;
 
