@@ -1,30 +1,14 @@
-using Platform.Engine.Injection;
-using Quorvane.StateMachine;
 using Tessaly.Grid;
+using Tessaly.Pathfinding;
 
 namespace Tessaly.Characters;
 
 /// <summary>Walking out of the level; entered only with a complete path to the exit, and never left.</summary>
-public sealed class CharacterWalkToExitState : AbstractState
+public sealed class CharacterWalkToExitState : CharacterWalkState
 {
-    [Inject] public CharacterController characterController = null!;
-    [Inject] public PathFollowController pathFollowController = null!;
-    [Inject] public CharacterView characterView = null!;
+    protected override PathModel? Path => characterController.ExitPath.GetCachedOrGeneratePath();
 
-    public override void Start()
-    {
-        pathFollowController.Finish += OnFollowFinish;
-        CharacterWalk.Follow(pathFollowController, characterController.ExitPath.GetCachedOrGeneratePath(), Finish);
-        characterView.SetWalking();
-    }
-
-    public override void Stop()
-    {
-        pathFollowController.Finish -= OnFollowFinish;
-        pathFollowController.StopFollow();
-    }
-
-    private void OnFollowFinish()
+    protected override void OnArrived()
     {
         if (characterController.ExitPath.GetCachedPath()?.LastTile is ExitTileView exit) characterController.PerformExit(exit);
         Finish();

@@ -1,30 +1,14 @@
-using Platform.Engine.Injection;
-using Quorvane.StateMachine;
 using Tessaly.Grid;
+using Tessaly.Pathfinding;
 
 namespace Tessaly.Characters;
 
 /// <summary>Walking to the nearest fruit tree; arriving there fills the basket.</summary>
-public sealed class CharacterWalkToResourceState : AbstractState
+public sealed class CharacterWalkToResourceState : CharacterWalkState
 {
-    [Inject] public CharacterController characterController = null!;
-    [Inject] public PathFollowController pathFollowController = null!;
-    [Inject] public CharacterView characterView = null!;
+    protected override PathModel? Path => characterController.NearestResourcePath.GetCachedOrGeneratePath();
 
-    public override void Start()
-    {
-        pathFollowController.Finish += OnFollowFinish;
-        CharacterWalk.Follow(pathFollowController, characterController.NearestResourcePath.GetCachedOrGeneratePath(), Finish);
-        characterView.SetWalking();
-    }
-
-    public override void Stop()
-    {
-        pathFollowController.Finish -= OnFollowFinish;
-        pathFollowController.StopFollow();
-    }
-
-    private void OnFollowFinish()
+    protected override void OnArrived()
     {
         // An incomplete path ends short of any tree: nothing is picked.
         if (characterController.NearestResourcePath.GetCachedPath()?.LastTile is ResourceTileView tree)
@@ -32,8 +16,6 @@ public sealed class CharacterWalkToResourceState : AbstractState
             characterController.CurrentResource = tree.ResourceType;
             tree.PlayShakeAnimation();
         }
-        pathFollowController.ClearLastPath();
-        characterController.ResetPaths(false);
-        Finish();
+        EndLeg();
     }
 }

@@ -1,31 +1,17 @@
 using Platform.Engine.Injection;
-using Quorvane.StateMachine;
 using Tessaly.Grid;
+using Tessaly.Pathfinding;
 
 namespace Tessaly.Characters;
 
 /// <summary>Walking to the nearest shop; arriving there sells the carried fruit.</summary>
-public sealed class CharacterWalkToTargetState : AbstractState
+public sealed class CharacterWalkToTargetState : CharacterWalkState
 {
-    [Inject] public CharacterController characterController = null!;
-    [Inject] public PathFollowController pathFollowController = null!;
-    [Inject] public CharacterView characterView = null!;
     [Inject] public ISaleAccount currencyController = null!;
 
-    public override void Start()
-    {
-        pathFollowController.Finish += OnFollowFinish;
-        CharacterWalk.Follow(pathFollowController, characterController.NearestTargetPath.GetCachedOrGeneratePath(), Finish);
-        characterView.SetWalking();
-    }
+    protected override PathModel? Path => characterController.NearestTargetPath.GetCachedOrGeneratePath();
 
-    public override void Stop()
-    {
-        pathFollowController.Finish -= OnFollowFinish;
-        pathFollowController.StopFollow();
-    }
-
-    private void OnFollowFinish()
+    protected override void OnArrived()
     {
         // An incomplete path ends short of any shop: the fruit stays in the basket.
         if (characterController.NearestTargetPath.GetCachedPath()?.LastTile is TargetTileView shop
@@ -36,8 +22,6 @@ public sealed class CharacterWalkToTargetState : AbstractState
             characterController.CurrentResource = null;
             shop.PlayUseAnimation();
         }
-        pathFollowController.ClearLastPath();
-        characterController.ResetPaths(false);
-        Finish();
+        EndLeg();
     }
 }
