@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Engine;
 using Quorvane.LevelManagement;
+using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Settings;
 using Tessaly.Solving;
@@ -10,10 +11,10 @@ namespace Tessaly.App;
 using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
-/// The executable's "--check-levels [DIR]": every level file of a folder is read and checked (cells, one
+/// The executable's "--check-levels [DIR]": every level file of a folder and of its "bonus" folder is read and checked (cells, one
 /// exit, catalogue entries, the tiles' way points), its stored solution is replayed headless by the scripted
 /// player and must win within <see cref="GameSecondsLimit"/>, and the solver must prove that no shorter
-/// solution exists; the row also gives the level's insight gap and difficulty as the rating reckons them. One
+/// solution exists, and each bonus level must keep the rules the game starts by; the row also gives the level's insight gap and difficulty as the rating reckons them. One
 /// row per level; every problem on standard error with the file, the entry and the
 /// reason. Exit code 0 when every level passes, 1 otherwise.
 /// </summary>
@@ -37,11 +38,15 @@ public static class CheckLevelsCommand
             errors.WriteLine(e.Message);
             return 1;
         }
-        if (LevelFilesIn(folder, errors) is not { } files) return 1;
+        if (LevelFilesIn(folder, errors) is not { } campaign) return 1;
+        var bonusFolder = Path.Combine(folder, CampaignChapters.BonusFolderName);
+        var bonus = Directory.Exists(bonusFolder) ? LevelFolder.LevelFiles(bonusFolder) : new List<string>();
+        var files = campaign.Concat(bonus).ToList();
         // Each level is checked on a thread of its own with engines of its own; rows come out in play order.
         var checks = new LevelCheck[files.Count];
         Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
             i => checks[i] = CheckGuarded(files[i], settings, settingsPath, solveBudget ?? TimeSpan.FromSeconds(60)));
+        if (bonus.Count > 0) AddBonusRules(folder, files, checks);
         output.WriteLine(Header);
         var failed = false;
         foreach (var check in checks)
@@ -52,6 +57,24 @@ public static class CheckLevelsCommand
         }
         output.WriteLine(failed ? "some levels failed" : $"all {checks.Length} levels passed");
         return failed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// What the game refuses at start-up about bonus levels (a chapter the campaign has, the stars that open them and
+    /// that can be earned, a name of their own), put on each bonus level's row.
+    /// </summary>
+    private static void AddBonusRules(string folder, List<string> files, LevelCheck[] checks)
+    {
+        var problems = new List<LevelError>();
+        CampaignChapters.Read(folder, CampaignLevels.Read(folder), problems);
+        foreach (var problem in problems)
+        {
+            var i = files.FindIndex(f => Path.GetFullPath(f) == Path.GetFullPath(problem.File));
+            // A file that cannot be read is already named by its own check.
+            if (i < 0 || checks[i].Errors.Any(e => e.Entry == problem.Entry && e.Reason == problem.Reason)) continue;
+            var row = checks[i].Row.TrimEnd();
+            checks[i] = new LevelCheck(row.EndsWith(" ok", StringComparison.Ordinal) ? row[..^2] + "FAILED" : row, checks[i].Errors.Append(problem).ToList());
+        }
     }
 
     /// <summary>The level files of a folder in play order; none, with the reason printed, for a missing or empty folder.</summary>

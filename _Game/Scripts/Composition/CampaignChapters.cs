@@ -104,6 +104,17 @@ public sealed class CampaignChapters
                 }
                 chapters.First(c => c.Name == description!.Chapter).Bonus.Add(new BonusLevel(entry, description!.Chapter!, description.StarsToOpen!.Value));
             }
+            // A bonus level's own stars cannot help open it; one that asks for more than the rest give never opens.
+            foreach (var chapter in chapters)
+            {
+                var reachable = chapter.PossibleStars - 3;
+                foreach (var bonus in chapter.Bonus.Where(b => b.StarsToOpen > reachable).ToList())
+                {
+                    problems?.Add(new LevelError(bonus.Entry.ScenePath, "starsToOpen",
+                        $"{bonus.StarsToOpen} stars never open it: the rest of chapter \"{chapter.Name}\" gives at most {reachable}"));
+                    chapter.Bonus.Remove(bonus);
+                }
+            }
             foreach (var chapter in chapters) chapter.Bonus.Sort((a, b) => a.StarsToOpen != b.StarsToOpen ? a.StarsToOpen.CompareTo(b.StarsToOpen)
                 : Quorvane.Utilities.AlphanumComparer.Instance.Compare(a.Name, b.Name));
         }

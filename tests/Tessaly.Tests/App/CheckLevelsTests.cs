@@ -16,8 +16,13 @@ public class CheckLevelsTests
         var errors = new StringWriter();
         var code = CheckLevelsCommand.Run(null, output, errors);
         Assert.True(code == 0, output + "\n" + errors);
-        var rows = output.ToString().Split('\n').Where(l => l.StartsWith("Level", StringComparison.Ordinal)).ToList();
+        var rows = output.ToString().Split('\n').Where(l => l.StartsWith("Level", StringComparison.Ordinal) || l.StartsWith("Bonus", StringComparison.Ordinal)).ToList();
         Assert.True(rows.Count >= 30);
+        // The bonus levels are checked too, each on a row of its own.
+        var bonus = TestLevels.ShippedLevelFiles().Where(f => f.StartsWith(Tessaly.Composition.CampaignChapters.BonusFolderName + "/", StringComparison.Ordinal))
+            .Select(f => Path.GetFileNameWithoutExtension(f)).ToList();
+        Assert.NotEmpty(bonus);
+        Assert.All(bonus, b => Assert.Contains(rows, r => r.StartsWith(b + " ", StringComparison.Ordinal)));
         Assert.All(rows, r => Assert.EndsWith("ok", r.TrimEnd()));
         Assert.Equal("", errors.ToString());
     }

@@ -67,19 +67,22 @@ public class ChapterTests
         Assert.False(campaign.IsOpen(roads.Bonus[0], Best));
     }
 
-    public static TheoryData<string, string, string> BrokenBonus() => new()
+    public static TheoryData<string, string, string, string> BrokenBonus() => new()
     {
-        // the bonus level's fields, the entry named, words of the reason
-        { "\"starsToOpen\": 3", "chapter", "must name the chapter" },
-        { "\"chapter\": \"Caves\", \"starsToOpen\": 3", "chapter", "\"Caves\" is not a chapter of the campaign" },
-        { "\"chapter\": \"Roads\"", "starsToOpen", "how many stars" },
+        // the bonus level's file name and fields, the entry named, words of the reason
+        { "Bonus1", "\"starsToOpen\": 3", "chapter", "must name the chapter" },
+        { "Bonus1", "\"chapter\": \"Caves\", \"starsToOpen\": 3", "chapter", "\"Caves\" is not a chapter of the campaign" },
+        { "Bonus1", "\"chapter\": \"Roads\"", "starsToOpen", "how many stars" },
+        // Four levels give twelve stars; the bonus level's own three cannot open it.
+        { "Bonus1", "\"chapter\": \"Roads\", \"starsToOpen\": 13", "starsToOpen", "13 stars never open it: the rest of chapter \"Roads\" gives at most 12" },
+        { "level02", "\"chapter\": \"Roads\", \"starsToOpen\": 3", "file", "the name \"level02\" is also a campaign level's" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenBonus))]
-    public void A_bonus_level_without_a_chapter_of_the_campaign_or_its_stars_stops_the_start_up_naming_the_file_and_the_field(string fields, string entry, string reason)
+    public void A_bonus_level_that_breaks_the_chapters_rules_stops_the_start_up_and_fails_the_level_check_naming_the_file_and_the_field(string name, string fields, string entry, string reason)
     {
-        using var levels = Folder(new[] { "Roads", null, null, null }, ("Bonus1", fields, "Level01"));
+        using var levels = Folder(new[] { "Roads", null, null, null }, (name, fields, "Level01"));
         using var engine = new Engine();
         var data = Directory.CreateTempSubdirectory("tessaly-chapters");
         try
@@ -87,10 +90,16 @@ public class ChapterTests
             var app = new GameApp(engine, data.FullName, levels.Folder);
             var error = Assert.Throws<LevelFormatException>(app.Start);
             var problem = Assert.Single(error.Errors);
-            Assert.EndsWith(Path.Combine(CampaignChapters.BonusFolderName, "Bonus1.json"), problem.File);
+            Assert.EndsWith(Path.Combine(CampaignChapters.BonusFolderName, name + ".json"), problem.File);
             Assert.Equal(entry, problem.Entry);
             Assert.Contains(reason, problem.Reason);
-            Assert.Contains("Bonus1.json", error.Message);
+            Assert.Contains(name + ".json", error.Message);
+
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            Assert.Equal(1, CheckLevelsCommand.Run(levels.Folder, output, errors));
+            Assert.Contains($"{problem.File}: {entry}: {problem.Reason}", errors.ToString());
+            Assert.Matches($"(?m)^{name} .*FAILED\\s*$", output.ToString());
         }
         finally
         {

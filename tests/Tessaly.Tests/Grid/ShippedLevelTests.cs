@@ -11,8 +11,7 @@ public class ShippedLevelTests
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(TestLevels.ContentPath("levels"), "*.json").OrderBy(f => f, StringComparer.Ordinal))
-            data.Add(Path.GetFileName(f));
+        foreach (var f in TestLevels.ShippedLevelFiles()) data.Add(f);
         return data;
     }
 

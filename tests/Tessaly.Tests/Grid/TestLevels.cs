@@ -61,4 +61,14 @@ internal static class TestLevels
 
     public static string ContentPath(params string[] parts) =>
         Path.Combine(new[] { AppContext.BaseDirectory, "Content" }.Concat(parts).ToArray());
+
+    /// <summary>Every shipped level file, the campaign's in play order and then the bonus levels, as paths under the levels folder ("bonus/Bonus01.json").</summary>
+    public static IReadOnlyList<string> ShippedLevelFiles()
+    {
+        var folder = ContentPath("levels");
+        var bonus = Path.Combine(folder, Tessaly.Composition.CampaignChapters.BonusFolderName);
+        return Quorvane.LevelManagement.LevelFolder.LevelFiles(folder)
+            .Concat(Directory.Exists(bonus) ? Quorvane.LevelManagement.LevelFolder.LevelFiles(bonus) : new List<string>())
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')).ToList();
+    }
 }

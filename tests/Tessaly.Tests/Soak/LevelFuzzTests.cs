@@ -20,7 +20,7 @@ public class LevelFuzzTests
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
-        foreach (var file in LevelFolder.LevelFiles(TestLevels.ContentPath("levels"))) data.Add(Path.GetFileNameWithoutExtension(file));
+        foreach (var file in TestLevels.ShippedLevelFiles()) data.Add(file[..^LevelFolder.LevelFileExtension.Length]);
         return data;
     }
 
@@ -29,7 +29,8 @@ public class LevelFuzzTests
     public void Random_touches_break_no_rule_of_the_board(string name)
     {
         using var levels = new TempLevels();
-        File.Copy(TestLevels.ContentPath("levels", name + ".json"), Path.Combine(levels.Folder, name + ".json"));
+        // A bonus level is played here as the one level of a campaign: the board and its touches are the same.
+        File.Copy(TestLevels.ContentPath("levels", name + ".json"), Path.Combine(levels.Folder, Path.GetFileName(name) + ".json"));
         using var engine = new Engine(StableSeed(name));
         using var world = new FlowWorld(engine, levels.Folder);
         var random = new Random(StableSeed(name));

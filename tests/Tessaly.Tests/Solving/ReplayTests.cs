@@ -12,7 +12,7 @@ public class ReplayTests
     [Fact]
     public void Every_shipped_level_is_won_by_replaying_its_stored_solution()
     {
-        var files = LevelFolder.LevelFiles(LevelFileReader.DefaultFolder);
+        var files = Tessaly.Tests.Grid.TestLevels.ShippedLevelFiles().Select(f => Tessaly.Tests.Grid.TestLevels.ContentPath("levels", f)).ToList();
         foreach (var file in files) Assert.True(LevelFileReader.Read(file, SolverTests.Shipped).Solution is not null, $"{file} has no stored solution.");
         // Each replay is a game of its own with its own engine, so they can run side by side.
         var results = new ReplayResult[files.Count];
