@@ -84,7 +84,7 @@ public static class Program
             ScreenSize = options.Window is { } start ? new System.Numerics.Vector2(start.Width, start.Height) : new System.Numerics.Vector2(GameApp.ScreenWidth, GameApp.ScreenHeight),
             MaximumDeltaTime = GameApp.MaximumFrameTime,
         };
-        var app = new GameApp(engine, options.LeavesNoTrace ? null : Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log, DailyBoards = !options.Headless && !options.Autoplay };
+        var app = new GameApp(engine, options.LeavesNoTrace ? null : Data.Resolve(options.DataDir)) { StartLevel = options.Level, KeepLog = options.Log, DebugRun = options.Debug || GameApp.IsDebugBuild, DailyBoards = !options.Headless && !options.Autoplay };
         if (options.Headless)
         {
             if (!TryStart(engine, app, options, out var headlessAutoplay)) return 1;

@@ -6,11 +6,22 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The machine's audio device through Raylib: each clip becomes a 16-bit mono sound the first time it plays.
-/// <see cref="TryOpen"/> gives none when the machine has no device, and says so once.
+/// The music is a stream fed from its clip, converted once, a buffer at a time as the device asks, wrapping to
+/// the start so the loop has no seam. <see cref="TryOpen"/> gives none when the machine has no device, and says
+/// so once.
 /// </summary>
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
+    /// <summary>Frames per stream buffer: about 0.19 s at the synthesizer's rate, many frames of the game.</summary>
+    public const int MusicBufferFrames = 4096;
+
     private readonly Dictionary<SoundClip, Sound> sounds = new();
+    private readonly Dictionary<SoundClip, short[]> musicSamples = new();
+    private readonly short[] musicBuffer = new short[MusicBufferFrames];
+    private AudioStream musicStream;
+    private int musicStreamRate;
+    private short[]? music;
+    private int musicAt;
     private bool disposed;
 
     private RaylibSoundOutput()
@@ -57,6 +68,61 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib_cs.Raylib.PlaySound(sound);
     }
 
+    public void PlayMusic(SoundClip? clip, float volume)
+    {
+        if (disposed) return;
+        if (clip is null)
+        {
+            if (musicStreamRate != 0) Raylib_cs.Raylib.StopAudioStream(musicStream);
+            music = null;
+            return;
+        }
+        if (musicStreamRate != clip.SampleRate)
+        {
+            if (musicStreamRate != 0) Raylib_cs.Raylib.UnloadAudioStream(musicStream);
+            Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+            musicStream = Raylib_cs.Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            musicStreamRate = clip.SampleRate;
+        }
+        if (!musicSamples.TryGetValue(clip, out var samples))
+        {
+            samples = ToShorts(clip.Samples);
+            musicSamples[clip] = samples;
+        }
+        music = samples;
+        musicAt = 0;
+        Raylib_cs.Raylib.SetAudioStreamVolume(musicStream, volume);
+        Pump();
+        Raylib_cs.Raylib.PlayAudioStream(musicStream);
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (disposed || musicStreamRate == 0) return;
+        Raylib_cs.Raylib.SetAudioStreamVolume(musicStream, volume);
+    }
+
+    public unsafe void Pump()
+    {
+        if (disposed || music is not { Length: > 0 } samples || musicStreamRate == 0) return;
+        while (Raylib_cs.Raylib.IsAudioStreamProcessed(musicStream))
+        {
+            for (var i = 0; i < musicBuffer.Length; i++)
+            {
+                musicBuffer[i] = samples[musicAt];
+                if (++musicAt == samples.Length) musicAt = 0;
+            }
+            fixed (short* data = musicBuffer) Raylib_cs.Raylib.UpdateAudioStream(musicStream, data, musicBuffer.Length);
+        }
+    }
+
+    private static short[] ToShorts(float[] samples)
+    {
+        var result = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) result[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        return result;
+    }
+
     private static unsafe Sound Load(SoundClip clip)
     {
         var samples = clip.Samples;
@@ -86,6 +152,9 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         disposed = true;
         foreach (var sound in sounds.Values) Raylib_cs.Raylib.UnloadSound(sound);
         sounds.Clear();
+        if (musicStreamRate != 0) Raylib_cs.Raylib.UnloadAudioStream(musicStream);
+        musicStreamRate = 0;
+        music = null;
         Raylib_cs.Raylib.CloseAudioDevice();
     }
 }

@@ -59,6 +59,15 @@ public sealed class GameApp : IGameRestarter
     public string LevelsFolder { get; }
     public string SettingsPath { get; }
 
+    /// <summary>A debug run (--debug, or a Debug build): the options panel lists the debug keys.</summary>
+    public bool DebugRun { get; init; }
+
+#if DEBUG
+    public const bool IsDebugBuild = true;
+#else
+    public const bool IsDebugBuild = false;
+#endif
+
     /// <summary>Keeps the engine log on (the shipped game switches it off at start) and logs the run's seed.</summary>
     public bool KeepLog { get; init; }
 
@@ -105,6 +114,7 @@ public sealed class GameApp : IGameRestarter
         using (engine.BeginBuild())
         {
             Screens = GameScreensBuilder.Build(engine);
+            if (Screens.Menus is { } menus) menus.Options.showDebugKeys = DebugRun;
             var composition = new GameObject(engine, "Composition").AddComponent<DefaultInstaller>();
             composition.levelsFolder = LevelsFolder;
             composition.keepLog = KeepLog;

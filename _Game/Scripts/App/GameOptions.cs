@@ -71,6 +71,9 @@ public sealed record GameOptions
     /// <summary>Print where the play button sits (window pixels, top-left origin) and exit.</summary>
     public bool PrintLayout { get; init; }
 
+    /// <summary>A debug run: the options panel lists the debug keys (a Debug build always is one).</summary>
+    public bool Debug { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Print the version the analytics record ("1.0.0+commit") and exit.</summary>

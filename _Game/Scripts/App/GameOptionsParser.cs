@@ -56,6 +56,7 @@ public static class GameOptionsParser
                                 "debug-field NAME X Y" line per field of the F1 debug card (window pixels
                                 from the top left), then exit
           --version             print the game's version (as the analytics record it) and exit
+          --debug               a debug run: the options panel lists the debug keys (F1, F2, F6)
           --help                show this text
         """;
 
@@ -113,6 +114,9 @@ public static class GameOptionsParser
                     break;
                 case "--print-layout":
                     o = o with { PrintLayout = true };
+                    break;
+                case "--debug":
+                    o = o with { Debug = true };
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };

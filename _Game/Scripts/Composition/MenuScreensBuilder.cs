@@ -54,33 +54,41 @@ public static class MenuScreensBuilder
 
     private static OptionsScreenController BuildOptions(Transform canvas)
     {
-        var tallSize = new Vector2(900f, 1600f);
+        var tallSize = new Vector2(900f, 1700f);
         var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", tallSize);
         var fit = card.Parent!.GameObject.GetComponent<FitOnScreenView>()!;
         // In a wide window the settings stand in a column on the left and the controls and Back on the right.
-        fit.wideCardSize = new Vector2(1700f, 1060f);
+        fit.wideCardSize = new Vector2(1700f, 1160f);
         fit.card = card.GameObject.GetComponent<RectTransform>();
         void Place(GameObject element, Vector2 wide)
         {
             var rect = element.GetComponent<RectTransform>()!;
             fit.placements.Add((rect, rect.AnchoredPosition, wide));
         }
-        Place(card.Find("Title")!.GameObject, new Vector2(0f, 420f));
-        var y = 510f;
-        var wideY = 260f;
+        Place(card.Find("Title")!.GameObject, new Vector2(0f, 470f));
+        var y = 560f;
+        var wideY = 340f;
         const float left = -400f;
-        screen.volumeDownButton = MenuButton(card, "VolumeDown", "-", new Vector2(-300f, y), size: new Vector2(130f, 130f));
-        Place(screen.volumeDownButton.GameObject, new Vector2(left - 300f, wideY));
-        screen.volumeText = UIFactory.CreateText(card, "VolumeText", "Volume 80%", 54f, Color.White, new Vector2(420f, 130f), new Vector2(0f, y));
-        screen.volumeText.Bold = true;
-        Place(screen.volumeText.GameObject, new Vector2(left, wideY));
-        screen.volumeUpButton = MenuButton(card, "VolumeUp", "+", new Vector2(300f, y), size: new Vector2(130f, 130f));
-        Place(screen.volumeUpButton.GameObject, new Vector2(left + 300f, wideY));
+        (Button down, Text text, Button up) Stepper(string name, string label)
+        {
+            var down = MenuButton(card, name + "Down", "-", new Vector2(-300f, y), size: new Vector2(130f, 130f));
+            Place(down.GameObject, new Vector2(left - 300f, wideY));
+            var text = UIFactory.CreateText(card, name + "Text", label, 54f, Color.White, new Vector2(420f, 130f), new Vector2(0f, y));
+            text.Bold = true;
+            Place(text.GameObject, new Vector2(left, wideY));
+            var up = MenuButton(card, name + "Up", "+", new Vector2(300f, y), size: new Vector2(130f, 130f));
+            Place(up.GameObject, new Vector2(left + 300f, wideY));
+            return (down, text, up);
+        }
+        (screen.musicDownButton, screen.musicText, screen.musicUpButton) = Stepper("Music", "Music 50%");
+        y -= 150f;
+        wideY -= 150f;
+        (screen.volumeDownButton, screen.volumeText, screen.volumeUpButton) = Stepper("Volume", "Effects 80%");
         var wide = new Vector2(740f, 130f);
         Button Toggle(string name, string label)
         {
-            y -= 165f;
-            wideY -= 165f;
+            y -= 155f;
+            wideY -= 155f;
             var button = MenuButton(card, name, label, new Vector2(0f, y), size: wide);
             Place(button.GameObject, new Vector2(left, wideY));
             return button;
@@ -89,10 +97,10 @@ public static class MenuScreensBuilder
         screen.colourBlindButton = Toggle("ColourBlindButton", "Colour-blind palette: Off");
         screen.reduceMotionButton = Toggle("ReduceMotionButton", "Reduce motion: Off");
         screen.fullscreenButton = Toggle("FullscreenButton", "Fullscreen: Off");
-        // Six short lines, large enough to read in the portrait window.
-        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 40f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 235f));
+        // Short lines, large enough to read in the portrait window; a debug run adds the debug keys below.
+        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 38f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 215f));
         Place(screen.controlsText.GameObject, new Vector2(420f, 120f));
-        screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -640f), GameScreensBuilder.PlayColor);
+        screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -690f), GameScreensBuilder.PlayColor);
         Place(screen.backButton.GameObject, new Vector2(420f, -400f));
         screen.WireButtons();
         return screen;

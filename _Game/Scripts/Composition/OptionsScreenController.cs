@@ -7,8 +7,9 @@ using Tessaly.Settings;
 namespace Tessaly.Composition;
 
 /// <summary>
-/// The options panel: volume steps and mute, the colour-blind palette, reduce motion, fullscreen, and the
-/// controls. Every change goes straight to the player's options, which keep it.
+/// The options panel: music and effects volume steps and mute, the colour-blind palette, reduce motion,
+/// fullscreen, and the controls. Every change goes straight to the player's options, which keep it. The debug
+/// keys are listed only in a debug run: they work for everyone, but a player has no use for them.
 /// </summary>
 public class OptionsScreenController : ScreenController
 {
@@ -16,10 +17,18 @@ public class OptionsScreenController : ScreenController
     public const float VolumeStep = 0.1f;
 
     public const string ControlsText =
-        "Controls: drag a tile to swap it,\nclick a grey tile to buy it\nSpace: speed 1×/2×/3×   Z: undo\nH: hint   Esc: menu   F11: fullscreen\nF1: debug   F2: restart game\nF6: +1000 coins";
+        "Controls: drag a tile to swap it,\nclick a grey tile to buy it\nSpace: speed 1×/2×/3×   Z: undo\nH: hint   Esc: menu   F11: fullscreen";
+
+    public const string DebugKeysText = "\nDebug: F1 options card   F2: restart\nF6: +1000 coins";
+
+    /// <summary>A debug run (--debug, or a Debug build): the panel lists the debug keys too.</summary>
+    public bool showDebugKeys;
 
     [Inject] public PlayerOptions options = null!;
 
+    public Text? musicText;
+    public Button? musicDownButton;
+    public Button? musicUpButton;
     public Text? volumeText;
     public Button? volumeDownButton;
     public Button? volumeUpButton;
@@ -33,6 +42,8 @@ public class OptionsScreenController : ScreenController
     /// <summary>Wires the panel's own buttons; the back button is the pause menu's to answer.</summary>
     public void WireButtons()
     {
+        if (musicDownButton is not null) musicDownButton.Clicked += () => StepMusic(-1);
+        if (musicUpButton is not null) musicUpButton.Clicked += () => StepMusic(1);
         if (volumeDownButton is not null) volumeDownButton.Clicked += () => StepVolume(-1);
         if (volumeUpButton is not null) volumeUpButton.Clicked += () => StepVolume(1);
         if (muteButton is not null) muteButton.Clicked += () => Change(() => options.Muted = !options.Muted);
@@ -44,16 +55,23 @@ public class OptionsScreenController : ScreenController
     public void StepVolume(int steps) =>
         Change(() => options.Volume = MathF.Round(options.Volume / VolumeStep + steps) * VolumeStep);
 
+    public void StepMusic(int steps) =>
+        Change(() => options.MusicVolume = MathF.Round(options.MusicVolume / VolumeStep + steps) * VolumeStep);
+
+    /// <summary>What the controls text says: the player's keys, and the debug keys in a debug run.</summary>
+    public string Controls => showDebugKeys ? ControlsText + DebugKeysText : ControlsText;
+
     /// <summary>Sets every label from the options as they are now.</summary>
     public void Refresh()
     {
         if (options is null) return;
-        if (volumeText is not null) volumeText.Value = string.Format("Volume {0}%", (int)MathF.Round(options.Volume * 100f));
+        if (musicText is not null) musicText.Value = string.Format("Music {0}%", (int)MathF.Round(options.MusicVolume * 100f));
+        if (volumeText is not null) volumeText.Value = string.Format("Effects {0}%", (int)MathF.Round(options.Volume * 100f));
         SetLabel(muteButton, "Sound", !options.Muted);
         SetLabel(colourBlindButton, "Colour-blind palette", options.ColourBlind);
         SetLabel(reduceMotionButton, "Reduce motion", options.ReduceMotion);
         SetLabel(fullscreenButton, "Fullscreen", options.Fullscreen);
-        if (controlsText is not null) controlsText.Value = ControlsText;
+        if (controlsText is not null) controlsText.Value = Controls;
     }
 
     // Fullscreen may change from F11 while the panel is up; the labels follow.

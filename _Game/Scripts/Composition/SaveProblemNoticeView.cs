@@ -17,10 +17,20 @@ namespace Tessaly.Composition;
 public sealed class SaveProblemNoticeView : Component
 {
     public const string ObjectName = "SaveProblemNotice";
-    public const string Format = "Progress can't be saved: {0}";
+    public const string Format = "Your progress can't be saved: {0}";
 
     /// <summary>Outside play, when saving works but the board of the day cannot be had, the notice says why DAILY is greyed.</summary>
     public const string DailyFormat = "DAILY is unavailable: {0}";
+
+    public const string DiskFull = "the disk is full";
+    public const string NotWritable = "the save folder is not writable";
+    public const string DailyUnavailable = "today's board could not be made or kept";
+
+    /// <summary>
+    /// The reason in the player's words. The technical one (which file, which folder, the system's message) has
+    /// already gone to standard error from the store and the board of the day.
+    /// </summary>
+    public static string PlayerReason(string problem) => problem == DiskFull ? DiskFull : NotWritable;
 
     /// <summary>Characters per line under the top bar: screen text does not wrap by itself.</summary>
     public const int LineLength = 44;
@@ -74,8 +84,8 @@ public sealed class SaveProblemNoticeView : Component
     protected override void Update()
     {
         var problem = store.SaveProblem;
-        var message = problem is not null ? string.Format(Format, problem)
-            : dailyBoard?.Problem is { } daily && playScreen is not { IsShowing: true } ? string.Format(DailyFormat, daily) : null;
+        var message = problem is not null ? string.Format(Format, PlayerReason(problem))
+            : dailyBoard?.Problem is not null && playScreen is not { IsShowing: true } ? string.Format(DailyFormat, DailyUnavailable) : null;
         var wide = playScreen is { SidePanels: true };
         if (message is not null && wide) Place(wide, playScreen is { IsShowing: true });
         if (message == Message && wide == wrappedWide) return;

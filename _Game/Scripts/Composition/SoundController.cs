@@ -4,13 +4,16 @@ using Platform.Engine.Injection;
 using Platform.Engine.Signals;
 using Platform.Engine.UI;
 using Quorvane.LevelManagement;
+using Quorvane.Screens;
 using Tessaly.Settings;
 
 namespace Tessaly.Composition;
 
 /// <summary>
 /// The game-wide sounds: a click for every button of the interface, the refused purchase, the level's finish;
-/// and the master volume and mute, taken from the player's options whenever they change.
+/// the music, its calm loop from the start and its finish variation from a level's finish until the next play;
+/// and the music and effects volumes and mute, taken from the player's options whenever they change. Without
+/// a sound device (headless, tests) the music is never made.
 /// </summary>
 public class SoundController : Component
 {
@@ -28,12 +31,16 @@ public class SoundController : Component
     private readonly List<Button> found = new();
     private bool subscribed;
     private int framesToScan;
+    private Task<GameMusic>? music;
+    private bool finishMusic;
 
     protected override void Start()
     {
         ApplyOptions();
         options.Changed += ApplyOptions;
+        if (player.Output is not null) music = GameMusic.Shared;
         signalBus.Subscribe<LevelFinishedSignal>(OnLevelFinished);
+        signalBus.Subscribe<PlaySignal>(OnPlay);
         if (screens is not null) screens.Gameplay.CurrencyShaken += OnRefused;
         subscribed = true;
         WireButtons();
@@ -41,6 +48,11 @@ public class SoundController : Component
 
     protected override void Update()
     {
+        if (music is { IsCompletedSuccessfully: true })
+        {
+            player.PlayMusic(finishMusic ? music.Result.Finish : music.Result.Main);
+            player.Update();
+        }
         if (--framesToScan > 0) return;
         framesToScan = ButtonScanInterval;
         WireButtons();
@@ -51,13 +63,18 @@ public class SoundController : Component
         if (!subscribed) return;
         options.Changed -= ApplyOptions;
         if (screens is not null) screens.Gameplay.CurrencyShaken -= OnRefused;
-        if (!signalBus.IsDisposed) signalBus.Unsubscribe<LevelFinishedSignal>(OnLevelFinished);
+        if (!signalBus.IsDisposed)
+        {
+            signalBus.Unsubscribe<LevelFinishedSignal>(OnLevelFinished);
+            signalBus.Unsubscribe<PlaySignal>(OnPlay);
+        }
         foreach (var button in wired) button.Clicked -= OnClick;
     }
 
     private void ApplyOptions()
     {
         player.Volume = options.Volume;
+        player.MusicVolume = options.MusicVolume;
         player.Muted = options.Muted;
     }
 
@@ -75,5 +92,11 @@ public class SoundController : Component
 
     private void OnRefused() => player.Play(sounds.Refused);
 
-    private void OnLevelFinished() => player.Play(sounds.Finish);
+    private void OnLevelFinished()
+    {
+        player.Play(sounds.Finish);
+        finishMusic = true;
+    }
+
+    private void OnPlay() => finishMusic = false;
 }

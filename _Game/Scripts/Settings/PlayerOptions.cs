@@ -11,7 +11,9 @@ namespace Tessaly.Settings;
 /// </summary>
 public sealed class PlayerOptions
 {
+    /// <summary>The sound effects' volume (the key of the one volume there was before music came).</summary>
     public const string VolumeKey = "Option Volume";
+    public const string MusicVolumeKey = "Option Music Volume";
     public const string MuteKey = "Option Mute";
     public const string ColourBlindKey = "Option Colour Blind";
     public const string ReduceMotionKey = "Option Reduce Motion";
@@ -23,6 +25,9 @@ public sealed class PlayerOptions
 
     public const float DefaultVolume = 0.8f;
 
+    /// <summary>Music starts quieter than the effects: it plays all the time.</summary>
+    public const float DefaultMusicVolume = 0.5f;
+
     /// <summary>The smallest and largest window side remembered; anything else is a damaged value.</summary>
     public const int MinimumWindowSide = 100;
     public const int MaximumWindowSide = 16384;
@@ -30,6 +35,7 @@ public sealed class PlayerOptions
     private readonly PreferenceStore store;
     private readonly EngineLog? log;
     private float volume;
+    private float musicVolume;
     private bool muted;
     private bool colourBlind;
     private bool reduceMotion;
@@ -39,7 +45,8 @@ public sealed class PlayerOptions
     {
         this.store = store ?? throw new ArgumentNullException(nameof(store));
         this.log = log;
-        volume = ReadVolume();
+        volume = ReadVolume(VolumeKey, DefaultVolume);
+        musicVolume = ReadVolume(MusicVolumeKey, DefaultMusicVolume);
         muted = ReadFlag(MuteKey);
         colourBlind = ReadFlag(ColourBlindKey);
         reduceMotion = ReadFlag(ReduceMotionKey);
@@ -53,20 +60,21 @@ public sealed class PlayerOptions
     /// <summary>Raised after any option changed (not the window's place).</summary>
     public event Action? Changed;
 
-    /// <summary>Master volume, 0 to 1.</summary>
+    /// <summary>The sound effects' volume, 0 to 1.</summary>
     public float Volume
     {
         get => volume;
-        set
-        {
-            var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultVolume;
-            if (v == volume) return;
-            volume = v;
-            store.SetFloat(VolumeKey, v);
-            Commit();
-        }
+        set => SetVolume(ref volume, value, VolumeKey, DefaultVolume);
     }
 
+    /// <summary>The music's volume, 0 to 1, apart from the effects'.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetVolume(ref musicVolume, value, MusicVolumeKey, DefaultMusicVolume);
+    }
+
+    /// <summary>Mutes music and effects alike.</summary>
     public bool Muted
     {
         get => muted;
@@ -114,6 +122,15 @@ public sealed class PlayerOptions
         if (store.IsDirty) store.Save();
     }
 
+    private void SetVolume(ref float field, float value, string key, float fallback)
+    {
+        var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
+        if (v == field) return;
+        field = v;
+        store.SetFloat(key, v);
+        Commit();
+    }
+
     private void SetFlag(ref bool field, bool value, string key)
     {
         if (field == value) return;
@@ -128,13 +145,13 @@ public sealed class PlayerOptions
         Changed?.Invoke();
     }
 
-    private float ReadVolume()
+    private float ReadVolume(string key, float fallback)
     {
-        if (!store.HasKey(VolumeKey)) return DefaultVolume;
-        var v = store.GetFloat(VolumeKey, float.NaN);
+        if (!store.HasKey(key)) return fallback;
+        var v = store.GetFloat(key, float.NaN);
         if (float.IsFinite(v) && v is >= 0f and <= 1f) return v;
-        Warn(VolumeKey, "a number from 0 to 1", DefaultVolume.ToString(CultureInfo.InvariantCulture));
-        return DefaultVolume;
+        Warn(key, "a number from 0 to 1", fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
     }
 
     private bool ReadFlag(string key)

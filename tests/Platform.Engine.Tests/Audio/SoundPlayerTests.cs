@@ -8,8 +8,13 @@ public class SoundPlayerTests
     private sealed class RecordingOutput : ISoundOutput
     {
         public List<float> Written { get; } = new();
+        public List<(string? music, float volume)> Music { get; } = new();
 
         public void Play(SoundClip clip, float volume) => Written.AddRange(clip.Samples.Select(s => s * volume));
+
+        public void PlayMusic(SoundClip? clip, float volume) => Music.Add((clip?.Name, volume));
+
+        public void SetMusicVolume(float volume) => Music.Add(("volume", volume));
     }
 
     private static readonly SoundClip Beep = new("beep", SoundSynth.Tone(Waveform.Sine, 440f, 440f, 0.05f, 0.5f));
@@ -35,6 +40,22 @@ public class SoundPlayerTests
         }
         Assert.Equal(Beep.Samples.Length, output.Written.Count);
         Assert.Equal(Beep.Samples.Max() * expectedScale, output.Written.Max(), 5);
+    }
+
+    [Fact]
+    public void Music_keeps_its_own_volume_goes_silent_while_muted_and_starts_on_an_output_given_later()
+    {
+        var player = new SoundPlayer { Volume = 0.2f, MusicVolume = 0.5f };
+        player.PlayMusic(Beep);
+        var output = new RecordingOutput();
+        player.Output = output;
+        player.PlayMusic(Beep);
+        player.Muted = true;
+        player.Muted = false;
+        player.MusicVolume = 0.25f;
+        player.PlayMusic(null);
+        Assert.Equal(new (string?, float)[] { ("beep", 0.5f), ("volume", 0f), ("volume", 0.5f), ("volume", 0.25f), (null, 0.25f) }, output.Music);
+        Assert.Empty(output.Written);
     }
 
     [Fact]

@@ -71,7 +71,8 @@ public class StorageProblemTests
 
             Assert.False(engine.Log.Enabled);
             var notice = Assert.Single(engine.FindObjectsOfType<SaveProblemNoticeView>());
-            Assert.Equal("Progress can't be saved: \"prefs.json\" in the data folder is a folder", notice.Message);
+            // The player reads plain words; the file and the reason went to standard error.
+            Assert.Equal("Your progress can't be saved: the save folder is not writable", notice.Message);
             Assert.True(notice.notice!.ActiveSelf);
             Assert.NotNull(app.Level);
             // Found at start, before the log goes off; a later failure of the same cause is not repeated.

@@ -68,15 +68,45 @@ public class SoundTests
         Assert.Empty(world.Errors);
     }
 
+    private static float Rms(float[] samples) => MathF.Sqrt(samples.Sum(x => x * x) / samples.Length);
+
     [Fact]
-    public void Every_effect_is_short_in_range_and_distinct()
+    public void Every_effect_is_short_audible_unclipped_and_distinct()
     {
         var sounds = new GameSounds();
         Assert.Equal(9, sounds.All.Select(c => c.Name).Distinct().Count());
         Assert.All(sounds.All, clip =>
         {
             Assert.InRange(clip.Duration, 0.03f, 1f);
-            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            // Full scale would mean the mix was clipped; an effect well under it leaves room for the music.
+            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.05f, 0.95f);
+            Assert.InRange(Rms(clip.Samples), 0.01f, 0.4f);
         });
+    }
+
+    [Fact]
+    public void The_music_loops_for_minutes_calmly_below_the_effects_with_no_seam_and_a_shorter_brighter_finish()
+    {
+        var music = new GameMusic();
+        var main = music.Main.Samples;
+        var finish = music.Finish.Samples;
+        Assert.InRange(music.Main.Duration, 120f, 240f);
+        Assert.InRange(music.Finish.Duration, 10f, music.Main.Duration / 3f);
+        foreach (var loop in new[] { main, finish })
+        {
+            Assert.Equal(GameMusic.Peak, loop.Max(MathF.Abs), 3);
+            // Quiet, but never silent for long: a calm bed under play.
+            Assert.InRange(Rms(loop), 0.04f, 0.3f);
+            var second = GameMusic.SampleRate;
+            for (var at = 0; at + second <= loop.Length; at += second)
+                Assert.True(Rms(loop[at..(at + second)]) > 0.01f, $"second {at / second} of a loop is silent");
+            // The end runs into the start as smoothly as any two neighbouring samples do.
+            var largestStep = 0f;
+            for (var i = 1; i < loop.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(loop[i] - loop[i - 1]));
+            Assert.True(MathF.Abs(loop[0] - loop[^1]) <= largestStep, "the loop clicks where it wraps");
+        }
+        // The finish is its own tune, not the main loop cut short.
+        Assert.NotEqual(main[..finish.Length], finish);
+        Assert.Equal(main, new GameMusic().Main.Samples);
     }
 }

@@ -23,9 +23,11 @@ public class PlayerOptionsTests
             Tap(engine, menus.Pause.optionsButton!);
             Assert.True(engine.RunUntil(() => !menus.Options.IsAnimating, 2f));
             var panel = menus.Options;
-            foreach (var button in new[] { panel.volumeDownButton!, panel.volumeDownButton!, panel.muteButton!, panel.colourBlindButton!, panel.reduceMotionButton!, panel.fullscreenButton! })
+            foreach (var button in new[] { panel.volumeDownButton!, panel.volumeDownButton!, panel.musicUpButton!, panel.muteButton!, panel.colourBlindButton!, panel.reduceMotionButton!, panel.fullscreenButton! })
                 Tap(engine, button);
-            Assert.Equal("Volume 60%", panel.volumeText!.Value);
+            Assert.Equal(("Effects 60%", "Music 60%"), (panel.volumeText!.Value, panel.musicText!.Value));
+            // A player's run lists the player's keys only.
+            Assert.DoesNotContain("F6", panel.controlsText!.Value);
             Assert.Equal("Colour-blind palette: On", Platform.Engine.UI.UIFactory.GetLabel(panel.colourBlindButton!)!.Value);
 
             var link = new WindowOptionsLink(engine, world.App.Options!);
@@ -43,7 +45,7 @@ public class PlayerOptionsTests
             var app = new GameApp(engine, folder);
             app.InstallServices();
             var options = app.Options!;
-            Assert.Equal((0.6f, true, true, true, true), (options.Volume, options.Muted, options.ColourBlind, options.ReduceMotion, options.Fullscreen));
+            Assert.Equal((0.6f, 0.6f, true, true, true, true), (options.Volume, options.MusicVolume, options.Muted, options.ColourBlind, options.ReduceMotion, options.Fullscreen));
             var window = WindowOptionsLink.WindowSettings(new Platform.Raylib.WindowSettings { Width = 540, Height = 960, Title = "Tessaly" }, options);
             Assert.Equal((40, 60, 700, 900, true), (window.X, window.Y, window.Width, window.Height, window.Fullscreen));
         }
@@ -57,6 +59,7 @@ public class PlayerOptionsTests
     {
         { PlayerOptions.VolumeKey, """{ "float": 7.5 }""" },
         { PlayerOptions.VolumeKey, """{ "string": "loud" }""" },
+        { PlayerOptions.MusicVolumeKey, """{ "float": -1 }""" },
         { PlayerOptions.MuteKey, """{ "int": 3 }""" },
         { PlayerOptions.FullscreenKey, """{ "float": 1 }""" },
         { PlayerOptions.WindowWidthKey, """{ "int": -20 }""" },
@@ -74,7 +77,8 @@ public class PlayerOptionsTests
             using var engine = new Engine();
             var lines = engine.Log.Capture();
             var options = new PlayerOptions(new PreferenceStore(folder, engine.Log), engine.Log);
-            Assert.Equal((PlayerOptions.DefaultVolume, false, false, (int?)null), (options.Volume, options.Muted, options.Fullscreen, options.WindowWidth));
+            Assert.Equal((PlayerOptions.DefaultVolume, PlayerOptions.DefaultMusicVolume, false, false, (int?)null),
+                (options.Volume, options.MusicVolume, options.Muted, options.Fullscreen, options.WindowWidth));
             var warning = Assert.Single(lines, l => l.Level == LogLevel.Warning);
             Assert.Contains($"\"{key}\"", warning.Message);
         }
