@@ -138,6 +138,8 @@ public static class Program
         if (options.PrintLayout)
         {
             Console.WriteLine(LayoutReport.PlayButtonLine(engine));
+            // Scripts press the cells after play, and the board is framed anew for play.
+            app.Layout?.FrameForPlay();
             foreach (var line in LayoutReport.CellLines(engine)) Console.WriteLine(line);
             foreach (var line in LayoutReport.DebugFieldLines(engine)) Console.WriteLine(line);
             foreach (var line in LayoutReport.ButtonLines(engine)) Console.WriteLine(line);

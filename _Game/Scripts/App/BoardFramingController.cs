@@ -68,7 +68,10 @@ public sealed class BoardFramingController : Component
 
     protected override void PostUpdate() => Frame();
 
-    public void Frame()
+    public void Frame() => Frame(snap: false);
+
+    /// <summary>Frames the board; <paramref name="snap"/> puts the view in place at once instead of gliding.</summary>
+    public void Frame(bool snap)
     {
         camera ??= GetComponentInChildren<Camera>(includeInactive: true);
         if (camera is null || Engine.ScreenSize.X < 1f || Engine.ScreenSize.Y < 1f) return;
@@ -79,7 +82,7 @@ public sealed class BoardFramingController : Component
         var (distance, shift) = Fit(board, restPosition, restRotation, camera.FieldOfView, aspect, free);
         if (!float.IsFinite(distance) || !float.IsFinite(shift.X) || !float.IsFinite(shift.Y)) return;
         // A new board or window is framed at once; a change of the interface's room glides.
-        var snap = framedScreen != Engine.ScreenSize || framedBoard != board || Follow <= 0f || framedWithInsets != Insets.HasValue;
+        snap |= framedScreen != Engine.ScreenSize || framedBoard != board || Follow <= 0f || framedWithInsets != Insets.HasValue;
         framedScreen = Engine.ScreenSize;
         framedBoard = board;
         framedWithInsets = Insets.HasValue;

@@ -11,7 +11,10 @@ namespace Tessaly.App;
 /// the window their elements take. Tall windows keep the screens as built, in bands at the top and bottom;
 /// wide ones move the coin counter and the moves to a panel on the left and the level, play and choice
 /// buttons to one on the right, whichever leaves the board more room. Runs before the framing each frame.
-/// The mode is chosen on the gameplay screen's room and only when the window's size changes.
+/// The mode is chosen on the gameplay screen's room and only when the window's size changes. The board is
+/// framed in what the screen showing leaves: in play, what the gameplay screen and its line of guidance leave;
+/// before play, what both screens leave (the start screen's notice shares the play screen's panel), so the
+/// board grows a little as play starts; between the two it keeps the room it had.
 /// </summary>
 [ExecutionOrder(-20)]
 public sealed class ScreenLayoutController : Component
@@ -54,8 +57,14 @@ public sealed class ScreenLayoutController : Component
 
     public ScreenLayoutMode Mode { get; private set; }
 
-    /// <summary>The insets, in reference units, that keep the board clear of the start and the gameplay screen.</summary>
+    /// <summary>The insets, in reference units, that keep the board clear of the screen showing.</summary>
     public SafeAreaModel Insets { get; private set; }
+
+    /// <summary>The board is framed for play now (the gameplay screen's room), whatever screen shows.</summary>
+    public bool FramedForPlay { get; private set; }
+
+    // Set for a layout report: cells are reported where they show in play, where scripts press them.
+    private bool forcePlay;
 
     /// <summary>The window in the screens' reference units.</summary>
     public Vector2 ReferenceScreen { get; private set; }
@@ -114,13 +123,39 @@ public sealed class ScreenLayoutController : Component
             foreach (var e in elements) Apply(e, Mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
             screens.Gameplay.SidePanels = Mode == ScreenLayoutMode.Panels;
         }
-        // Room for both screens at once: the board stays put when play starts, so a cell is where the start
-        // screen showed it (scripts and players aim at it) and nothing glides under the finger.
-        var start = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(true, Mode));
-        var play = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(false, Mode));
-        Insets = new SafeAreaModel(MathF.Max(start.Left, play.Left), MathF.Max(start.Right, play.Right),
-            MathF.Max(start.Top, play.Top), MathF.Max(start.Bottom, play.Bottom));
+        if (forcePlay || screens.Gameplay.IsShowing) FramedForPlay = true;
+        else if (screens.Main.IsShowing) FramedForPlay = false;
+        var play = ScreenLayout.Insets(Mode, ReferenceScreen, PlaySlots(Mode));
+        if (FramedForPlay) Insets = play;
+        else
+        {
+            var start = ScreenLayout.Insets(Mode, ReferenceScreen, Slots(true, Mode));
+            Insets = new SafeAreaModel(MathF.Max(start.Left, play.Left), MathF.Max(start.Right, play.Right),
+                MathF.Max(start.Top, play.Top), MathF.Max(start.Bottom, play.Bottom));
+        }
         framing.Insets = ScreenLayout.Fractions(Insets, ReferenceScreen);
+    }
+
+    /// <summary>Frames the board at once as it shows in play, for a report of where its cells are.</summary>
+    public void FrameForPlay()
+    {
+        forcePlay = true;
+        PostUpdate();
+        framing?.Frame(snap: true);
+    }
+
+    /// <summary>The gameplay screen's elements and the slot of the teaching goal and the hint's messages.</summary>
+    private List<LayoutSlot> PlaySlots(ScreenLayoutMode mode)
+    {
+        var slots = Slots(false, mode);
+        slots.Add(mode == ScreenLayoutMode.Panels
+            ? new LayoutSlot(new Vector2(0f, 1f), GoalSlot.WidePosition, TutorialHandController.WideGoalSize, GoalSlot.WideScale)
+            : new LayoutSlot(new Vector2(0.5f, 0f), new Vector2(0f, GoalSlot.HeightInTallWindow), TutorialHandController.GoalSize));
+        if (screens?.SaveNotice is { Message: not null })
+            slots.Add(mode == ScreenLayoutMode.Panels
+                ? new LayoutSlot(new Vector2(1f, 1f), SaveProblemNoticeView.PlayPanelPosition, SaveProblemNoticeView.WideSize)
+                : new LayoutSlot(new Vector2(0.5f, 1f), SaveProblemNoticeView.TallPosition, SaveProblemNoticeView.Size));
+        return slots;
     }
 
     private List<LayoutSlot> Slots(bool main, ScreenLayoutMode mode)

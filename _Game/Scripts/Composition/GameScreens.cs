@@ -35,6 +35,9 @@ public sealed class GameScreens
     /// <summary>The pause menu, options and level list; none on screens built without them.</summary>
     public MenuScreens? Menus { get; init; }
 
+    /// <summary>The notice that progress cannot be saved; the board keeps clear of it while it shows.</summary>
+    public SaveProblemNoticeView? SaveNotice { get; init; }
+
     /// <summary>The teaching hand (its fingertip at the top middle of the image), hidden until a teaching level shows it.</summary>
     public Image? Hand { get; }
 

@@ -49,8 +49,8 @@ public static class GameScreensBuilder
         var allComplete = BuildCard(canvas.Transform, AllCompleteName, "PLAY ON");
         var menus = MenuScreensBuilder.Build(canvas.Transform);
         var (fade, loadError) = BuildFade(canvas.Transform);
-        SaveProblemNoticeView.Build(canvas.Transform, gameplay);
-        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect, hand, goal) { Menus = menus };
+        var notice = SaveProblemNoticeView.Build(canvas.Transform, gameplay);
+        var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect, hand, goal) { Menus = menus, SaveNotice = notice };
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;
     }

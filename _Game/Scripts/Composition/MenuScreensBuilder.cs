@@ -65,9 +65,9 @@ public static class MenuScreensBuilder
             var rect = element.GetComponent<RectTransform>()!;
             fit.placements.Add((rect, rect.AnchoredPosition, wide));
         }
-        Place(card.Find("Title")!.GameObject, new Vector2(0f, 470f));
+        Place(card.Find("Title")!.GameObject, new Vector2(0f, 490f));
         var y = 560f;
-        var wideY = 340f;
+        var wideY = 330f;
         const float left = -400f;
         (Button down, Text text, Button up) Stepper(string name, string label)
         {

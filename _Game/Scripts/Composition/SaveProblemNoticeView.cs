@@ -49,6 +49,10 @@ public sealed class SaveProblemNoticeView : Component
     /// <summary>Just under the top bar (the start screen's level pill ends about 305 units down), above a board that fills a square window's height.</summary>
     public static readonly Vector2 TallPosition = new(0f, -366f);
 
+    /// <summary>Where the notice goes in side panels: in play, the right panel; else the left one (from the top corner).</summary>
+    public static readonly Vector2 PlayPanelPosition = new(-290f, -420f);
+    public static readonly Vector2 StartPanelPosition = new(270f, -400f);
+
     public GameObject? notice;
     public Text? text;
 
@@ -121,6 +125,6 @@ public sealed class SaveProblemNoticeView : Component
         if (GetComponent<RectTransform>() is not { } holder) return;
         holder.SizeDelta = wide ? WideSize : Size;
         holder.AnchorMin = holder.AnchorMax = !wide ? new Vector2(0.5f, 1f) : inPlay ? new Vector2(1f, 1f) : new Vector2(0f, 1f);
-        holder.AnchoredPosition = !wide ? TallPosition : inPlay ? new Vector2(-290f, -420f) : new Vector2(270f, -400f);
+        holder.AnchoredPosition = !wide ? TallPosition : inPlay ? PlayPanelPosition : StartPanelPosition;
     }
 }

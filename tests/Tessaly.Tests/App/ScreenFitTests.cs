@@ -41,6 +41,30 @@ public class ScreenFitTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    [InlineData(1280f, 1024f)]
+    public void In_play_the_board_grows_to_fill_the_room_the_gameplay_screen_leaves(float width, float height)
+    {
+        using var run = Run.Of(width, height, "Level32");
+        var before = run.BoardBox();
+        Assert.True(run.App.Screens!.Main.playButton!.Click());
+        HeadlessRunner.Run(run.Engine, 120, null);
+        var board = run.BoardBox();
+        var f = ScreenLayout.Fractions(run.App.Layout!.Insets, run.App.Layout.ReferenceScreen);
+        var free = new Vector2(width * (1f - f.Left - f.Right), height * (1f - f.Top - f.Bottom));
+        var size = board.max - board.min;
+        // The tighter of the two directions is filled, but for the height of what stands on the far row.
+        Assert.InRange(MathF.Max(size.X / free.X, size.Y / free.Y), 0.78f, 1.01f);
+        Assert.True(size.X >= (before.max - before.min).X - 0.5f, $"the board shrank from {before} to {board} as play started");
+        foreach (var rect in run.App.Screens.Gameplay.GetComponentsInChildren<RectTransform>())
+        {
+            if (!ScreenLayoutController.Elements.Any(e => !e.main && e.name == rect.GameObject.Name)) continue;
+            foreach (var tile in run.App.Level!.gridController.Tiles)
+                Assert.False(Overlap(Box(rect), run.TileBox(tile)), $"{rect.GameObject.Name} covers a tile in {run.Engine.ScreenSize}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_notice_that_progress_cannot_be_saved_stays_clear_of_the_board_on_the_start_screen_and_in_play(float width, float height)
     {
         using var run = Run.Of(width, height, null, blockSaving: true);
@@ -213,18 +237,9 @@ public class ScreenFitTests
         public void AssertClear(string what, (Vector2 min, Vector2 max) box, bool main = false, string? except = null)
         {
             AssertOnScreen(what, box);
-            var camera = Camera.Main!;
-            var size = App.Level!.gridController.settings.tileSize;
-            foreach (var tile in App.Level.gridController.Tiles)
+            foreach (var tile in App.Level!.gridController.Tiles)
             {
-                var min = new Vector2(float.MaxValue);
-                var max = new Vector2(float.MinValue);
-                for (var i = 0; i < 4; i++)
-                {
-                    var p = camera.WorldToScreenPoint(tile.Transform.Position + new Vector3(i % 2 * size, 0f, i / 2 * size));
-                    min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                    max = Vector2.Max(max, new Vector2(p.X, p.Y));
-                }
+                var (min, max) = TileBox(tile);
                 Assert.False(Overlap(box, (min, max)), $"{what} {box} covers a tile ({min}..{max}) in {Engine.ScreenSize}");
             }
             foreach (var (name, isMain, _) in ScreenLayoutController.Elements)
@@ -235,6 +250,36 @@ public class ScreenFitTests
                 if (rect is null) continue;
                 Assert.False(Overlap(box, Box(rect)), $"{what} {box} covers {name} {Box(rect)} in {Engine.ScreenSize}");
             }
+        }
+
+        /// <summary>Where a tile's ground square shows on the screen (pixels, y up).</summary>
+        public (Vector2 min, Vector2 max) TileBox(Tessaly.Grid.AbstractTileView tile)
+        {
+            var camera = Camera.Main!;
+            var size = App.Level!.gridController.settings.tileSize;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var i = 0; i < 4; i++)
+            {
+                var p = camera.WorldToScreenPoint(tile.Transform.Position + new Vector3(i % 2 * size, 0f, i / 2 * size));
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+            return (min, max);
+        }
+
+        /// <summary>Where the whole board's ground shows on the screen.</summary>
+        public (Vector2 min, Vector2 max) BoardBox()
+        {
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var tile in App.Level!.gridController.Tiles)
+            {
+                var box = TileBox(tile);
+                min = Vector2.Min(min, box.min);
+                max = Vector2.Max(max, box.max);
+            }
+            return (min, max);
         }
 
         public void Dispose()
