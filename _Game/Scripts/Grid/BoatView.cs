@@ -6,7 +6,10 @@ namespace Tessaly.Grid;
 
 using Settings = Tessaly.Settings.Settings;
 
-/// <summary>The boat at the exit: rocks when a character boards, sails off east when the level is won.</summary>
+/// <summary>
+/// The boat at the exit: rocks when a character boards, sails off when the level is won, out to sea the way
+/// the exit's water faces (east for an exit on the east edge), so it never crosses the board's grass.
+/// </summary>
 public sealed class BoatView : Component
 {
     [Inject] public Settings settings = null!;
@@ -29,6 +32,15 @@ public sealed class BoatView : Component
         if (!sail || Engine.Time < time) return;
         var dt = Engine.DeltaTime;
         speed = Mathf.Clamp(speed + settings.finishBoatAcceleration * dt, 0f, settings.finishBoatSpeed);
-        Transform.Position += new Vector3(speed * dt, 0f, 0f);
+        Transform.Position += Outward() * (speed * dt);
+    }
+
+    /// <summary>The direction out of the exit tile over its water: the model's own north, turned with the tile.</summary>
+    public Vector3 Outward()
+    {
+        if (Transform.Parent is not { } model) return Vector3.UnitX;
+        var d = Vector3.Transform(Vector3.UnitZ, model.Rotation);
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitX;
     }
 }

@@ -16,6 +16,16 @@ public static class LevelBuilder
 {
     public const string GridName = "Grid";
     public const string GroundName = "Ground";
+    public const string SeaName = "Sea";
+    public const string ShallowsName = "Shallows";
+
+    /// <summary>The sea's top, a little below the grass, so the tiles' edges stand out of it as an island's shore.</summary>
+    public const float SeaLevel = -0.08f;
+
+    /// <summary>How far the sea reaches past the board on every side (world units): beyond any view of the board.</summary>
+    public const float SeaReach = 150f;
+
+    public static readonly Color SeaColor = new(0.14f, 0.38f, 0.62f);
 
     /// <summary>The physics layer of the ground the drag ray hits (the shipped groundLayerMask holds it).</summary>
     public const int GroundLayer = 8;
@@ -40,6 +50,7 @@ public static class LevelBuilder
             using var build = engine.BeginBuild();
             var root = new GameObject(engine, description.Name);
             AddGround(root.Transform, description, settings);
+            AddSea(root.Transform, description, settings);
             var gridObject = new GameObject(engine, GridName, root.Transform);
             var grid = gridObject.AddComponent<GridController>();
             grid.settings = settings;
@@ -69,6 +80,21 @@ public static class LevelBuilder
     public static LevelObjects BuildFile(Engine engine, string path, Settings settings, Scene? scene = null,
         DiContainer? container = null, Action<LevelObjects>? beforeWake = null) =>
         Build(engine, LevelFileReader.Read(path, settings), settings, scene, container, beforeWake);
+
+    /// <summary>
+    /// The world round the board: deep water to every side and a band of shallows at its shore, where the exit's
+    /// boat sails off and the shadows past the board's edge land. Neither casts a shadow nor takes a touch.
+    /// </summary>
+    private static void AddSea(Transform root, LevelDescription description, Settings settings)
+    {
+        var side = Mathf.CeilToInt(MathF.Sqrt(description.Tiles.Count)) * settings.tileSize;
+        var centre = new Vector3(side / 2f, 0f, side / 2f);
+        TileModels.Part(root, SeaName, MeshShape.Cube, centre + new Vector3(0f, SeaLevel - 0.03f, 0f),
+            new Vector3(side + 2f * SeaReach, 0.02f, side + 2f * SeaReach), SeaColor, shadows: false);
+        var shore = 0.45f * settings.tileSize;
+        TileModels.Part(root, ShallowsName, MeshShape.Cube, centre + new Vector3(0f, SeaLevel - 0.01f, 0f),
+            new Vector3(side + 2f * shore, 0.02f, side + 2f * shore), TileModels.WaterColor, shadows: false);
+    }
 
     private static void AddGround(Transform root, LevelDescription description, Settings settings)
     {

@@ -6,15 +6,19 @@ namespace Tessaly.Tests.Grid;
 
 public class TileDecorationTests
 {
-    [Fact]
-    public void The_boat_waits_the_sail_delay_then_accelerates_east_up_to_its_top_speed()
+    [Theory]
+    [InlineData(90, 1f, 0f)]
+    [InlineData(0, 0f, 1f)]
+    [InlineData(180, 0f, -1f)]
+    [InlineData(270, -1f, 0f)]
+    public void The_boat_waits_the_sail_delay_then_accelerates_up_to_its_top_speed_out_to_sea_the_way_its_water_faces(int rotation, float east, float north)
     {
         using var engine = new Engine();
         var settings = TestLevels.Settings();
         settings.finishSailDelay = 0.5f;
         settings.finishBoatAcceleration = 2f;
         settings.finishBoatSpeed = 1f;
-        var exit = (ExitTileView)TestLevels.Build(engine, new LevelDescription().Exit(0, 0), settings).TileAt(0, 0)!;
+        var exit = (ExitTileView)TestLevels.Build(engine, new LevelDescription().Exit(0, 0, rotation), settings).TileAt(0, 0)!;
         var boat = exit.BoatView!;
         var start = boat.Transform.Position;
 
@@ -24,8 +28,10 @@ public class TileDecorationTests
         engine.RunFor(2f);
 
         Assert.Equal(1f, boat.speed);
-        Assert.True(boat.Transform.Position.X > start.X + 1f);
-        Assert.Equal(start.Z, boat.Transform.Position.Z, 4);
+        var moved = boat.Transform.Position - start;
+        Assert.True(Vector3.Dot(moved, new Vector3(east, 0f, north)) > 1f, $"the boat went {moved}");
+        Assert.Equal(0f, Vector3.Dot(moved, new Vector3(north, 0f, -east)), 4);
+        Assert.Equal(0f, moved.Y, 4);
     }
 
     [Fact]
