@@ -62,6 +62,23 @@ public sealed class LitShader : IDisposable
         void main() { finalColor = colDiffuse; }
         """;
 
+    public static readonly Vector3 LightColor = new(0.62f, 0.58f, 0.52f);
+    public static readonly Vector3 SkyColor = new(0.60f, 0.64f, 0.72f);
+    public static readonly Vector3 GroundColor = new(0.42f, 0.40f, 0.38f);
+
+    /// <summary>
+    /// What the shader multiplies a face's colour by, for a face turned to <paramref name="worldNormal"/> under
+    /// light travelling along <paramref name="worldLightDirection"/>: the colour it is drawn in, for checks of
+    /// what the player sees.
+    /// </summary>
+    public static Vector3 Light(Vector3 worldNormal, Vector3 worldLightDirection)
+    {
+        var n = Vector3.Normalize(worldNormal);
+        var direct = MathF.Max(Vector3.Dot(n, -Vector3.Normalize(worldLightDirection)), 0f);
+        var ambient = Vector3.Lerp(GroundColor, SkyColor, n.Y * 0.5f + 0.5f);
+        return ambient + LightColor * direct;
+    }
+
     private readonly int desaturationLocation = -1;
     private float lastDesaturation = float.NaN;
 
@@ -84,9 +101,9 @@ public sealed class LitShader : IDisposable
         {
             desaturationLocation = Raylib_cs.Raylib.GetShaderLocation(Lit, "desaturation");
             SetVector("lightDirection", Vector3.Normalize(GlSpace.Direction(worldLightDirection)));
-            SetVector("lightColor", new Vector3(0.62f, 0.58f, 0.52f));
-            SetVector("skyColor", new Vector3(0.60f, 0.64f, 0.72f));
-            SetVector("groundColor", new Vector3(0.42f, 0.40f, 0.38f));
+            SetVector("lightColor", LightColor);
+            SetVector("skyColor", SkyColor);
+            SetVector("groundColor", GroundColor);
         }
     }
 

@@ -35,7 +35,16 @@ public sealed class WorldLabelRenderer : IDisposable
 
         /// <summary>A repeat of another label at the same place: it is drawn as part of that one.</summary>
         public bool Merged;
+
+        /// <summary>The canvas draws a pill of its own, so its texts need no tag.</summary>
+        public bool HasImage;
     }
+
+    /// <summary>
+    /// The dark tag under a label that has no pill of its own (a fruit's worth, a sale's coins, a shop's
+    /// multiplier): the label reads on it whatever it passes over, a striped awning as well as the sea.
+    /// </summary>
+    public static readonly Platform.Engine.Color TagColor = new(0.1f, 0.12f, 0.18f, 0.9f);
 
     private static readonly Comparison<Label> farFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly UiFont font;
@@ -148,6 +157,7 @@ public sealed class WorldLabelRenderer : IDisposable
             var scale = canvas.Transform.LossyScale.Y * canvas.WorldScale * UiScale(go, canvas.GameObject);
             if (count == labels.Length) Array.Resize(ref labels, labels.Length * 2);
             ref var group = ref groups[groupCount];
+            if (c is Image { Color.a: > 0f }) group.HasImage = true;
             var ppu = view.PixelsPerUnit(depth, screen.Y) * scale;
             if (c is Text t && !string.IsNullOrEmpty(t.Value)) group.SmallestText = MathF.Min(group.SmallestText, t.FontSize * ppu);
             group.Anchor = (group.Anchor * group.Elements + pixel) / (group.Elements + 1);
@@ -299,13 +309,13 @@ public sealed class WorldLabelRenderer : IDisposable
             var extent = font.Measure(value, size);
             var color = SceneRenderer.ToRaylib(text.Color.WithAlpha(text.Color.a * label.Alpha));
             var topLeft = label.Pixel - extent * 0.5f;
-            // A dark rim keeps the label readable over any tile colour.
-            var rim = new RlColor((byte)25, (byte)30, (byte)45, (byte)(color.A * 0.8f));
-            var o = MathF.Max(1f, size * 0.06f);
-            font.Draw(value, topLeft + new Vector2(-o, 0f), size, rim);
-            font.Draw(value, topLeft + new Vector2(o, 0f), size, rim);
-            font.Draw(value, topLeft + new Vector2(0f, -o), size, rim);
-            font.Draw(value, topLeft + new Vector2(0f, o * 1.5f), size, rim);
+            if (!groups[label.Group].HasImage)
+            {
+                var pad = new Vector2(size * 0.3f, size * 0.08f);
+                var tag = new Raylib_cs.Rectangle(topLeft.X - pad.X, topLeft.Y - pad.Y, extent.X + 2f * pad.X, extent.Y + 2f * pad.Y);
+                var tint = SceneRenderer.ToRaylib(TagColor.WithAlpha(TagColor.a * text.Color.a * label.Alpha));
+                Raylib_cs.Raylib.DrawRectangleRounded(tag, 0.6f, 6, tint);
+            }
             font.Draw(value, topLeft, size, color);
         }
         else if (label.Element is Image image && image.Color.a > 0f)

@@ -38,6 +38,9 @@ public static class CharacterTemplate
         new(0.23f, 0.47f, 0.85f), new(0.9f, 0.36f, 0.3f), new(0.98f, 0.7f, 0.2f), new(0.55f, 0.35f, 0.75f), new(0.2f, 0.7f, 0.6f),
     };
 
+    /// <summary>The colour of a character's worth and coins label.</summary>
+    public static readonly Color LabelColor = new(1f, 0.86f, 0.2f);
+
     private static readonly Color SkinColor = new(0.98f, 0.8f, 0.64f);
     private static readonly Color BasketColor = new(0.72f, 0.5f, 0.26f);
     private static readonly Color DustColor = new(0.82f, 0.74f, 0.6f, 0.8f);
@@ -150,10 +153,10 @@ public static class CharacterTemplate
         var text = labelObject.AddComponent<Text>();
         text.FontSize = 34f;
         text.Bold = true;
-        text.Color = new Color(1f, 0.86f, 0.2f, 0f);
+        text.Color = LabelColor.WithAlpha(0f);
         view.valueText = text;
 
-        var baseColor = new Color(1f, 0.86f, 0.2f);
+        var baseColor = LabelColor;
         var animator = canvasObject.AddComponent<Animator>();
         animator.AddState(HiddenState, AnimationClip.FromAction(HiddenState, 1f, _ => text.Color = baseColor.WithAlpha(0f), loop: true));
         animator.AddState(ShownState, AnimationClip.FromAction(ShownState, 1f, _ => text.Color = baseColor, loop: true));

@@ -35,7 +35,8 @@ public static class GameScreensBuilder
 
     public static readonly Color FadeColor = new(0.13f, 0.16f, 0.24f);
     public static readonly Color PillColor = new(0.1f, 0.12f, 0.18f, 0.72f);
-    public static readonly Color PlayColor = new(0.3f, 0.78f, 0.36f);
+    /// <summary>The go-ahead buttons' green: dark enough that their white labels read at 5:1.</summary>
+    public static readonly Color PlayColor = new(0.12f, 0.5f, 0.22f);
     public static readonly Color CoinColor = new(1f, 0.82f, 0.12f);
 
     public static GameScreens Build(Engine engine)
@@ -69,7 +70,7 @@ public static class GameScreensBuilder
         // A darker slab under the button reads as its side, so the flat shape looks pressable.
         var holder = UIFactory.CreateRect(screen.Transform, "PlayHolder", new Vector2(620f, 230f));
         BottomAnchored(holder, 385f);
-        UIFactory.CreateImage(holder.Transform, "PlayShadow", new Color(0.18f, 0.5f, 0.22f), new Vector2(620f, 210f), new Vector2(0f, -14f), 105f).TouchTarget = false;
+        UIFactory.CreateImage(holder.Transform, "PlayShadow", new Color(0.06f, 0.3f, 0.12f), new Vector2(620f, 210f), new Vector2(0f, -14f), 105f).TouchTarget = false;
         var play = UIFactory.CreateButton(holder.Transform, PlayButtonName, "PLAY", new Vector2(620f, 210f), PlayColor, new Vector2(0f, 6f), 105f, 110f);
         var label = UIFactory.GetLabel(play)!;
         label.Bold = true;

@@ -74,6 +74,9 @@ public sealed class HintButtonView : Component
         messageUntil = Engine.Time + MessageSeconds;
     }
 
+    /// <summary>Dark brown on the yellow button: white there reads at only 1.6:1.</summary>
+    public static readonly Color LabelColor = new(0.24f, 0.15f, 0.02f);
+
     public static HintButtonView Build(Transform screen)
     {
         var holder = UIFactory.CreateRect(screen, HolderName, new Vector2(200f, 200f));
@@ -81,7 +84,7 @@ public sealed class HintButtonView : Component
         holder.AnchorMax = new Vector2(1f, 0f);
         holder.AnchoredPosition = new Vector2(-150f, 170f);
         var button = UIFactory.CreateButton(holder.Transform, ButtonName, Label, new Vector2(190f, 190f), new Color(0.98f, 0.76f, 0.2f),
-            Vector2.Zero, cornerRadius: 95f, fontSize: 54f);
+            Vector2.Zero, cornerRadius: 95f, fontSize: 54f, labelColor: LabelColor);
         UIFactory.GetLabel(button)!.Bold = true;
         var pill = UIFactory.CreateImage(screen, MessagePillName, GameScreensBuilder.PillColor, MessageSize, cornerRadius: 60f);
         pill.TouchTarget = false;

@@ -236,8 +236,9 @@ public static class TileTemplates
 
     private static void BuildPriceCanvas(Transform graphic, AbstractTileView view, float size, TileDescription d)
     {
-        // A house's price lies low before its door, on the stub of road, so the greyed house itself shows whole.
-        var at = new Vector3(size / 2f, size * 0.4f, size / 2f);
+        // A tag at the tile's near edge, low down, so the locked road, exit or shop it prices stays in view; a
+        // house's price lies low before its door, on the stub of road, so the greyed house itself shows whole.
+        var at = new Vector3(size / 2f, size * 0.03f, size * 0.13f);
         if (d.Kind == TileKind.House)
         {
             var door = Vector3.Transform(new Vector3(0f, 0f, -0.3f), Rotations.Euler(0f, d.Rotation, 0f)) * size;
@@ -256,8 +257,8 @@ public static class TileTemplates
         view.cost.GameObject.SetActive(false);
         buttonObject.SetActive(false);
 
-        // Beside the price, toward the top of the screen, where the finger that tapped does not cover it.
-        var shortfall = WorldCanvas(graphic, "ShortfallCanvas", new Vector3(size / 2f, size * 0.55f, size * 0.92f), new Vector2(200f, 56f));
+        // Over the tile, toward the top of the screen from the price, where the finger that tapped does not cover it.
+        var shortfall = WorldCanvas(graphic, "ShortfallCanvas", new Vector3(size / 2f, size * 0.45f, size * 0.7f), new Vector2(200f, 56f));
         var pill = new GameObject(graphic.GameObject.Engine, "Pill", shortfall.Transform);
         pill.AddComponent<RectTransform>().Stretch();
         var pillImage = pill.AddComponent<Image>();

@@ -30,6 +30,9 @@ public class UnlockTileView : Component, ITileUnlockPanel
 
     public static readonly Vector2 PointerSize = new(56f, 56f);
 
+    /// <summary>The buy button's green, the go-ahead buttons' own: its white label reads at 5:1.</summary>
+    public static readonly Color BuyColor = new(0.12f, 0.5f, 0.22f);
+
     [Inject] public Settings settings = null!;
     [Inject] public AbstractTileView tileView = null!;
     [Inject(Optional = true)] public TilePurchaseController? tilePurchaseController;
@@ -74,7 +77,7 @@ public class UnlockTileView : Component, ITileUnlockPanel
         card = UIFactory.CreateImage(canvas.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), CardSize, cornerRadius: 28f).GetComponent<RectTransform>()!;
         text = UIFactory.CreateText(card.Transform, "Price", "$0", 56f, Color.White, new Vector2(240f, 70f), new Vector2(0f, 45f));
         text.Bold = true;
-        unlockButton = UIFactory.CreateButton(card.Transform, "BuyButton", BuyLabel, new Vector2(200f, 76f), new Color(0.25f, 0.7f, 0.35f),
+        unlockButton = UIFactory.CreateButton(card.Transform, "BuyButton", BuyLabel, new Vector2(200f, 76f), BuyColor,
             new Vector2(0f, -40f), cornerRadius: 22f, fontSize: 40f);
         canvas.GameObject.SetActive(false);
     }
