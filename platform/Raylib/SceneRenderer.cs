@@ -336,7 +336,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Particles as small spinning squares facing the view, all in Raylib's one immediate batch rather than a
-    /// draw call each.
+    /// draw call each. A tumbling system's particles are strips whose width follows a flip about their long
+    /// axis, darker as they turn edge-on, so confetti flutters instead of sliding down flat.
     /// </summary>
     private void DrawParticles()
     {
@@ -357,6 +358,14 @@ public sealed class SceneRenderer : IDisposable
                 var a = (viewRight * cos + viewUp * sin) * half;
                 var b = (viewUp * cos - viewRight * sin) * half;
                 var c = ToRaylib(p.Color);
+                if (ps.Tumble)
+                {
+                    var flip = MathF.Cos(p.Age * 9f + i * 2.3f);
+                    a *= 0.35f + 0.65f * MathF.Abs(flip);
+                    b *= 0.55f;
+                    var shade = 0.6f + 0.4f * MathF.Abs(flip);
+                    c = new RlColor((byte)(c.R * shade), (byte)(c.G * shade), (byte)(c.B * shade), c.A);
+                }
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Vertex(centre - a - b);
                 Vertex(centre + a - b);

@@ -126,6 +126,7 @@ public class GameController : Component
             .Then(level =>
             {
                 levelController = level;
+                mainScreen.levelTitle = level.title;
                 // The finished level is unloaded by now; holding it would keep its whole scene alive.
                 finishing = null;
                 mainScreen.ShowTitle();
@@ -160,7 +161,7 @@ public class GameController : Component
         levelManagementController.IncreaseLevel();
         finished.PlayFinishAnimation()
             .Then(() => gameplayScreen.Toggle(false))
-            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily?.Title ?? (bonus is not null ? BonusCompleteTitle : string.Format("Level {0} complete", result.Number)), result)))
+            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily?.Title ?? (bonus is not null ? BonusCompleteTitle : string.Format("Level {0} complete", result.Number)), result, daily is null ? finished.title : null)))
             .Then(() => lastOfCampaign ? ShowCard(screens?.AllComplete, card => card.ShowMessage("All levels complete", CampaignStarsLine())) : Promise.Resolved())
             .Then(() => fadeScreen.Toggle(true))
             .Then(() => levelManagementController.UnloadLevel(finished))
@@ -340,7 +341,11 @@ public class GameController : Component
             .Then(() => gameplayScreen.Toggle(false, instantly: true))
             .Then(() => levelManagementController.UnloadLevel(current))
             .Then(() => load()
-                .Then(level => { levelController = level; })
+                .Then(level =>
+                {
+                    levelController = level;
+                    mainScreen.levelTitle = level.title;
+                })
                 .Then(() => { }, error =>
                 {
                     loadErrorView?.Show(error);

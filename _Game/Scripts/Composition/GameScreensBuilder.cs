@@ -37,6 +37,9 @@ public static class GameScreensBuilder
     public static readonly Color PillColor = new(0.1f, 0.12f, 0.18f, 0.72f);
     /// <summary>The go-ahead buttons' green: dark enough that their white labels read at 5:1.</summary>
     public static readonly Color PlayColor = new(0.12f, 0.5f, 0.22f);
+
+    /// <summary>A level's own name, a soft gold on the dark pills and cards.</summary>
+    public static readonly Color NameColor = new(1f, 0.88f, 0.55f);
     public static readonly Color CoinColor = new(1f, 0.82f, 0.12f);
 
     public static GameScreens Build(Engine engine)
@@ -65,6 +68,9 @@ public static class GameScreensBuilder
         var level = UIFactory.CreateText(pill.Transform, LevelTextName, "level 1", 84f, Color.White, Vector2.Zero);
         level.GetComponent<RectTransform>()!.Stretch();
         level.Bold = true;
+        // The level's own name, when it has one, under the number inside the pill.
+        screen.nameText = UIFactory.CreateText(pill.Transform, "LevelName", "", 40f, NameColor, new Vector2(500f, 50f), new Vector2(0f, -40f));
+        screen.nameText.GameObject.SetActive(false);
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(pill.GameObject, 0.3f, blocksCompletely: false, blockDuration: 0.1f);
 
         // A darker slab under the button reads as its side, so the flat shape looks pressable.
@@ -140,13 +146,15 @@ public static class GameScreensBuilder
         var holder = UIFactory.CreateRect(screen.Transform, "CardHolder", cardSize + new Vector2(0f, 160f));
         holder.GameObject.AddComponent<FitOnScreenView>().cardSize = holder.SizeDelta;
         var card = UIFactory.CreateImage(holder.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), cardSize, new Vector2(0f, 80f), 60f);
-        screen.titleText = UIFactory.CreateText(card.Transform, "Title", "", 84f, Color.White, new Vector2(840f, 120f), new Vector2(0f, 330f));
+        screen.titleText = UIFactory.CreateText(card.Transform, "Title", "", 84f, Color.White, new Vector2(840f, 120f), new Vector2(0f, 345f));
         screen.titleText.Bold = true;
+        screen.nameText = UIFactory.CreateText(card.Transform, "LevelName", "", 50f, NameColor, new Vector2(840f, 64f), new Vector2(0f, 262f));
+        screen.nameText.GameObject.SetActive(false);
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
-            stars[i] = UIFactory.CreateImage(card.Transform, "Star" + i, ResultCardScreenController.StarOff, new Vector2(170f, 170f),
-                new Vector2((i - 1) * 200f, i == 1 ? 150f : 125f));
+            stars[i] = UIFactory.CreateImage(card.Transform, "Star" + i, ResultCardScreenController.StarOff, new Vector2(160f, 160f),
+                new Vector2((i - 1) * 190f, i == 1 ? 135f : 112f));
             stars[i].Sprite = "star";
             stars[i].TouchTarget = false;
         }
@@ -156,7 +164,7 @@ public static class GameScreensBuilder
         var coin = UIFactory.CreateImage(coins.Transform, "CoinIcon", CoinColor, new Vector2(80f, 80f), new Vector2(-120f, 0f));
         coin.Sprite = "coin";
         coin.TouchTarget = false;
-        screen.coinsText = UIFactory.CreateText(coins.Transform, "CoinsText", "+$0", 66f, CoinColor, new Vector2(260f, 100f), new Vector2(50f, 0f));
+        screen.coinsText = UIFactory.CreateText(coins.Transform, "CoinsText", "+$0", 84f, CoinColor, new Vector2(300f, 110f), new Vector2(60f, 0f));
         screen.coinsText.Bold = true;
         screen.coinsRow = coins.GameObject;
         var next = UIFactory.CreateButton(card.Transform, NextButtonName, buttonLabel, new Vector2(520f, 170f), PlayColor, new Vector2(0f, -320f), 85f, 84f);

@@ -27,6 +27,7 @@ public sealed class GameSounds
             Tone(Waveform.Triangle, 784f, 784f, 0.18f, 0.3f), Tone(Waveform.Triangle, 1047f, 1047f, 0.5f, 0.32f),
         }, new[] { 0f, 0.12f, 0.24f, 0.36f }));
         Click = new SoundClip("click", Tone(Waveform.Sine, 880f, 700f, 0.04f, 0.25f, attack: 0.002f));
+        Count = new SoundClip("count", Tone(Waveform.Triangle, 1568f, 1760f, 0.035f, 0.22f, attack: 0.002f));
     }
 
     public SoundClip PickUp { get; }
@@ -39,5 +40,8 @@ public sealed class GameSounds
     public SoundClip Finish { get; }
     public SoundClip Click { get; }
 
-    public IReadOnlyList<SoundClip> All => new[] { PickUp, Drop, Swap, Coin, Purchase, Refused, Boarding, Finish, Click };
+    /// <summary>One step of the result card's count.</summary>
+    public SoundClip Count { get; }
+
+    public IReadOnlyList<SoundClip> All => new[] { PickUp, Drop, Swap, Coin, Purchase, Refused, Boarding, Finish, Click, Count };
 }

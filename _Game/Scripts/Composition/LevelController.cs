@@ -40,6 +40,9 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
     /// <summary>The one-line card naming the level's new element, shown as it starts; none on most levels.</summary>
     public string? intro;
 
+    /// <summary>The level's own name ("Toll Road"); none for a level named after its file.</summary>
+    public string? title;
+
     [Inject] public GridController gridController = null!;
     [Inject] public FeedbackController feedbackController = null!;
     [Inject] public CharacterManager characterManager = null!;

@@ -50,6 +50,7 @@ public sealed class LevelSceneSource : ISceneSource
             level.solution = description.Solution;
             level.goal = description.Goal;
             level.intro = description.Intro;
+            level.title = string.Equals(description.Name, name, StringComparison.OrdinalIgnoreCase) ? null : description.Name;
             level.levelObjects = objects;
         });
     }

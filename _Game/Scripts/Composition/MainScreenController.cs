@@ -11,6 +11,12 @@ public class MainScreenController : AbstractMainScreenController
 {
     public Text? levelText;
 
+    /// <summary>The level's own name under its number; hidden for a level named after its file.</summary>
+    public Text? nameText;
+
+    /// <summary>The loaded level's own name; none for a level without one.</summary>
+    public string? levelTitle;
+
     /// <summary>Opens the list of levels reached so far.</summary>
     public Button? levelsButton;
 
@@ -86,5 +92,13 @@ public class MainScreenController : AbstractMainScreenController
     public void ShowTitle()
     {
         if (levelText is not null) levelText.Value = titleOverride ?? string.Format("level {0}", levelManagementController.LevelProgression);
+        var named = !string.IsNullOrEmpty(levelTitle) && titleOverride is null;
+        if (nameText is not null)
+        {
+            nameText.Value = named ? levelTitle! : "";
+            nameText.GameObject.SetActive(named);
+        }
+        // With a name under it, the number moves up to make room in the pill.
+        if (levelText?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new System.Numerics.Vector2(0f, named ? 20f : 0f);
     }
 }

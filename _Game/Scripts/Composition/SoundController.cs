@@ -41,7 +41,11 @@ public class SoundController : Component
         if (player.Output is not null) music = GameMusic.Shared;
         signalBus.Subscribe<LevelFinishedSignal>(OnLevelFinished);
         signalBus.Subscribe<PlaySignal>(OnPlay);
-        if (screens is not null) screens.Gameplay.CurrencyShaken += OnRefused;
+        if (screens is not null)
+        {
+            screens.Gameplay.CurrencyShaken += OnRefused;
+            if (screens.LevelComplete is { } card) card.Counted += OnCounted;
+        }
         subscribed = true;
         WireButtons();
     }
@@ -62,7 +66,11 @@ public class SoundController : Component
     {
         if (!subscribed) return;
         options.Changed -= ApplyOptions;
-        if (screens is not null) screens.Gameplay.CurrencyShaken -= OnRefused;
+        if (screens is not null)
+        {
+            screens.Gameplay.CurrencyShaken -= OnRefused;
+            if (screens.LevelComplete is { } card) card.Counted -= OnCounted;
+        }
         if (!signalBus.IsDisposed)
         {
             signalBus.Unsubscribe<LevelFinishedSignal>(OnLevelFinished);
@@ -91,6 +99,8 @@ public class SoundController : Component
     private void OnClick() => player.Play(sounds.Click);
 
     private void OnRefused() => player.Play(sounds.Refused);
+
+    private void OnCounted() => player.Play(sounds.Count);
 
     private void OnLevelFinished()
     {

@@ -5,7 +5,7 @@ using Quorvane.Misc.Particles;
 
 namespace Tessaly.Grid;
 
-/// <summary>The exit's confetti: one burst of coloured bits shot up over the jetty, falling back as the boat leaves.</summary>
+/// <summary>The exit's confetti: one burst of paper strips shot up over the jetty, tumbling down as the boat leaves.</summary>
 public sealed class ConfettiView : ParticleSystemView, ITileEffect
 {
     public const int BurstCount = 80;
@@ -49,6 +49,7 @@ public sealed class ConfettiView : ParticleSystemView, ITileEffect
         system.StartSizeMax = 0.22f;
         system.StartColorPalette.AddRange(Colors);
         system.FadeOutOverLifetime = true;
+        system.Tumble = true;
         system.Gravity = new Vector3(0f, -6f, 0f);
         system.SimulationSpace = ParticleSimulationSpace.World;
         var view = go.AddComponent<ConfettiView>();

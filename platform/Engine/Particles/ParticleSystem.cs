@@ -98,6 +98,12 @@ public sealed class ParticleSystem : Component
     /// <summary>With true, a particle's alpha falls to 0 over its lifetime.</summary>
     public bool FadeOutOverLifetime { get; set; }
 
+    /// <summary>
+    /// Each particle is a paper strip that tumbles as it falls (its width turning with a flip, its colour
+    /// darker edge-on) instead of a flat square turning in the view.
+    /// </summary>
+    public bool Tumble { get; set; }
+
     /// <summary>World acceleration in units per second squared (for example (0, -9.81, 0)).</summary>
     public Vector3 Gravity
     {

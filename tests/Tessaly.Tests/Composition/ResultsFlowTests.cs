@@ -65,6 +65,37 @@ public class ResultsFlowTests
     }
 
     [Fact]
+    public void A_level_with_a_name_of_its_own_shows_it_on_the_start_screen_and_on_its_card_whose_figures_count_up_a_tick_a_step()
+    {
+        var dir = Directory.CreateTempSubdirectory("tessaly-card");
+        try
+        {
+            using var engine = new Engine { ScreenSize = new System.Numerics.Vector2(540f, 960f) };
+            var app = new Tessaly.App.GameApp(engine, dir.FullName) { StartLevel = "Level32" };
+            app.Start();
+            Tessaly.App.HeadlessRunner.Run(engine, 150, null);
+            var name = LevelFileReader.Read(Path.Combine(LevelFileReader.DefaultFolder, "Level32.json"), Tessaly.Tests.Grid.TestLevels.Settings()).Name;
+            Assert.NotEqual("Level32", name);
+            Assert.Equal((name, true), (app.Screens!.Main.nameText!.Value, app.Screens.Main.nameText.GameObject.ActiveSelf));
+
+            var card = app.Screens.LevelComplete!;
+            var ticks = 0;
+            card.Counted += () => ticks++;
+            card.Toggle(true).Done();
+            card.ShowResult("Level 32 complete", new LevelResult("Level32", 32, 9, 8, 0, 45), name);
+            Assert.Equal(("+$0", "moves 0 / par 8", name), (card.coinsText!.Value, card.Detail, card.LevelName));
+            Tessaly.App.HeadlessRunner.Run(engine, 150, null);
+            Assert.Equal(("+$45", "moves 9 / par 8"), (card.coinsText.Value, card.Detail));
+            Assert.False(card.IsCounting);
+            Assert.InRange(ticks, 5, 25);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void The_coins_earned_are_the_sales_credited_not_the_start_amount_nor_what_is_spent()
     {
         using var engine = new Engine();

@@ -74,7 +74,7 @@ public class SoundTests
     public void Every_effect_is_short_audible_unclipped_and_distinct()
     {
         var sounds = new GameSounds();
-        Assert.Equal(9, sounds.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(sounds.All.Count, sounds.All.Select(c => c.Name).Distinct().Count());
         Assert.All(sounds.All, clip =>
         {
             Assert.InRange(clip.Duration, 0.03f, 1f);
