@@ -27,10 +27,12 @@ public sealed class SaveProblemNoticeView : Component
     public const string DailyUnavailable = "today's board could not be made or kept";
 
     /// <summary>
-    /// The reason in the player's words. The technical one (which file, which folder, the system's message) has
-    /// already gone to standard error from the store and the board of the day.
+    /// The reason in the player's words: a full disk, a reason the game gave itself when it stopped the writes
+    /// (another copy running), else the save folder. The technical one (which file, which folder, the system's
+    /// message) has already gone to standard error from the store and the board of the day.
     /// </summary>
-    public static string PlayerReason(string problem) => problem == DiskFull ? DiskFull : NotWritable;
+    public static string PlayerReason(string problem, string? stoppedOnPurpose = null) =>
+        problem == DiskFull || problem == stoppedOnPurpose ? problem : NotWritable;
 
     /// <summary>Characters per line under the top bar: screen text does not wrap by itself.</summary>
     public const int LineLength = 44;
@@ -88,7 +90,7 @@ public sealed class SaveProblemNoticeView : Component
     protected override void Update()
     {
         var problem = store.SaveProblem;
-        var message = problem is not null ? string.Format(Format, PlayerReason(problem))
+        var message = problem is not null ? string.Format(Format, PlayerReason(problem, store.WritesStopped))
             : dailyBoard?.Problem is not null && playScreen is not { IsShowing: true } ? string.Format(DailyFormat, DailyUnavailable) : null;
         var wide = playScreen is { SidePanels: true };
         if (message is not null && wide) Place(wide, playScreen is { IsShowing: true });

@@ -84,6 +84,9 @@ public sealed class PreferenceStore : IDisposable
 
     private string? writesStopped;
 
+    /// <summary>The reason writes were stopped on purpose (<see cref="StopWriting"/>), said in the caller's words; none otherwise.</summary>
+    public string? WritesStopped => writesStopped;
+
     private bool WritesRefused()
     {
         if (writesStopped is null) return false;

@@ -34,7 +34,7 @@ public class StorageProblemTests
                 second.Services.Preferences.SetInt("Level Index", 7);
                 Assert.False(second.Services.Preferences.Save());
                 var notice = Assert.Single(second.FindObjectsOfType<SaveProblemNoticeView>());
-                Assert.Equal("Progress can't be saved: " + GameApp.AnotherCopyRunning, notice.Message);
+                Assert.Equal("Your progress can't be saved: " + GameApp.AnotherCopyRunning, notice.Message);
             }
             Assert.Equal(prefsBefore, File.ReadAllText(prefs));
             Assert.Equal(analyticsBefore, File.Exists(analytics) ? File.ReadAllText(analytics) : "");
