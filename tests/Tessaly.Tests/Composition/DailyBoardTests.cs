@@ -173,7 +173,8 @@ public class DailyBoardTests
             var day = new DateOnly(2026, 12, 24);
             Directory.CreateDirectory(Path.Combine(data.FullName, DailyBoard.FolderName, DailyBoard.NameFor(day) + ".json"));
             using var engine = new Engine { ScreenSize = new System.Numerics.Vector2(width, height) };
-            engine.Log.AlertOutput = new StringWriter();
+            var alerts = new StringWriter();
+            engine.Log.AlertOutput = alerts;
             var app = new GameApp(engine, data.FullName, TestLevels.FixtureLevels)
             {
                 DailyBoards = true, Today = () => day, MakeDaily = (_, _, _) => throw new InvalidOperationException("nothing is made here"),
@@ -185,7 +186,9 @@ public class DailyBoardTests
             Assert.True(main.IsShowing);
             Assert.False(main.dailyButton!.Interactable);
             var notice = Assert.Single(engine.FindObjectsOfType<SaveProblemNoticeView>());
-            Assert.Equal("DAILY is unavailable: \"daily/Daily-2026-12-24.json\" is a folder", notice.Message);
+            // The player reads plain words; the file in the way is named on standard error.
+            Assert.Equal("DAILY is unavailable: " + SaveProblemNoticeView.DailyUnavailable, notice.Message);
+            Assert.Contains("Daily-2026-12-24.json", alerts.ToString());
             Assert.True(notice.notice!.ActiveInHierarchy);
             var shown = notice.text!.Value.Split('\n');
             Assert.InRange(shown.Length, 1, lines);
