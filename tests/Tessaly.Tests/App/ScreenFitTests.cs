@@ -101,6 +101,34 @@ public class ScreenFitTests
             Assert.False(Overlap(box, back), $"{button.Name} {box} is under the back button {back} in {run.Engine.ScreenSize}");
         }
 
+        // Every chapter's page: its levels and bonus levels, the chapter's lines and the page buttons, none over another, the labels readable.
+        Assert.True(run.Engine.RunUntil(() => list.IsShowing && !list.IsAnimating, 5f), "the level list did not come to rest");
+        Assert.True(list.PageCount >= 3, $"{list.PageCount} chapters");
+        for (var page = 0; page < list.PageCount; page++)
+        {
+            list.ShowPage(page);
+            var shown = list.Buttons.Concat(list.BonusButtons).Where(b => b.GameObject.ActiveInHierarchy)
+                .Select(b => (b.Name, rect: b.GetComponent<RectTransform>()!, label: UIFactory.GetLabel(b)))
+                .Concat(new[] { list.previousButton!, list.nextButton!, list.backButton! }.Where(b => b.GameObject.ActiveInHierarchy).Select(b => (b.Name, rect: b.GetComponent<RectTransform>()!, label: UIFactory.GetLabel(b))))
+                .Concat(new[] { list.chapterText!, list.chapterStarsText!, list.totalText! }.Select(t => (t.GameObject.Name, rect: t.GetComponent<RectTransform>()!, label: (Text?)t)))
+                .ToList();
+            Assert.Equal(list.ShownChapter!.Positions.Count + list.ShownChapter.Bonus.Count, shown.Count(x => list.Buttons.Concat(list.BonusButtons).Any(b => b.Name == x.Name)));
+            foreach (var (name, rect, label) in shown)
+            {
+                var box = Box(rect);
+                run.AssertOnScreen($"{name} on page {page}", box);
+                foreach (var other in shown)
+                {
+                    if (other.rect != rect) Assert.False(Overlap(box, Box(other.rect)), $"{name} {box} covers {other.Name} on page {page} in {run.Engine.ScreenSize}");
+                }
+                if (label is not null && rect.SizeDelta.Y > 0f)
+                {
+                    var pixels = label.FontSize * (box.max.Y - box.min.Y) / rect.SizeDelta.Y;
+                    Assert.True(pixels >= 16f, $"{name}'s label is {pixels:0.0} px on page {page} in {run.Engine.ScreenSize}");
+                }
+            }
+        }
+
         // The cards of the menus and results, as each will show.
         foreach (var fit in run.Engine.FindObjectsOfType<FitOnScreenView>(includeInactive: true)) fit.Fit();
         var cards = app.Screens.Canvas.GetComponentsInChildren<RectTransform>(includeInactive: true).Where(r => r.GameObject.Name == "Card").ToList();
