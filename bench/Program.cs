@@ -29,6 +29,16 @@ public static class Program
             Solving.SolverScaling.Run(Console.Out, TimeSpan.FromSeconds(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60));
             return;
         }
+        if (args.Length > 0 && args[0] == "--solver-levels")
+        {
+            Solving.SolverLevels.Run(Console.Out, args.Length > 1 ? args[1] : null);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "--solver-one")
+        {
+            Solving.SolverLevels.One(Console.Out, args[1]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "--soak")
         {
             var seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 36000f;

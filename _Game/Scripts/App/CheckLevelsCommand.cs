@@ -14,7 +14,9 @@ using Settings = Tessaly.Settings.Settings;
 /// The executable's "--check-levels [DIR]": every level file of a folder and of its "bonus" folder is read and checked (cells, one
 /// exit, catalogue entries, the tiles' way points), its stored solution is replayed headless by the scripted
 /// player and must win within <see cref="GameSecondsLimit"/>, and the solver must prove that no shorter
-/// solution exists, and each bonus level must keep the rules the game starts by; the row also gives the level's insight gap and difficulty as the rating reckons them. One
+/// solution exists with any timing (a character may ride a carried tile), each shorter plan it finds replayed,
+/// and each bonus level must keep the rules the game starts by; the row also gives the level's insight gap and
+/// difficulty as the rating reckons them. One
 /// row per level; every problem on standard error with the file, the entry and the
 /// reason. Exit code 0 when every level passes, 1 otherwise.
 /// </summary>
@@ -140,7 +142,13 @@ public static class CheckLevelsCommand
         else if (replay.GameSeconds > GameSecondsLimit)
             errors.Add(new LevelError(file, "solution", $"the replay took {replay.GameSeconds:0.0} game seconds, more than the {GameSecondsLimit:0} allowed"));
 
-        var solved = LevelSolver.Solve(level, settings, new SolverOptions { Budget = solveBudget, Known = level.Solution });
+        // A plan the solver finds shorter than the stored one counts once a replay that waits as it says has won with it.
+        var solved = LevelSolver.Solve(level, settings, new SolverOptions
+        {
+            Budget = solveBudget,
+            Known = level.Solution,
+            Confirm = actions => HeadlessReplay.Run(file, actions, settingsPath),
+        });
         var par = solved.Par;
         if (!solved.Proven)
             errors.Add(new LevelError(file, "solution", $"the solver could not prove the fewest actions ({solved.ParText})"));

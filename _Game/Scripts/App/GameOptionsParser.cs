@@ -1,6 +1,8 @@
 using System.Globalization;
 using Quorvane.LevelManagement;
 
+using Tessaly.Solving;
+
 namespace Tessaly.App;
 
 /// <summary>Reads the executable's options; an unknown option or a bad value is an error that names it.</summary>
@@ -44,7 +46,7 @@ public static class GameOptionsParser
                                 headless, print them; exit 1 when a level's par is not proven
           --write               with --solve: store each proven solution in its level file as "solution"
           --budget S            with --solve: wall-clock seconds per level before giving up (default 60)
-          --generate SIZE       write a level of SIZE x SIZE cells (3 to 12) whose proven par is --par N, made from
+          --generate SIZE       write a level of SIZE x SIZE cells (3 to 8) whose proven par is --par N, made from
                                 --seed S (the same seed gives the same level), to --out FILE or standard output
           --par N               with --generate: the fewest actions the level must need (1 to 20)
           --out FILE            with --generate: the level file to write
@@ -173,8 +175,8 @@ public static class GameOptionsParser
                 case "--generate":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size < 3 || size > 12)
-                        return (null, $"The option --generate needs a board size from 3 to 12, got '{v ?? ""}'.");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size < 3 || size > LevelSolver.MaxBoardSide)
+                        return (null, $"The option --generate needs a board size from 3 to {LevelSolver.MaxBoardSide}, got '{v ?? ""}'.");
                     o = o with { Generate = size };
                     break;
                 }

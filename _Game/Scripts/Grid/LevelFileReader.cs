@@ -20,7 +20,10 @@ using Settings = Tessaly.Settings.Settings;
 /// required; <c>"road"</c> (a <see cref="RoadShape"/>, default by kind), <c>"rotation"</c> (0, 90, 180, 270,
 /// clockwise from above), <c>"locked"</c> (false) and <c>"draggable"</c> (true) are optional; then per kind
 /// <c>"fruit"</c> (Tree, required), <c>"multiplier"</c> (Shop, 1), <c>"house"</c> (House, Small), <c>"duck"</c> (Grass).
-/// The optional <c>"solution"</c> is a list of actions, <c>{ "drag": [[x1, y1], [x2, y2]] }</c> or <c>{ "buy": [x, y] }</c>.
+/// The optional <c>"solution"</c> is a list of actions, <c>{ "drag": [[x1, y1], [x2, y2]] }</c> or <c>{ "buy": [x, y] }</c>,
+/// each optionally timed: <c>"when": [x, y]</c> waits until a character stands on that cell's tile before the
+/// press (<c>"characters": 2</c>: until two stand there), <c>"waitForExits": true</c> first waits until the
+/// characters that can leave have left.
 /// </remarks>
 public static class LevelFileReader
 {
@@ -132,28 +135,74 @@ public static class LevelFileReader
         foreach (var a in solution.EnumerateArray())
         {
             var entry = $"solution[{i++}]";
-            if (a.ValueKind != JsonValueKind.Object || a.EnumerateObject().Count() != 1)
+            if (a.ValueKind != JsonValueKind.Object)
             {
-                add(entry, "expected an action with one field, { \"drag\": [[x1, y1], [x2, y2]] } or { \"buy\": [x, y] }");
+                add(entry, "expected an action, { \"drag\": [[x1, y1], [x2, y2]] } or { \"buy\": [x, y] }");
                 continue;
             }
-            var field = a.EnumerateObject().First();
-            switch (field.Name)
+            PlayerAction? action = null;
+            var kinds = 0;
+            foreach (var field in a.EnumerateObject())
             {
-                case "drag":
+                if (field.Name is not ("drag" or "buy")) continue;
+                kinds++;
+                if (field.Name == "drag")
+                {
                     var v = field.Value;
                     if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && TryReadCell(v[0], out var from) && TryReadCell(v[1], out var to))
-                        actions.Add(PlayerAction.Drag(from, to));
+                        action = PlayerAction.Drag(from, to);
                     else add(entry, $"'drag' expected [[x1, y1], [x2, y2]], got {Raw(v)}");
-                    break;
-                case "buy":
-                    if (TryReadCell(field.Value, out var cell)) actions.Add(PlayerAction.Buy(cell));
-                    else add(entry, $"'buy' expected [x, y], got {Raw(field.Value)}");
-                    break;
-                default:
-                    add(entry, $"unknown action '{field.Name}' (known: drag, buy)");
-                    break;
+                }
+                else if (TryReadCell(field.Value, out var cell)) action = PlayerAction.Buy(cell);
+                else add(entry, $"'buy' expected [x, y], got {Raw(field.Value)}");
             }
+            if (kinds != 1)
+            {
+                var other = a.EnumerateObject().Select(f => f.Name).FirstOrDefault(f => f is not ("when" or "characters" or "waitForExits"));
+                add(entry, kinds > 1 ? "an action is either 'drag' or 'buy', not both"
+                    : other is not null ? $"unknown action '{other}' (known: drag, buy)"
+                    : "expected an action, { \"drag\": [[x1, y1], [x2, y2]] } or { \"buy\": [x, y] }");
+                continue;
+            }
+            var ok = action is not null;
+            foreach (var field in a.EnumerateObject())
+            {
+                switch (field.Name)
+                {
+                    case "drag" or "buy":
+                        break;
+                    case "when":
+                        if (TryReadCell(field.Value, out var when)) action = action is { } w ? w with { When = when } : null;
+                        else
+                        {
+                            add(entry, $"'when' expected the cell [x, y] a character must stand on, got {Raw(field.Value)}");
+                            ok = false;
+                        }
+                        break;
+                    case "characters":
+                        if (field.Value.TryGetInt32Safe(out var count) && count >= 1) action = action is { } w ? w with { Characters = count } : null;
+                        else
+                        {
+                            add(entry, $"'characters' expected how many characters stand on the 'when' cell (1 or more), got {Raw(field.Value)}");
+                            ok = false;
+                        }
+                        break;
+                    case "waitForExits":
+                        if (field.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                            action = action is { } w ? w with { WaitForExits = field.Value.GetBoolean() } : null;
+                        else
+                        {
+                            add(entry, $"'waitForExits' expected true or false, got {Raw(field.Value)}");
+                            ok = false;
+                        }
+                        break;
+                    default:
+                        add(entry, $"unknown field '{field.Name}' (known: drag, buy, when, characters, waitForExits)");
+                        ok = false;
+                        break;
+                }
+            }
+            if (ok && action is { } done) actions.Add(done);
         }
         return actions;
     }

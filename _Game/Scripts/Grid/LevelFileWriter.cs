@@ -68,9 +68,16 @@ public static class LevelFileWriter
     public static string SolutionJson(IReadOnlyList<PlayerAction> solution)
     {
         if (solution.Count == 0) return "[]";
-        var lines = solution.Select(a => a.Kind == PlayerActionKind.Drag
-            ? $"    {{ \"drag\": [[{a.From.x}, {a.From.y}], [{a.To.x}, {a.To.y}]] }}"
-            : $"    {{ \"buy\": [{a.From.x}, {a.From.y}] }}");
+        var lines = solution.Select(a =>
+        {
+            var text = a.Kind == PlayerActionKind.Drag
+                ? $"    {{ \"drag\": [[{a.From.x}, {a.From.y}], [{a.To.x}, {a.To.y}]]"
+                : $"    {{ \"buy\": [{a.From.x}, {a.From.y}]";
+            if (a.WaitForExits) text += ", \"waitForExits\": true";
+            if (a.When is { } w) text += $", \"when\": [{w.x}, {w.y}]";
+            if (a.When is not null && a.Characters > 1) text += $", \"characters\": {a.Characters}";
+            return text + " }";
+        });
         return "[\n" + string.Join(",\n", lines) + "\n  ]";
     }
 

@@ -132,6 +132,8 @@ public static class LevelValidator
             if (Outside(a.From)) add(entry, $"cell {a.From} lies outside the {n}x{n} board");
             else if (a.Kind == PlayerActionKind.Drag && Outside(a.To)) add(entry, $"cell {a.To} lies outside the {n}x{n} board");
             else if (a.Kind == PlayerActionKind.Drag && a.From == a.To) add(entry, $"a drag from {a.From} onto its own cell does nothing");
+            else if (a.When is { } w && Outside(w)) add(entry, $"'when' cell {w} lies outside the {n}x{n} board");
+            else if (a.When is null && a.Characters != 1) add(entry, "'characters' needs a 'when' cell to stand on");
             else if (!board.TryGetValue(a.From, out var tile) || (a.Kind == PlayerActionKind.Drag && !board.ContainsKey(a.To))) continue;
             else if (a.Kind == PlayerActionKind.Buy)
             {

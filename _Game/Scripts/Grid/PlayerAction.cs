@@ -14,10 +14,22 @@ public enum PlayerActionKind
 
 /// <summary>
 /// One step of a level's solution: a drag from <see cref="From"/> to <see cref="To"/>, or the purchase of
-/// the tile on <see cref="From"/> (<see cref="To"/> is the same cell then).
+/// the tile on <see cref="From"/> (<see cref="To"/> is the same cell then). A step may wait before its press:
+/// first, with <see cref="WaitForExits"/>, until the characters that can leave have left; then, with
+/// <see cref="When"/>, until a character (or <see cref="Characters"/> of them) stands on the tile at that cell. A character rides a carried tile, so
+/// when it presses matters as much as where.
 /// </summary>
 public readonly record struct PlayerAction(PlayerActionKind Kind, Vector2Int From, Vector2Int To)
 {
+    /// <summary>The cell a character must stand on before the press; none to press at once.</summary>
+    public Vector2Int? When { get; init; }
+
+    /// <summary>How many characters must stand on <see cref="When"/> together (all ride, or all stay, at once).</summary>
+    public int Characters { get; init; } = 1;
+
+    /// <summary>Whether the press waits until no character is on its way out any more.</summary>
+    public bool WaitForExits { get; init; }
+
     public static PlayerAction Drag(Vector2Int from, Vector2Int to) => new(PlayerActionKind.Drag, from, to);
 
     public static PlayerAction Buy(Vector2Int cell) => new(PlayerActionKind.Buy, cell, cell);
@@ -25,7 +37,16 @@ public readonly record struct PlayerAction(PlayerActionKind Kind, Vector2Int Fro
     /// <summary>The cell the action presses first.</summary>
     public Vector2Int Cell => From;
 
-    public override string ToString() => Kind == PlayerActionKind.Drag
-        ? $"drag ({From.x}, {From.y}) to ({To.x}, {To.y})"
-        : $"buy ({From.x}, {From.y})";
+    /// <summary>Whether the action waits for anything before its press.</summary>
+    public bool IsTimed => When is not null || WaitForExits;
+
+    public override string ToString()
+    {
+        var what = Kind == PlayerActionKind.Drag
+            ? $"drag ({From.x}, {From.y}) to ({To.x}, {To.y})"
+            : $"buy ({From.x}, {From.y})";
+        if (WaitForExits) what += " once the leaving characters have left";
+        if (When is { } w) what += Characters > 1 ? $" when {Characters} characters are on ({w.x}, {w.y})" : $" when a character is on ({w.x}, {w.y})";
+        return what;
+    }
 }

@@ -36,7 +36,7 @@ public sealed record GeneratorRules
 public static class LevelGenerator
 {
     public const int MinSize = 3;
-    public const int MaxSize = 12;
+    public const int MaxSize = LevelSolver.MaxBoardSide;
     public const int MaxAttempts = 400;
 
     /// <summary>Generates the level; throws <see cref="InvalidOperationException"/> when no attempt reached the par.</summary>

@@ -76,7 +76,7 @@ public static class LevelRater
         var size = (int)MathF.Ceiling(MathF.Sqrt(level.Tiles.Count));
         if (provenPar is not { } par)
         {
-            var solved = LevelSolver.Solve(level, settings, new SolverOptions { Workers = options.Workers, Budget = options.SolveBudget, Known = level.Solution });
+            var solved = LevelSolver.Solve(level, settings, new SolverOptions { Workers = options.Workers, Budget = options.SolveBudget, Known = level.Solution, Confirm = options.Confirm });
             if (!solved.Proven || solved.Par is null)
                 return Unrated(name, size, solved.Par, $"the solver could not prove the par ({solved.ParText})");
             par = solved.Par.Value;

@@ -69,9 +69,15 @@ public static class LevelSolver
 {
     private const int MaxRejections = 50;
 
+    /// <summary>The widest board the solver plans: where each character may stand is one bit a cell of 64.</summary>
+    public const int MaxBoardSide = 8;
+
     public static SolveResult Solve(LevelDescription level, Settings settings, SolverOptions? options = null)
     {
         options ??= new SolverOptions();
+        var side = (int)MathF.Ceiling(MathF.Sqrt(level.Tiles.Count));
+        if (side > MaxBoardSide)
+            throw new ArgumentException($"Level '{level.Name}' is {side} x {side} cells; the solver plans boards of up to {MaxBoardSide} x {MaxBoardSide}.", nameof(level));
         var clock = Stopwatch.StartNew();
         var coins = options.Coins ?? settings.currencyStartAmount;
         var rejected = new HashSet<string>(StringComparer.Ordinal);
@@ -82,8 +88,9 @@ public static class LevelSolver
         var (wonAsLoaded, roots) = OnWorker(() =>
         {
             using var board = SolverBoard.Build(level, settings);
-            var start = board.Start();
-            return (board.IsWon(), new Search(board, coins, rejected, () => false).Actions(start));
+            var start = board.StartState();
+            var search = new Search(board, coins, rejected, () => false);
+            return (search.IsWon(start), search.Actions(start));
         });
 
         var ticksAtDeadline = Environment.TickCount64 + (long)Math.Min(options.Budget.TotalMilliseconds, long.MaxValue / 4);

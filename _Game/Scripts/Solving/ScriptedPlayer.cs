@@ -2,6 +2,7 @@ using Platform.Engine.UI;
 using Platform.Engine;
 using System.Collections;
 using System.Numerics;
+using Tessaly.Characters;
 using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Interaction.Dragging;
@@ -45,6 +46,12 @@ public sealed class ScriptedPlayer : Component
 
     /// <summary>Game seconds after the last action for the characters to finish the level.</summary>
     public float finishWaitSeconds = 300f;
+
+    /// <summary>Game seconds a timed action waits for what it names before it counts as never coming.</summary>
+    public float whenWaitSeconds = 120f;
+
+    /// <summary>Game seconds with nobody on the way out after which the leaving characters count as gone.</summary>
+    public const float ExitsQuietSeconds = 1f;
 
     /// <summary>Game seconds for the start screen to come up.</summary>
     public float startWaitSeconds = 30f;
@@ -123,7 +130,7 @@ public sealed class ScriptedPlayer : Component
         {
             var action = plan[i];
             var steps = action.Kind == PlayerActionKind.Drag ? DragSteps(level, drag, i, action) : BuySteps(level, purchases, i, action);
-            foreach (var step in steps)
+            foreach (var step in WaitSteps(level, i, action).Cast<object?>().Concat(steps.Cast<object?>()))
             {
                 if (Result is not null) yield break;
                 yield return step;
@@ -150,6 +157,55 @@ public sealed class ScriptedPlayer : Component
 
     // Once started, a level that is no longer running has been finished by its characters.
     private static bool HasFinished(LevelController level) => level.IsDestroyed || !level.IsActivated;
+
+    /// <summary>Waits, in game time, for what a timed action asks before its press; fails when it never comes.</summary>
+    private IEnumerable WaitSteps(LevelController level, int index, PlayerAction action)
+    {
+        var characters = level.characterManager?.Characters ?? (IReadOnlyList<CharacterController>)Array.Empty<CharacterController>();
+        if (action.WaitForExits)
+        {
+            var waitedFrom = Engine.Time;
+            var quietFrom = Engine.Time;
+            while (Engine.Time - quietFrom < ExitsQuietSeconds)
+            {
+                if (HasFinished(level)) yield break;
+                if (characters.Any(c => !c.HasExited && c.StateMachine.IsState<CharacterWalkToExitState>())) quietFrom = Engine.Time;
+                if (Engine.Time - waitedFrom > whenWaitSeconds)
+                {
+                    Result = ReplayResult.ActionFailed(index, action, $"characters were still on their way out after {whenWaitSeconds:0} s", Elapsed);
+                    yield break;
+                }
+                yield return null;
+            }
+        }
+        if (action.When is { } cell)
+        {
+            var waitedFrom = Engine.Time;
+            // Once enough stand on the tile, the press waits while they still come nearer its middle: a character
+            // left on a dropped tile is placed from where it stood, and the middle is where it rests.
+            var nearest = float.PositiveInfinity;
+            while (true)
+            {
+                if (HasFinished(level)) yield break;
+                var tile = level.gridController.GetTileAt(cell);
+                var on = tile is null ? Array.Empty<CharacterController>() : characters.Where(c => !c.HasExited && ReferenceEquals(c.Tile, tile)).ToArray();
+                if (on.Length >= action.Characters)
+                {
+                    var d = on.Min(c => Vector2.Distance(c.Position2D, tile!.WorldPosition));
+                    if (d >= nearest - 1e-4f) break;
+                    nearest = d;
+                }
+                else nearest = float.PositiveInfinity;
+                if (Engine.Time - waitedFrom > whenWaitSeconds)
+                {
+                    var who = action.Characters > 1 ? $"{action.Characters} characters never stood" : "no character stood";
+                    Result = ReplayResult.ActionFailed(index, action, $"{who} on ({cell.x}, {cell.y}) within {whenWaitSeconds:0} s", Elapsed);
+                    yield break;
+                }
+                yield return null;
+            }
+        }
+    }
 
     private IEnumerable DragSteps(LevelController level, TileDragController? drag, int index, PlayerAction action)
     {

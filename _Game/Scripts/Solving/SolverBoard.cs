@@ -86,16 +86,38 @@ public sealed class SolverBoard : IDisposable
         isMoved = new bool[objects.Grid.Tiles.Count];
         queue = new AbstractTileView[objects.Grid.Tiles.Count];
         current = new byte[n * n];
+        var edges = new int[classes.Count];
+        var anyLocked = false;
         for (var x = 0; x < n; x++)
         {
             for (var y = 0; y < n; y++)
             {
                 var tile = objects.Grid.Grid[x, y];
                 placed[x * n + y] = tile;
-                current[x * n + y] = tile is null ? Empty : Code(classes.ClassOf(objects.Description.Tiles[IndexInDescription(tile)]), tile.IsLocked);
+                if (tile is null) continue;
+                var tileClass = classes.ClassOf(objects.Description.Tiles[IndexInDescription(tile)]);
+                current[x * n + y] = Code(tileClass, tile.IsLocked);
+                anyLocked |= tile.IsLocked;
+                // The sides a tile opens on depend on its class alone: kind, road and rotation.
+                for (var d = 0; d < GridController.Directions.Length; d++)
+                {
+                    if (tile.HasConnectionTo(GridController.Directions[d], out _)) edges[tileClass] |= 1 << d;
+                }
             }
         }
+        int Spawns(int c) => settings.GetHouse(classes.Sample(c).House)?.SpawnAmount ?? 0;
+        var characters = objects.Description.Tiles.Where(t => t.Kind == TileKind.House).Sum(t => settings.GetHouse(t.House)?.SpawnAmount ?? 0);
+        Reach = new CharacterReach(n, classes, c => edges[c], Spawns, characters, anyLocked);
     }
+
+    /// <summary>Where the characters may be; the search's states carry it after the arrangement.</summary>
+    internal CharacterReach Reach { get; }
+
+    /// <summary>Whether characters may leave before the first action (it then waits for them).</summary>
+    public bool StartLeaves { get; private set; }
+
+    /// <summary>The length of a state: the arrangement, then where the characters may be.</summary>
+    public int StateLength => Reach.StateLength;
 
     public TileClasses Classes { get; }
 
@@ -104,8 +126,11 @@ public sealed class SolverBoard : IDisposable
     public int Size => n;
     public LevelDescription Description => objects.Description;
 
-    /// <summary>The arrangement as the level was loaded.</summary>
-    public byte[] Start() => (byte[])StartArrangement.Clone();
+    /// <summary>The arrangement as the level was loaded, without the characters: actions on it are the untimed ones, as played back to back.</summary>
+    public byte[] Start() => StartState().AsSpan(0, n * n).ToArray();
+
+    /// <summary>The search's state as the level was loaded: the arrangement (its first <see cref="Size"/>² bytes), then each unlocked house's characters at home.</summary>
+    public byte[] StartState() => (byte[])StartArrangement.Clone();
 
     private byte[] StartArrangement { get; set; } = Array.Empty<byte>();
 
@@ -119,7 +144,8 @@ public sealed class SolverBoard : IDisposable
         // One frame wakes the tiles: they find their cells and the grid collects them.
         engine.Step();
         var board = new SolverBoard(engine, own, objects, TileClasses.Of(level), settings);
-        board.StartArrangement = (byte[])board.current.Clone();
+        board.StartArrangement = board.Reach.Start(board.current, out var leaves);
+        board.StartLeaves = leaves;
         return board;
     }
 

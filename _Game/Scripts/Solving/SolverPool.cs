@@ -78,7 +78,7 @@ internal sealed class SolverPool : IDisposable
         {
             Fail(e);
         }
-        var root = board?.Start();
+        var root = board?.StartState();
         try
         {
             while (true)

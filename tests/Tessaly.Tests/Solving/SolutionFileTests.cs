@@ -21,17 +21,23 @@ public class SolutionFileTests
     [Fact]
     public void A_stored_solution_is_added_last_and_replaced_in_place_with_every_other_field_and_its_layout_kept()
     {
-        var solution = new List<PlayerAction> { PlayerAction.Drag(new(0, 1), new(1, 1)), PlayerAction.Buy(new(1, 0)) };
+        var solution = new List<PlayerAction>
+        {
+            PlayerAction.Drag(new(0, 1), new(1, 1)) with { When = new(0, 1) },
+            PlayerAction.Buy(new(1, 0)) with { WaitForExits = true },
+            PlayerAction.Drag(new(1, 1), new(0, 1)) with { When = new(0, 0), WaitForExits = true },
+        };
         var written = LevelFileWriter.WithSolution(Level, solution);
         // Everything before the new field is the file as it was, byte for byte.
         var lastField = Level.LastIndexOf('7') + 1;
         Assert.Equal(Level[..lastField], written[..lastField]);
-        Assert.EndsWith("\"solution\": [\n    { \"drag\": [[0, 1], [1, 1]] },\n    { \"buy\": [1, 0] }\n  ]\n}", written);
+        Assert.EndsWith("\"solution\": [\n    { \"drag\": [[0, 1], [1, 1]], \"when\": [0, 1] },\n    { \"buy\": [1, 0], \"waitForExits\": true },\n"
+            + "    { \"drag\": [[1, 1], [0, 1]], \"waitForExits\": true, \"when\": [0, 0] }\n  ]\n}", written);
         var errors = new List<LevelError>();
         var level = LevelFileReader.TryParse(written, "test.json", errors)!;
         Assert.Empty(errors);
         Assert.Equal(solution, level.Solution);
-        Assert.Equal(2, level.Par);
+        Assert.Equal(3, level.Par);
         Assert.Equal(7, level.ExitPrice);
 
         // Written again, the old solution gives way to the new one where it stood.
@@ -46,9 +52,14 @@ public class SolutionFileTests
     [InlineData("\"solution\": 3", "solution: expected a list of actions")]
     [InlineData("\"solution\": [{ \"jump\": [0, 0] }]", "solution[0]: unknown action 'jump' (known: drag, buy)")]
     [InlineData("\"solution\": [{ \"drag\": [0, 0] }]", "solution[0]: 'drag' expected [[x1, y1], [x2, y2]], got [0, 0]")]
-    [InlineData("\"solution\": [{ \"buy\": [1, 0], \"drag\": [[0, 0], [1, 1]] }]", "solution[0]: expected an action with one field")]
+    [InlineData("\"solution\": [{ \"buy\": [1, 0], \"drag\": [[0, 0], [1, 1]] }]", "solution[0]: an action is either 'drag' or 'buy', not both")]
     [InlineData("\"solution\": [{ \"buy\": [2, 0] }]", "solution[0]: cell (2, 0) lies outside the 2x2 board")]
     [InlineData("\"solution\": [{ \"drag\": [[0, 1], [0, 1]] }]", "solution[0]: a drag from (0, 1) onto its own cell does nothing")]
+    [InlineData("\"solution\": [{ \"drag\": [[0, 1], [1, 1]], \"when\": [0] }]", "solution[0]: 'when' expected the cell [x, y] a character must stand on, got [0]")]
+    [InlineData("\"solution\": [{ \"drag\": [[0, 1], [1, 1]], \"when\": [3, 0] }]", "solution[0]: 'when' cell (3, 0) lies outside the 2x2 board")]
+    [InlineData("\"solution\": [{ \"drag\": [[0, 1], [1, 1]], \"waitForExits\": 1 }]", "solution[0]: 'waitForExits' expected true or false, got 1")]
+    [InlineData("\"solution\": [{ \"drag\": [[0, 1], [1, 1]], \"wait\": 2 }]", "solution[0]: unknown field 'wait' (known: drag, buy, when, characters, waitForExits)")]
+    [InlineData("\"solution\": [{ \"when\": [0, 1] }]", "solution[0]: expected an action")]
     public void A_bad_solution_is_reported_with_its_entry(string field, string error)
     {
         var json = Level.Replace("\"exitPrice\": 7", field);

@@ -113,9 +113,9 @@ public class SolverTests
         Assert.Equal(4, classes.Count);
         using var board = SolverBoard.Build(level, Shipped);
         var search = new Search(board, 0, new HashSet<string>(), () => false);
-        var actions = search.Actions(board.Start());
+        var actions = search.Actions(board.StartState());
         // Only road-with-grass swaps: three roads, twenty grass tiles, and nothing else moves.
-        Assert.Equal(3 * 20, actions.Count);
+        Assert.Equal(3 * 20, actions.Select(a => (a.A, a.B)).Distinct().Count());
     }
 
     [Fact]
@@ -138,29 +138,33 @@ public class SolverTests
     {
         // The search order decides which of several shortest plans is reported, so it must not drift: every cell
         // with an unlocked draggable tile, in cell order, onto every other cell in order that is empty or holds an
-        // unlocked draggable tile of another class, a swap once from the lower cell.
+        // unlocked draggable tile of another class (or of its own, when a character may stand on either and so
+        // ride or stay), a swap once from the lower cell.
         var random = new Random(9);
         foreach (var file in Quorvane.LevelManagement.LevelFolder.LevelFiles(LevelFileReader.DefaultFolder).Where((_, i) => i % 3 == 0))
         {
             using var board = SolverBoard.Build(LevelFileReader.Read(file, Shipped), Shipped);
             var search = new Search(board, 0, new HashSet<string>(), () => false);
             bool Movable(byte code) => !SolverBoard.IsLocked(code) && board.Classes.IsDraggable(SolverBoard.ClassOf(code));
-            var state = board.Start();
+            var state = board.StartState();
             for (var step = 0; step < 5; step++)
             {
-                var expected = new List<SearchAction>();
-                for (var a = 0; a < state.Length; a++)
+                var expected = new List<(int, int)>();
+                var cells = board.Size * board.Size;
+                var stand = board.Reach.StandOf(state);
+                bool StoodOn(int c) => (stand & (1UL << c)) != 0;
+                for (var a = 0; a < cells; a++)
                 {
                     if (state[a] == SolverBoard.Empty || !Movable(state[a])) continue;
-                    for (var b = 0; b < state.Length; b++)
+                    for (var b = 0; b < cells; b++)
                     {
                         if (b == a) continue;
-                        if (state[b] == SolverBoard.Empty || (Movable(state[b]) && state[b] != state[a] && b > a))
-                            expected.Add(new SearchAction(PlayerActionKind.Drag, a, b));
+                        if (state[b] == SolverBoard.Empty || (Movable(state[b]) && (state[b] != state[a] || StoodOn(a) || StoodOn(b)) && b > a))
+                            expected.Add((a, b));
                     }
                 }
                 var actions = search.Actions(state);
-                Assert.Equal(expected, actions.Where(x => x.Kind == PlayerActionKind.Drag));
+                Assert.Equal(expected, actions.Where(x => x.Kind == PlayerActionKind.Drag).Select(x => (x.A, x.B)).Distinct());
                 if (actions.Count == 0) break;
                 var next = new byte[state.Length];
                 Search.Perform(state, actions[random.Next(actions.Count)], next);
@@ -172,13 +176,14 @@ public class SolverTests
     [Fact]
     public void The_board_s_own_flood_reaches_what_the_path_search_reaches_in_every_arrangement_tried()
     {
-        // The cut of the last action and the quick exit check stand on this; the level files give varied boards.
+        // The cut of the last action, the quick exit check and where the characters may go stand on this; the
+        // level files give varied boards.
         var random = new Random(5);
         foreach (var file in Quorvane.LevelManagement.LevelFolder.LevelFiles(LevelFileReader.DefaultFolder).Take(12))
         {
             using var board = SolverBoard.Build(LevelFileReader.Read(file, Shipped), Shipped);
             var search = new Search(board, 1000, new HashSet<string>(), () => false);
-            var state = board.Start();
+            var state = board.StartState();
             for (var step = 0; step < 6; step++)
             {
                 board.Apply(state);
@@ -188,6 +193,9 @@ public class SolverTests
                     var expected = new List<AbstractTileView>();
                     paths.Reachable(tile, expected);
                     Assert.Equal(expected, board.Reached(tile));
+                    // The characters' model floods the same cells on its bit board.
+                    var mask = expected.Aggregate(0UL, (m, t) => m | 1UL << board.Cell(t.GridPosition));
+                    Assert.Equal(mask, board.Reach.FloodOn(state, board.Cell(tile.GridPosition)));
                 }
                 var actions = search.Actions(state);
                 if (actions.Count == 0) break;
