@@ -43,7 +43,7 @@ public static class HeadlessReplay
     /// <summary>Plays a level described in code: it is written to a folder of its own first.</summary>
     public static ReplayResult Run(LevelDescription level, IReadOnlyList<PlayerAction> actions, string? settingsPath = null)
     {
-        var folder = Directory.CreateTempSubdirectory("tessaly-replay-level");
+        var folder = ReplayFolder(Path.GetTempPath());
         try
         {
             var path = Path.Combine(folder.FullName, "Level.json");
@@ -53,6 +53,24 @@ public static class HeadlessReplay
         finally
         {
             TryDelete(folder);
+        }
+    }
+
+    /// <summary>
+    /// A new folder under <paramref name="tempRoot"/> for one replay's level file. A temporary folder that is
+    /// missing or cannot be written (a TMPDIR naming nothing) is said plainly, not thrown as a bare I/O error.
+    /// </summary>
+    internal static DirectoryInfo ReplayFolder(string tempRoot)
+    {
+        try
+        {
+            // Only the replay's own folder is made: a temporary folder that is not there is not made either.
+            if (!Directory.Exists(tempRoot)) throw new DirectoryNotFoundException("it does not exist");
+            return Directory.CreateDirectory(Path.Combine(tempRoot, "tessaly-replay-level" + Guid.NewGuid().ToString("N")[..12]));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidOperationException($"The level cannot be replayed: no folder can be made in the temporary folder \"{tempRoot}\" ({e.Message}); set TMPDIR to a folder that can be written.", e);
         }
     }
 

@@ -32,6 +32,24 @@ public class CommandInputTests
         Assert.DoesNotContain(good, errors.ToString());
     }
 
+    [Fact]
+    public void A_temporary_folder_that_cannot_be_written_is_named_instead_of_ending_the_command_in_a_stack_trace()
+    {
+        using var folder = new TempLevels();
+        // A file where the temporary folder should be: nothing can be made under it.
+        var notAFolder = Path.Combine(folder.Folder, "tmp");
+        File.WriteAllText(notAFolder, "");
+
+        var missing = Path.Combine(folder.Folder, "missing");
+        foreach (var root in new[] { notAFolder, missing })
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => HeadlessReplay.ReplayFolder(root));
+            Assert.Contains($"no folder can be made in the temporary folder \"{root}\"", e.Message);
+            Assert.Contains("TMPDIR", e.Message);
+        }
+        Assert.False(Directory.Exists(missing));
+    }
+
     public static TheoryData<string> Commands => new() { "validate", "solve" };
 
     [Theory]
