@@ -238,73 +238,106 @@ internal sealed class CharacterReach
     {
         var a = 14695981039346656037UL;
         var b = 1099511628211UL * 31UL + 7UL;
-        for (var i = 0; i < state.Length; i++)
+        void Mix(ulong x)
         {
-            if (i >= cells && i < cells + slots * SlotBytes && (i - cells) % SlotBytes == 1) continue;
-            var x = state[i];
             a = (a ^ x) * 1099511628211UL;
             b = (b ^ x) * 0x100000001B3UL + 0x9E3779B97F4A7C15UL;
+            a ^= a >> 29;
         }
+        var i = 0;
+        for (; i + 8 <= cells; i += 8) Mix(BitConverter.ToUInt64(state, i));
+        for (; i < cells; i++) Mix(state[i]);
+        for (var s = 0; s < slots; s++)
+        {
+            var o = cells + s * SlotBytes;
+            if (state[o] == Gone) break;
+            Mix(state[o]);
+            Mix(BitConverter.ToUInt64(state, o + 2));
+            Mix(BitConverter.ToUInt64(state, o + 10));
+        }
+        Mix(state[^1]);
         return new UInt128(a, b);
     }
-
-    private static bool SameSlot(byte[] x, byte[] y, int i, int j) => x[i] == y[j] && x.AsSpan(i + 2, 16).SequenceEqual(y.AsSpan(j + 2, 16));
 
     // Whether two slot runs name the same characters' places, whatever their numbers.
     private bool SamePlaces(byte[] x, byte[] y)
     {
-        for (var s = 0; s <= slots; s++)
+        var f = slots * SlotBytes;
+        if (x[f] != y[f]) return false;
+        for (var s = 0; s < slots; s++)
         {
             var o = s * SlotBytes;
-            if (s == slots) return x[o] == y[o];
-            if (x[o] != y[o] || !x.AsSpan(o + 2, 16).SequenceEqual(y.AsSpan(o + 2, 16))) return false;
+            if (!SameSlot(x, y, o, o)) return false;
+            if (x[o] == Gone) return true;
         }
         return true;
     }
+
+    private static bool SameSlot(byte[] x, byte[] y, int i, int j) => x[i] == y[j] && x.AsSpan(i + 2, 16).SequenceEqual(y.AsSpan(j + 2, 16));
 
     /// <summary>Loads an arrangement's links (the state's first cells).</summary>
     public void Load(byte[] arrangement)
     {
         loaded = arrangement;
-        ulong e = 0, w = 0, no = 0, s = 0, ex = 0, tr = 0, sh = 0, visit = 0, ot = 0, os = 0;
-        for (var i = 0; i < cells; i++)
+        linkE = linkW = linkN = linkS = exitCells = treeCells = shopCells = visitCells = openTrees = openShops = 0;
+        for (var i = 0; i < cells; i++) LoadCell(arrangement, i);
+    }
+
+    // Sets cell i's bits from the arrangement (they must be clear).
+    private void LoadCell(byte[] arrangement, int i)
+    {
+        var code = arrangement[i];
+        if (code == SolverBoard.Empty) return;
+        var cls = SolverBoard.ClassOf(code);
+        var bit = 1UL << i;
+        var locked = SolverBoard.IsLocked(code);
+        // A character on a locked exit (teleported there) does not leave by it: only an open exit counts.
+        if (exit[cls] && !locked) exitCells |= bit;
+        if (tree[cls])
         {
-            var code = arrangement[i];
-            if (code == SolverBoard.Empty) continue;
-            var cls = SolverBoard.ClassOf(code);
-            var bit = 1UL << i;
-            var locked = SolverBoard.IsLocked(code);
-            // A character on a locked exit (teleported there) does not leave by it: only an open exit counts.
-            if (exit[cls] && !locked) ex |= bit;
-            if (tree[cls])
-            {
-                tr |= bit;
-                if (!locked) ot |= bit;
-            }
-            if (shop[cls])
-            {
-                sh |= bit;
-                if (!locked) os |= bit;
-            }
-            if (tree[cls] || shop[cls] || house[cls]) visit |= bit;
-            var open = edges[cls];
-            if (open == 0) continue;
-            var y = i % n;
-            if ((open & East) != 0 && i + n < cells && Opens(arrangement[i + n], West)) e |= bit;
-            if ((open & West) != 0 && i - n >= 0 && Opens(arrangement[i - n], East)) w |= bit;
-            if ((open & North) != 0 && y < n - 1 && Opens(arrangement[i + 1], South)) no |= bit;
-            if ((open & South) != 0 && y > 0 && Opens(arrangement[i - 1], North)) s |= bit;
+            treeCells |= bit;
+            if (!locked) openTrees |= bit;
         }
-        linkE = e;
-        linkW = w;
-        linkN = no;
-        linkS = s;
-        exitCells = ex;
-        treeCells = tr;
-        shopCells = sh;
-        visitCells = visit;
-        openTrees = ot;
-        openShops = os;
+        if (shop[cls])
+        {
+            shopCells |= bit;
+            if (!locked) openShops |= bit;
+        }
+        if (tree[cls] || shop[cls] || house[cls]) visitCells |= bit;
+        var open = edges[cls];
+        if (open == 0) return;
+        var y = i % n;
+        if ((open & East) != 0 && i + n < cells && Opens(arrangement[i + n], West)) linkE |= bit;
+        if ((open & West) != 0 && i - n >= 0 && Opens(arrangement[i - n], East)) linkW |= bit;
+        if ((open & North) != 0 && y < n - 1 && Opens(arrangement[i + 1], South)) linkN |= bit;
+        if ((open & South) != 0 && y > 0 && Opens(arrangement[i - 1], North)) linkS |= bit;
+    }
+
+    // The prepared state's links, kept so that a child that differs on two cells is loaded from them.
+    private ulong pE, pW, pN, pS, pExit, pTree, pShop, pVisit, pOpenTrees, pOpenShops;
+
+    private void KeepLoaded() => (pE, pW, pN, pS, pExit, pTree, pShop, pVisit, pOpenTrees, pOpenShops) =
+        (linkE, linkW, linkN, linkS, exitCells, treeCells, shopCells, visitCells, openTrees, openShops);
+
+    // Loads a child of the prepared state that differs on cells a and b: only they and their neighbours change.
+    private void LoadChild(byte[] arrangement, int a, int b)
+    {
+        (linkE, linkW, linkN, linkS, exitCells, treeCells, shopCells, visitCells, openTrees, openShops) =
+            (pE, pW, pN, pS, pExit, pTree, pShop, pVisit, pOpenTrees, pOpenShops);
+        loaded = arrangement;
+        var changed = Border((1UL << a) | (1UL << b));
+        var keep = ~changed;
+        linkE &= keep;
+        linkW &= keep;
+        linkN &= keep;
+        linkS &= keep;
+        exitCells &= keep;
+        treeCells &= keep;
+        shopCells &= keep;
+        visitCells &= keep;
+        openTrees &= keep;
+        openShops &= keep;
+        for (var m = changed; m != 0; m &= m - 1) LoadCell(arrangement, BitOperations.TrailingZeroCount(m));
     }
 
     // The path search steps only onto unlocked tiles that face back.
@@ -462,6 +495,7 @@ internal sealed class CharacterReach
             standAll |= empty | full;
         }
         parentExtra = state.AsSpan(cells).ToArray();
+        KeepLoaded();
         // Characters reach the exit only through a change beside what the exit reaches, as reach goes both ways
         // between unlocked tiles; a locked exit is entered from nowhere until bought.
         exitMark = BitOperations.PopCount(exitCells) == 1 ? Border(Flood(BitOperations.TrailingZeroCount(exitCells))) : all;
@@ -504,7 +538,7 @@ internal sealed class CharacterReach
             child[b] = state[a];
             child[a] = state[b];
         }
-        Load(child);
+        LoadChild(child, a, b);
 
         // Each slot's characters go one way together: a state where some went one way and some another holds the
         // places of both, so it is never easier than both going either way, and is left out.
@@ -539,6 +573,16 @@ internal sealed class CharacterReach
     private void DropDominated(int first, List<SearchAction> into)
     {
         if (into.Count - first < 2) return;
+        // Places that are some of another's are fewer: with as many everywhere, none is dropped.
+        var fewest = int.MaxValue;
+        var most = 0;
+        for (var i = first; i < into.Count; i++)
+        {
+            var used = Used(into[i].Extra!);
+            fewest = Math.Min(fewest, used);
+            most = Math.Max(most, used);
+        }
+        if (fewest == most) return;
         for (var i = into.Count - 1; i >= first; i--)
         {
             for (var j = first; j < into.Count; j++)
@@ -548,6 +592,13 @@ internal sealed class CharacterReach
                 break;
             }
         }
+    }
+
+    private int Used(byte[] extra)
+    {
+        var used = 0;
+        while (used < slots && extra[used * SlotBytes] != Gone) used++;
+        return used;
     }
 
     // Whether x's places are some of y's, with the same flags, and coins no reason to keep y.
@@ -587,11 +638,11 @@ internal sealed class CharacterReach
     // stopped short of one), since it comes back there; else a house it came out of; else any.
     private ulong WaitCellMask(ulong region, ulong part)
     {
-        foreach (var ends in new[] { treeCells, shopCells, NearestTo(region, openTrees) | NearestTo(region, openShops), visitCells })
-        {
-            if ((part & ends) != 0) return part & ends;
-        }
-        return part;
+        if ((part & treeCells) != 0) return part & treeCells;
+        if ((part & shopCells) != 0) return part & shopCells;
+        var stops = part & (NearestTo(region, openTrees) | NearestTo(region, openShops));
+        if (stops != 0) return stops;
+        return (part & visitCells) != 0 ? part & visitCells : part;
     }
 
     private int WaitCell(ulong region, ulong part) => BitOperations.TrailingZeroCount(WaitCellMask(region, part));
@@ -689,6 +740,18 @@ internal sealed class CharacterReach
             options.Add(new Option(f, Walks(f, withoutFruit ? to : 0, withFruit ? to : 0), OnB, b));
         }
         if (found < 0) options.Add(new Option(bitB, (withoutFruit ? bitB : 0, withFruit ? bitB : 0), OnB, b));
+    }
+
+    /// <summary>Whether loading a child of <paramref name="state"/> (cells a and b traded) from the state's links gives what loading it whole does.</summary>
+    internal bool ChildLoadsAsWhole(byte[] state, int a, int b)
+    {
+        Prepare(state);
+        var next = (byte[])state.Clone();
+        (next[a], next[b]) = (next[b], next[a]);
+        LoadChild(next, a, b);
+        var incremental = (linkE, linkW, linkN, linkS, exitCells, treeCells, shopCells, visitCells, openTrees, openShops);
+        Load(next);
+        return incremental == (linkE, linkW, linkN, linkS, exitCells, treeCells, shopCells, visitCells, openTrees, openShops);
     }
 
     /// <summary>The cells reached from <paramref name="start"/> on <paramref name="arrangement"/>, for tests against the game's own search.</summary>

@@ -197,6 +197,13 @@ public class SolverTests
                     var mask = expected.Aggregate(0UL, (m, t) => m | 1UL << board.Cell(t.GridPosition));
                     Assert.Equal(mask, board.Reach.FloodOn(state, board.Cell(tile.GridPosition)));
                 }
+                // A child is loaded from its parent's links, changing only the two cells and their neighbours.
+                var cells = board.Size * board.Size;
+                for (var k = 0; k < 20; k++)
+                {
+                    var (a, b) = (random.Next(cells), random.Next(cells));
+                    if (a != b) Assert.True(board.Reach.ChildLoadsAsWhole(state, a, b), $"{file}: trading cells {a} and {b}");
+                }
                 var actions = search.Actions(state);
                 if (actions.Count == 0) break;
                 var next = new byte[state.Length];
