@@ -4,6 +4,7 @@ using Platform.Raylib;
 using Tessaly.App;
 using Tessaly.Grid;
 using Tessaly.Settings;
+using Tessaly.Localization;
 
 namespace Tessaly;
 
@@ -172,7 +173,7 @@ public static class Program
             step();
             return true;
         }
-        catch (Exception e) when (e is SettingsLoadException or LevelFormatException or FileNotFoundException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SettingsLoadException or StringTableException or LevelFormatException or FileNotFoundException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(e.Message);
             return false;

@@ -19,7 +19,7 @@ public sealed class UiFont : IDisposable
     // Printable ASCII, Latin-1 and Latin Extended-A and -B, so labels such as "2×" and names in the languages
     // written with them (ą, č, ş, ł, ß) draw, and the few dashes, quotes, arrows and signs the interface uses.
     private static readonly int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 0x250 - 160))
-        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265, 0x25B2, 0x25BA, 0x25BC })
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2264, 0x2265, 0x25B2, 0x25BA, 0x25BC })
         .ToArray();
 
     /// <summary>The characters rasterised into the atlas; others draw as the font's missing-glyph box.</summary>

@@ -18,7 +18,6 @@ namespace Tessaly.App;
 public sealed class DailyBoard : IDailyBoard
 {
     public const string FolderName = "daily";
-    public const string Title = "Daily board complete";
 
     /// <summary>The largest kept board read: a 7x7 board is a few kilobytes.</summary>
     public const long MaxFileBytes = 256 * 1024;
@@ -144,7 +143,7 @@ public sealed class DailyBoard : IDailyBoard
         }
         var scenes = loader();
         if (!scenes.CanLoad(NameFor(day))) scenes.AddSource(new LevelSceneSource(folder));
-        return new DailyBoardEntry(new LevelWrapper(path), TodayKey, Title);
+        return new DailyBoardEntry(new LevelWrapper(path), TodayKey);
     }
 
     /// <summary>

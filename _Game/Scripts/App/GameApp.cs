@@ -8,6 +8,7 @@ using Quorvane.LevelManagement;
 using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Interaction;
+using Tessaly.Localization;
 using Tessaly.Settings;
 using Tessaly.Solving;
 
@@ -113,13 +114,14 @@ public sealed class GameApp : IGameRestarter
         InstallServices();
         using (engine.BeginBuild())
         {
-            Screens = GameScreensBuilder.Build(engine);
+            Screens = GameScreensBuilder.Build(engine, Text);
             if (Screens.Menus is { } menus) menus.Options.showDebugKeys = DebugRun;
             var composition = new GameObject(engine, "Composition").AddComponent<DefaultInstaller>();
             composition.levelsFolder = LevelsFolder;
             composition.keepLog = KeepLog;
             composition.restarter = this;
             composition.playerOptions = Options;
+            composition.gameText = Text;
             if (DailyBoards && DataFolder is not null && !FolderHeldByAnother) composition.dailyBoard = daily ??= new DailyBoard(DataFolder, Today ?? (() => DateOnly.FromDateTime(DateTime.UtcNow)),
                 MakeDaily ?? MakeDailyLevel, () => engine.Services.SceneLoader, engine.Log);
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
@@ -152,6 +154,15 @@ public sealed class GameApp : IGameRestarter
         LevelGenerator.Generate(size, par, seed, settings!, (level, actions) => HeadlessReplay.Run(level, actions, SettingsPath),
             workers: Math.Max(1, Environment.ProcessorCount / 2), rules: DailyBoard.Rules).Level;
 
+    /// <summary>The folder of the language tables (the shipped one when none).</summary>
+    public string? StringsFolder { get; init; }
+
+    /// <summary>
+    /// The words on screen, in the language the player chose, else the system's when the game speaks it, else
+    /// English; read with the other services and following the options from then on.
+    /// </summary>
+    public GameText? Text { get; private set; }
+
     /// <summary>The player's options, read from the preference store with the other services.</summary>
     public PlayerOptions? Options { get; private set; }
 
@@ -164,7 +175,7 @@ public sealed class GameApp : IGameRestarter
         if (Screens!.Gameplay.GetComponentInChildren<HintButtonView>(includeInactive: true) is { } button)
             Hint = HintController.Attach(engine, button, settings!, () => Level);
         if (Screens.Gameplay.GetComponent<IntroCardView>() is { } intro) intro.levelSource = () => Level;
-        Tutorial = TutorialHandController.Attach(engine, Screens!, Container!.Container.Resolve<CameraController>(), () => Level);
+        Tutorial = TutorialHandController.Attach(engine, Screens!, Container!.Container.Resolve<CameraController>(), () => Level, Text);
     }
 
     /// <summary>The teaching levels' hand and goal line; none before the start.</summary>
@@ -206,6 +217,8 @@ public sealed class GameApp : IGameRestarter
             if (!heldByAnother) engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
         }
         Options = new PlayerOptions(engine.Services.Preferences, engine.Log);
+        var tables = StringsFolder is null ? StringTables.Shipped : StringTables.Load(StringsFolder);
+        Text = new GameText(tables, tables.Find(Options.Language)?.Code ?? SystemLanguage.Pick(tables));
         settings = SettingsLoader.Load(SettingsPath);
         CheckLevels(settings);
         servicesInstalled = true;

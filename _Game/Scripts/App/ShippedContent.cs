@@ -1,3 +1,4 @@
+using Tessaly.Localization;
 using Tessaly.Settings;
 
 namespace Tessaly.App;
@@ -22,7 +23,7 @@ public static class ShippedContent
         folder ??= Folder;
         if (!Directory.Exists(folder))
             return $"The game's content folder '{folder}' is missing; unpack the whole download, or run the published single file.";
-        var needed = new List<string> { Path.Combine(folder, SettingsLoader.FileName), Path.Combine(folder, "levels") };
+        var needed = new List<string> { Path.Combine(folder, SettingsLoader.FileName), Path.Combine(folder, "levels"), Path.Combine(folder, StringTables.FolderName, StringTables.English + ".json") };
         if (window)
         {
             needed.Add(Path.Combine(folder, "fonts", Path.GetFileName(FontPath)));

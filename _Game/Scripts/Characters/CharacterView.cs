@@ -1,3 +1,4 @@
+using Platform.Engine.Injection;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Animation;
@@ -5,6 +6,7 @@ using Platform.Engine.Particles;
 using Platform.Engine.Promises;
 using Platform.Engine.UI;
 using Quorvane.Utilities;
+using Tessaly.Localization;
 
 namespace Tessaly.Characters;
 
@@ -24,6 +26,9 @@ public sealed class CharacterView : Component
     public BasketView? basketView;
     public Animator? animator;
     public Text? valueText;
+    [Inject(Optional = true)] public GameText? gameText;
+
+    private GameText Words => gameText ??= GameText.ShippedEnglish();
     public Animator? valueAnimator;
     public Canvas? canvas;
 
@@ -62,7 +67,7 @@ public sealed class CharacterView : Component
     public void SetValue(int value)
     {
         lastBasketValue = value;
-        if (valueText is not null) valueText.Value = string.Format("${0}", value);
+        if (valueText is not null) valueText.Value = Words.Format("coins.amount", value);
         valueAnimator?.SetBool(ShowParameter, true);
         canvasWorldPosition = null;
         if (canvas is not null) canvas.Transform.LocalPosition = canvasLocalOrigin;
@@ -73,7 +78,7 @@ public sealed class CharacterView : Component
     /// <summary>Shows the coins earned and leaves the label where it is while the character walks on.</summary>
     public void HideValue(int endValue)
     {
-        if (valueText is not null) valueText.Value = string.Format("+${0}", endValue);
+        if (valueText is not null) valueText.Value = Words.Format("coins.earned", endValue);
         valueAnimator?.SetBool(ShowParameter, false);
         canvasWorldPosition = canvas?.Transform.Position;
     }

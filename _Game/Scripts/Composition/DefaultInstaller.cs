@@ -12,6 +12,7 @@ using Quorvane.LevelManagement;
 using Quorvane.Persistence;
 using Quorvane.Screens;
 using Tessaly.Interaction;
+using Tessaly.Localization;
 using Tessaly.Settings;
 
 namespace Tessaly.Composition;
@@ -39,6 +40,9 @@ public sealed class DefaultInstaller : MonoInstaller
     /// <summary>The player's options; none reads them from the engine's preference store.</summary>
     public PlayerOptions? playerOptions;
 
+    /// <summary>The words on screen in the player's language; none speaks English from the shipped tables.</summary>
+    public GameText? gameText;
+
     /// <summary>The maker of the board of the day; none leaves the start screen without one.</summary>
     public IDailyBoard? dailyBoard;
 
@@ -59,6 +63,7 @@ public sealed class DefaultInstaller : MonoInstaller
         Container.Bind<IHapticsPlayer>().To<DesktopHapticsPlayer>().FromNew().AsSingle();
         Container.Bind<GameController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.BindInstance(playerOptions ?? new PlayerOptions(engine.Services.Preferences, engine.Log)).AsSingle();
+        Container.BindInstance(gameText ?? GameText.ShippedEnglish()).AsSingle();
         Container.Bind<GameSpeedController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();
         Container.Bind<GameSounds>().FromNew().AsSingle().NonLazy();
         Container.Bind<SoundController>().FromNewObject(DefaultControllersGroup).AsSingle().NonLazy();

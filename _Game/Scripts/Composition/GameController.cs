@@ -5,6 +5,7 @@ using Platform.Engine.Promises;
 using Platform.Engine.Signals;
 using Quorvane.LevelManagement;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -25,6 +26,9 @@ public class GameController : Component
     [Inject] public MainScreenController mainScreen = null!;
     [Inject] public GameplayScreenController gameplayScreen = null!;
     [Inject] public SignalBus signalBus = null!;
+    [Inject(Optional = true)] public GameText? gameText;
+
+    private GameText Words => gameText ??= GameText.ShippedEnglish();
     [Inject(Optional = true)] public IGameRestarter? restarter;
     [Inject(Optional = true)] public LevelLoadErrorView? loadErrorView;
     [Inject(Optional = true)] public GameScreens? screens;
@@ -60,7 +64,6 @@ public class GameController : Component
     /// <summary>The bonus level being played; none while a campaign level or the board of the day is.</summary>
     public BonusLevel? Bonus => bonus;
 
-    public const string BonusCompleteTitle = "Bonus level complete";
 
     /// <summary>The campaign's chapters with their bonus levels; one chapter of every level when none were read.</summary>
     public CampaignChapters Chapters => campaignChapters ??= CampaignChapters.Build(levelManagementSettings?.OrderedLevels ?? new List<LevelWrapper>(), _ => null, null);
@@ -126,7 +129,7 @@ public class GameController : Component
             .Then(level =>
             {
                 levelController = level;
-                mainScreen.levelTitle = level.title;
+                mainScreen.levelTitle = level.title is { } title ? Words.Level(level.LevelName, "name", title) : null;
                 // The finished level is unloaded by now; holding it would keep its whole scene alive.
                 finishing = null;
                 mainScreen.ShowTitle();
@@ -161,8 +164,8 @@ public class GameController : Component
         levelManagementController.IncreaseLevel();
         finished.PlayFinishAnimation()
             .Then(() => gameplayScreen.Toggle(false))
-            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily?.Title ?? (bonus is not null ? BonusCompleteTitle : string.Format("Level {0} complete", result.Number)), result, daily is null ? finished.title : null)))
-            .Then(() => lastOfCampaign ? ShowCard(screens?.AllComplete, card => card.ShowMessage("All levels complete", CampaignStarsLine())) : Promise.Resolved())
+            .Then(() => ShowCard(screens?.LevelComplete, card => card.ShowResult(daily is not null ? Words["card.daily_complete"] : bonus is not null ? Words["card.bonus_complete"] : Words.Format("card.level_complete", result.Number), result, daily is null && finished.title is { } title ? Words.Level(finished.LevelName, "name", title) : null)))
+            .Then(() => lastOfCampaign ? ShowCard(screens?.AllComplete, card => card.ShowMessage(Words["card.all_complete"], CampaignStarsLine())) : Promise.Resolved())
             .Then(() => fadeScreen.Toggle(true))
             .Then(() => levelManagementController.UnloadLevel(finished))
             .Then(() =>
@@ -189,7 +192,7 @@ public class GameController : Component
         var names = CampaignNames();
         var best = Best;
         var stars = names.Sum(best.StarsOf);
-        return string.Format("stars {0} of {1}", stars, 3 * names.Count);
+        return Words.Format("card.campaign_stars", stars, 3 * names.Count);
     }
 
     private List<string> CampaignNames() => levelManagementSettings?.OrderedLevels.Select(l => l.LevelName).ToList() ?? new List<string>();
@@ -278,12 +281,10 @@ public class GameController : Component
         {
             daily = null;
             bonus = chosen;
-            mainScreen.titleOverride = string.Format("bonus {0}-{1}", chapter.Number, chapter.Bonus.IndexOf(chosen) + 1);
+            mainScreen.titleOverride = Words.Format("main.bonus", chapter.Number, chapter.Bonus.IndexOf(chosen) + 1);
             return levelManagementController.LoadAside<LevelController>(chosen.Entry, levelManagementController.SavedLevelProgression);
         });
     }
-
-    public const string DailyTitle = "daily board";
 
     private void PlayDaily()
     {
@@ -302,7 +303,7 @@ public class GameController : Component
         {
             daily = today;
             bonus = null;
-            mainScreen.titleOverride = DailyTitle;
+            mainScreen.titleOverride = Words["main.daily_board"];
             return levelManagementController.LoadAside<LevelController>(today.Entry, levelManagementController.SavedLevelProgression);
         });
     }
@@ -344,7 +345,7 @@ public class GameController : Component
                 .Then(level =>
                 {
                     levelController = level;
-                    mainScreen.levelTitle = level.title;
+                    mainScreen.levelTitle = level.title is { } title ? Words.Level(level.LevelName, "name", title) : null;
                 })
                 .Then(() => { }, error =>
                 {

@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Engine.Animation;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -42,30 +43,33 @@ public static class GameScreensBuilder
     public static readonly Color NameColor = new(1f, 0.88f, 0.55f);
     public static readonly Color CoinColor = new(1f, 0.82f, 0.12f);
 
-    public static GameScreens Build(Engine engine)
+    /// <param name="text">The words on screen; none speaks English from the shipped tables.</param>
+    public static GameScreens Build(Engine engine, GameText? text = null)
     {
+        text ??= GameText.ShippedEnglish();
         var canvas = UIFactory.CreateScreenCanvas(engine, CanvasName, ReferenceResolution, 0.5f, sortingOrder: 10);
-        var gameplay = BuildGameplay(canvas.Transform);
-        var main = BuildMain(canvas.Transform, gameplay);
+        var gameplay = BuildGameplay(canvas.Transform, text);
+        var main = BuildMain(canvas.Transform, gameplay, text);
         var (hand, goal) = BuildTutorial(canvas.Transform);
-        var levelSelect = BuildLevelSelect(canvas.Transform);
-        var levelComplete = BuildCard(canvas.Transform, LevelCompleteName, "NEXT");
-        var allComplete = BuildCard(canvas.Transform, AllCompleteName, "PLAY ON");
-        var menus = MenuScreensBuilder.Build(canvas.Transform);
-        var (fade, loadError) = BuildFade(canvas.Transform);
-        var notice = SaveProblemNoticeView.Build(canvas.Transform, gameplay);
+        var levelSelect = BuildLevelSelect(canvas.Transform, text);
+        var levelComplete = BuildCard(canvas.Transform, LevelCompleteName, "card.next", text);
+        var allComplete = BuildCard(canvas.Transform, AllCompleteName, "card.play_on", text);
+        var menus = MenuScreensBuilder.Build(canvas.Transform, text);
+        var (fade, loadError) = BuildFade(canvas.Transform, text);
+        var notice = SaveProblemNoticeView.Build(canvas.Transform, text, gameplay);
         var screens = new GameScreens(canvas, fade, main, gameplay, loadError, levelComplete, allComplete, levelSelect, hand, goal) { Menus = menus, SaveNotice = notice };
         canvas.GameObject.AddComponent<GameScreensInstaller>().screens = screens;
         return screens;
     }
 
-    private static MainScreenController BuildMain(Transform canvas, GameplayScreenController gameplay)
+    private static MainScreenController BuildMain(Transform canvas, GameplayScreenController gameplay, GameText text)
     {
         var screen = ScreenFactory.CreateScreen<MainScreenController>(canvas, MainName);
+        screen.text = text;
 
         var pill = UIFactory.CreateImage(screen.Transform, "LevelPill", PillColor, new Vector2(520f, 150f), cornerRadius: 75f);
         TopAnchored(pill.GetComponent<RectTransform>()!, -230f);
-        var level = UIFactory.CreateText(pill.Transform, LevelTextName, "level 1", 84f, Color.White, Vector2.Zero);
+        var level = UIFactory.CreateText(pill.Transform, LevelTextName, text.Format("main.level", 1), 84f, Color.White, Vector2.Zero);
         level.GetComponent<RectTransform>()!.Stretch();
         level.Bold = true;
         // The level's own name, when it has one, under the number inside the pill.
@@ -77,7 +81,8 @@ public static class GameScreensBuilder
         var holder = UIFactory.CreateRect(screen.Transform, "PlayHolder", new Vector2(620f, 230f));
         BottomAnchored(holder, 385f);
         UIFactory.CreateImage(holder.Transform, "PlayShadow", new Color(0.06f, 0.3f, 0.12f), new Vector2(620f, 210f), new Vector2(0f, -14f), 105f).TouchTarget = false;
-        var play = UIFactory.CreateButton(holder.Transform, PlayButtonName, "PLAY", new Vector2(620f, 210f), PlayColor, new Vector2(0f, 6f), 105f, 110f);
+        var play = UIFactory.CreateButton(holder.Transform, PlayButtonName, "", new Vector2(620f, 210f), PlayColor, new Vector2(0f, 6f), 105f, 110f);
+        LocalizedTextView.Attach(play, text, "main.play");
         var label = UIFactory.GetLabel(play)!;
         label.Bold = true;
         screen.playButton = play;
@@ -87,8 +92,8 @@ public static class GameScreensBuilder
         // The level list and the day's board sit side by side under the play button.
         var row = UIFactory.CreateRect(screen.Transform, "ChoiceRow", new Vector2(620f, 130f));
         BottomAnchored(row, 190f);
-        screen.levelsButton = SmallButton(row.Transform, LevelsButtonName, "LEVELS", new Vector2(-160f, 0f));
-        screen.dailyButton = SmallButton(row.Transform, DailyButtonName, "DAILY", new Vector2(160f, 0f));
+        screen.levelsButton = SmallButton(row.Transform, LevelsButtonName, "main.levels", new Vector2(-160f, 0f), text);
+        screen.dailyButton = SmallButton(row.Transform, DailyButtonName, "main.daily", new Vector2(160f, 0f), text);
         UIFactory.GetLabel(screen.dailyButton)!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 14f);
         for (var k = 0; k < 3; k++)
         {
@@ -127,17 +132,19 @@ public static class GameScreensBuilder
         return (hand, goal);
     }
 
-    private static Button SmallButton(Transform parent, string name, string label, Vector2 position)
+    private static Button SmallButton(Transform parent, string name, string key, Vector2 position, GameText text)
     {
-        var button = UIFactory.CreateButton(parent, name, label, new Vector2(300f, 120f), PillColor, position, 60f, 52f);
+        var button = UIFactory.CreateButton(parent, name, "", new Vector2(300f, 120f), PillColor, position, 60f, 52f);
+        LocalizedTextView.Attach(button, text, key);
         UIFactory.GetLabel(button)!.Bold = true;
         return button;
     }
 
     /// <summary>A card in the middle of the screen: a title, a row of three stars, one line, the coins and a button.</summary>
-    private static ResultCardScreenController BuildCard(Transform canvas, string name, string buttonLabel)
+    private static ResultCardScreenController BuildCard(Transform canvas, string name, string buttonKey, GameText text)
     {
         var screen = ScreenFactory.CreateScreen<ResultCardScreenController>(canvas, name);
+        screen.text = text;
         var dim = UIFactory.CreateFullImage(screen.Transform, "Dim", new Color(0.05f, 0.07f, 0.12f, 0.45f));
         ScreenFactory.AddElement<FadeScreenElementAnimator>(dim.GameObject, 0.25f, blocksCompletely: false, blockDuration: 0.05f);
         // The card sits a little above the middle; its holder spans that offset both ways, so the fit keeps
@@ -164,32 +171,35 @@ public static class GameScreensBuilder
         var coin = UIFactory.CreateImage(coins.Transform, "CoinIcon", CoinColor, new Vector2(80f, 80f), new Vector2(-120f, 0f));
         coin.Sprite = "coin";
         coin.TouchTarget = false;
-        screen.coinsText = UIFactory.CreateText(coins.Transform, "CoinsText", "+$0", 84f, CoinColor, new Vector2(300f, 110f), new Vector2(60f, 0f));
+        screen.coinsText = UIFactory.CreateText(coins.Transform, "CoinsText", text.Format("coins.earned", 0), 84f, CoinColor, new Vector2(300f, 110f), new Vector2(60f, 0f));
         screen.coinsText.Bold = true;
         screen.coinsRow = coins.GameObject;
-        var next = UIFactory.CreateButton(card.Transform, NextButtonName, buttonLabel, new Vector2(520f, 170f), PlayColor, new Vector2(0f, -320f), 85f, 84f);
+        var next = UIFactory.CreateButton(card.Transform, NextButtonName, "", new Vector2(520f, 170f), PlayColor, new Vector2(0f, -320f), 85f, 84f);
+        LocalizedTextView.Attach(next, text, buttonKey);
         UIFactory.GetLabel(next)!.Bold = true;
         screen.nextButton = next;
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(card.GameObject, 0.35f);
         return screen;
     }
 
-    private static LevelSelectScreenController BuildLevelSelect(Transform canvas)
+    private static LevelSelectScreenController BuildLevelSelect(Transform canvas, GameText text)
     {
         var screen = ScreenFactory.CreateScreen<LevelSelectScreenController>(canvas, LevelSelectName);
+        screen.text = text;
         var backdrop = UIFactory.CreateFullImage(screen.Transform, "Backdrop", new Color(0.1f, 0.12f, 0.18f, 0.94f));
         ScreenFactory.AddElement<FadeScreenElementAnimator>(backdrop.GameObject, 0.2f, blocksCompletely: false, blockDuration: 0.05f);
         var content = UIFactory.CreateFullRect(screen.Transform, "Content");
-        var title = UIFactory.CreateText(content.Transform, "Title", "Levels", 88f, Color.White, new Vector2(900f, 130f));
+        var title = UIFactory.CreateText(content.Transform, "Title", "", 88f, Color.White, new Vector2(900f, 130f));
+        LocalizedTextView.Attach(title, text, "levels.title");
         title.Bold = true;
         TopAnchored(title.GetComponent<RectTransform>()!, -110f);
         screen.titleText = title;
-        screen.totalText = StarsLine(content.Transform, "TotalStars", 60f);
+        screen.totalText = StarsLine(content.Transform, "TotalStars", 60f, text);
         var chapter = UIFactory.CreateText(content.Transform, "ChapterName", "", 64f, Color.White, new Vector2(640f, 90f));
         chapter.Bold = true;
         TopAnchored(chapter.GetComponent<RectTransform>()!, -320f);
         screen.chapterText = chapter;
-        screen.chapterStarsText = StarsLine(content.Transform, "ChapterStars", 48f);
+        screen.chapterStarsText = StarsLine(content.Transform, "ChapterStars", 48f, text);
         Button Page(string name, string label)
         {
             var button = UIFactory.CreateButton(content.Transform, name, label, new Vector2(150f, 130f), PillColor, default, 40f, 72f);
@@ -203,7 +213,8 @@ public static class GameScreensBuilder
         TopAnchored(grid, -LevelSelectScreenController.RoomAbove);
         grid.Pivot = new Vector2(0.5f, 1f);
         screen.grid = grid;
-        var back = UIFactory.CreateButton(content.Transform, BackButtonName, "BACK", new Vector2(420f, 130f), PillColor, default, 65f, 56f);
+        var back = UIFactory.CreateButton(content.Transform, BackButtonName, "", new Vector2(420f, 130f), PillColor, default, 65f, 56f);
+        LocalizedTextView.Attach(back, text, "levels.back");
         UIFactory.GetLabel(back)!.Bold = true;
         BottomAnchored(back.GetComponent<RectTransform>()!, 120f);
         screen.backButton = back;
@@ -214,7 +225,7 @@ public static class GameScreensBuilder
     }
 
     /// <summary>A star beside "earned / possible", top-anchored; returns the text, whose parent is the line.</summary>
-    private static Text StarsLine(Transform parent, string name, float fontSize)
+    private static Text StarsLine(Transform parent, string name, float fontSize, GameText words)
     {
         var line = UIFactory.CreateRect(parent, name, new Vector2(420f, fontSize * 1.4f));
         TopAnchored(line, -215f);
@@ -222,15 +233,16 @@ public static class GameScreensBuilder
         star.Sprite = "star";
         star.TouchTarget = false;
         // Left-aligned from just past the star, so the pair reads as one whatever the numbers' width.
-        var text = UIFactory.CreateText(line.Transform, "Stars", "0 / 0", fontSize, Color.White, new Vector2(300f, fontSize * 1.4f), new Vector2(150f - 1.2f * fontSize, 0f));
+        var text = UIFactory.CreateText(line.Transform, "Stars", words.Format("stars.fraction", 0, 0), fontSize, Color.White, new Vector2(300f, fontSize * 1.4f), new Vector2(150f - 1.2f * fontSize, 0f));
         text.Alignment = TextAlignment.Left;
         text.Bold = true;
         return text;
     }
 
-    private static GameplayScreenController BuildGameplay(Transform canvas)
+    private static GameplayScreenController BuildGameplay(Transform canvas, GameText words)
     {
         var screen = ScreenFactory.CreateScreen<GameplayScreenController>(canvas, GameplayName);
+        screen.text = words;
 
         var pill = UIFactory.CreateImage(screen.Transform, "CoinPill", PillColor, new Vector2(420f, 130f), cornerRadius: 65f);
         TopAnchored(pill.GetComponent<RectTransform>()!, -150f);
@@ -239,20 +251,20 @@ public static class GameScreensBuilder
         var coin = UIFactory.CreateImage(content.Transform, "CoinIcon", CoinColor, new Vector2(92f, 92f), new Vector2(-140f, 0f));
         coin.Sprite = "coin";
         coin.TouchTarget = false;
-        var text = UIFactory.CreateText(content.Transform, CoinTextName, "$0", 76f, Color.White, new Vector2(280f, 120f), new Vector2(40f, 0f));
+        var text = UIFactory.CreateText(content.Transform, CoinTextName, words.Format("coins.amount", 0), 76f, Color.White, new Vector2(280f, 120f), new Vector2(40f, 0f));
         text.Bold = true;
         screen.coinText = text;
         screen.animator = CounterAnimator(content);
         ScreenFactory.AddElement<ScaleScreenElementAnimator>(pill.GameObject, 0.3f);
-        GameplayMovesView.Build(screen.Transform, -150f);
-        HintButtonView.Build(screen.Transform);
-        IntroCardView.Build(screen.Transform);
-        screen.buttons = GameplayButtonsBuilder.Build(screen.Transform);
+        GameplayMovesView.Build(screen.Transform, -150f, words);
+        HintButtonView.Build(screen.Transform, words);
+        IntroCardView.Build(screen.Transform, words);
+        screen.buttons = GameplayButtonsBuilder.Build(screen.Transform, words);
         return screen;
     }
 
     /// <summary>The fade, with the level load error message on it (hidden until there is one).</summary>
-    private static (ScreenController fade, LevelLoadErrorView loadError) BuildFade(Transform canvas)
+    private static (ScreenController fade, LevelLoadErrorView loadError) BuildFade(Transform canvas, GameText words)
     {
         var screen = ScreenFactory.CreateScreen<ScreenController>(canvas, FadeName, visible: true);
         var image = UIFactory.CreateFullImage(screen.Transform, "Fade", FadeColor);
@@ -260,6 +272,7 @@ public static class GameScreensBuilder
         var text = UIFactory.CreateText(screen.Transform, LoadErrorName, "", 38f, Color.White, new Vector2(1000f, 1400f));
         var loadError = text.GameObject.AddComponent<LevelLoadErrorView>();
         loadError.text = text;
+        loadError.words = words;
         text.GameObject.SetActive(false);
         return (screen, loadError);
     }

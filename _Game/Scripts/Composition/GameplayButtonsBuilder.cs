@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -14,7 +15,7 @@ public static class GameplayButtonsBuilder
 
     public static readonly Vector2 RoundButtonSize = new(130f, 130f);
 
-    public static GameplayButtons Build(Transform screen)
+    public static GameplayButtons Build(Transform screen, GameText text)
     {
         var pause = Round(screen, PauseButtonName, "", new Vector2(0f, 1f), new Vector2(110f, -150f));
         // Two bars drawn as images read as "pause" in any font.
@@ -23,9 +24,10 @@ public static class GameplayButtonsBuilder
             var bar = UIFactory.CreateImage(pause.Transform, "Bar", Color.White, new Vector2(22f, 62f), new Vector2(x, 0f), 6f);
             bar.TouchTarget = false;
         }
-        var speed = Round(screen, SpeedButtonName, GameplayButtons.SpeedLabel(1), new Vector2(1f, 1f), new Vector2(-110f, -150f));
-        var undo = Round(screen, UndoButtonName, "Undo", new Vector2(0f, 0f), new Vector2(130f, 170f), new Vector2(190f, 110f), 46f);
-        return new GameplayButtons(pause, speed, undo);
+        var speed = Round(screen, SpeedButtonName, text.Format("play.speed", 1), new Vector2(1f, 1f), new Vector2(-110f, -150f));
+        var undo = Round(screen, UndoButtonName, "", new Vector2(0f, 0f), new Vector2(130f, 170f), new Vector2(190f, 110f), 46f);
+        LocalizedTextView.Attach(undo, text, "play.undo");
+        return new GameplayButtons(pause, speed, undo, text);
     }
 
     private static Button Round(Transform screen, string name, string label, Vector2 anchor, Vector2 position, Vector2? size = null, float fontSize = 56f)

@@ -2,26 +2,37 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Tessaly.Interaction;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
-/// <summary>The gameplay screen's "moves {n}" label under the coin counter: the level's actions so far.</summary>
+/// <summary>The gameplay screen's moves label ("moves 3") under the coin counter: the level's actions so far.</summary>
 public sealed class GameplayMovesView : Component, IMoveCountView
 {
     public const string ObjectName = "MovesText";
-    public const string Format = "moves {0}";
-
     public Text? text;
+    private GameText words = GameText.ShippedEnglish();
+    private int shown;
 
     public void ShowMoves(int moves)
     {
-        if (text is not null) text.Value = string.Format(Format, moves);
+        shown = moves;
+        if (text is not null) text.Value = words.Format("play.moves", moves);
+    }
+
+    // A language chosen mid-level relabels the count at once.
+    private void Relabel() => ShowMoves(shown);
+
+    protected override void OnDestroy()
+    {
+        words.Changed -= Relabel;
+        base.OnDestroy();
     }
 
     /// <summary>Puts the label on the gameplay screen, just below the coin pill at <paramref name="pillTop"/>.</summary>
-    public static GameplayMovesView Build(Transform screen, float pillTop)
+    public static GameplayMovesView Build(Transform screen, float pillTop, GameText words)
     {
-        var text = UIFactory.CreateText(screen, ObjectName, string.Format(Format, 0), 46f, new Color(1f, 1f, 1f, 0.92f), new Vector2(420f, 64f));
+        var text = UIFactory.CreateText(screen, ObjectName, words.Format("play.moves", 0), 46f, new Color(1f, 1f, 1f, 0.92f), new Vector2(420f, 64f));
         var rt = text.GetComponent<RectTransform>()!;
         rt.AnchorMin = new Vector2(0.5f, 1f);
         rt.AnchorMax = new Vector2(0.5f, 1f);
@@ -29,6 +40,8 @@ public sealed class GameplayMovesView : Component, IMoveCountView
         text.Bold = true;
         var view = text.GameObject.AddComponent<GameplayMovesView>();
         view.text = text;
+        view.words = words;
+        words.Changed += view.Relabel;
         return view;
     }
 }

@@ -3,6 +3,7 @@ using Platform.Engine.UI;
 using Quorvane.Screens;
 using Tessaly.Interaction;
 using Tessaly.Interaction.Prices;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -11,6 +12,9 @@ public class GameplayScreenController : ScreenController, ICurrencyCounterView, 
 {
     public const string IncreaseTrigger = "increase";
     public const string ShakeTrigger = "shake";
+
+    /// <summary>The words on screen, in the player's language.</summary>
+    public GameText text = GameText.ShippedEnglish();
 
     public Text? coinText;
     public Animator? animator;
@@ -26,7 +30,7 @@ public class GameplayScreenController : ScreenController, ICurrencyCounterView, 
 
     public void UpdateCurrency(int currency, bool instantly)
     {
-        if (coinText is not null) coinText.Value = string.Format("${0}", currency);
+        if (coinText is not null) coinText.Value = text.Format("coins.amount", currency);
         if (!instantly) animator?.SetTrigger(IncreaseTrigger);
     }
 

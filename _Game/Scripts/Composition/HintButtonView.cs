@@ -4,6 +4,7 @@ using Platform.Engine.Tweens;
 using Platform.Engine.UI;
 using Quorvane.Input;
 using Tessaly.Settings;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -14,7 +15,6 @@ namespace Tessaly.Composition;
 public sealed class HintButtonView : Component
 {
     public const string ButtonName = "HintButton";
-    public const string Label = "Hint";
     public const string HolderName = "Hint";
     public const float MessageSeconds = 2.5f;
     public const string MessagePillName = "HintMessagePill";
@@ -23,6 +23,8 @@ public sealed class HintButtonView : Component
 
     public Button button = null!;
     public Text message = null!;
+    /// <summary>The words on screen, in the player's language.</summary>
+    public GameText words = GameText.ShippedEnglish();
     /// <summary>The player's keys; without them (a screen on its own) the H key asks.</summary>
     public InputBindings? bindings;
 
@@ -31,6 +33,9 @@ public sealed class HintButtonView : Component
 
     /// <summary>Raised when the player asks for a hint.</summary>
     public event Action? Requested;
+
+    /// <summary>The key of the last message shown.</summary>
+    public string? MessageKey { get; private set; }
 
     /// <summary>The message shown now; empty when none.</summary>
     public string Message => Pill.GameObject.ActiveSelf ? message.Value : "";
@@ -63,10 +68,11 @@ public sealed class HintButtonView : Component
 
     private void Ask() => Requested?.Invoke();
 
-    /// <summary>Shows a short message above the button for a moment.</summary>
-    public void ShowMessage(string value)
+    /// <summary>Shows the short message of <paramref name="key"/> ("hint.just_watch") above the button for a moment.</summary>
+    public void ShowMessage(string key)
     {
-        message.Value = value;
+        MessageKey = key;
+        message.Value = words[key];
         Pill.GameObject.SetActive(true);
         GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize);
         message.Transform.LocalScale = new Vector3(0.6f);
@@ -77,15 +83,16 @@ public sealed class HintButtonView : Component
     /// <summary>Dark brown on the yellow button: white there reads at only 1.6:1.</summary>
     public static readonly Color LabelColor = new(0.24f, 0.15f, 0.02f);
 
-    public static HintButtonView Build(Transform screen)
+    public static HintButtonView Build(Transform screen, GameText words)
     {
         var holder = UIFactory.CreateRect(screen, HolderName, new Vector2(200f, 200f));
         holder.AnchorMin = new Vector2(1f, 0f);
         holder.AnchorMax = new Vector2(1f, 0f);
         holder.AnchoredPosition = new Vector2(-150f, 170f);
-        var button = UIFactory.CreateButton(holder.Transform, ButtonName, Label, new Vector2(190f, 190f), new Color(0.98f, 0.76f, 0.2f),
+        var button = UIFactory.CreateButton(holder.Transform, ButtonName, "", new Vector2(190f, 190f), new Color(0.98f, 0.76f, 0.2f),
             Vector2.Zero, cornerRadius: 95f, fontSize: 54f, labelColor: LabelColor);
         UIFactory.GetLabel(button)!.Bold = true;
+        LocalizedTextView.Attach(button, words, "play.hint");
         var pill = UIFactory.CreateImage(screen, MessagePillName, GameScreensBuilder.PillColor, MessageSize, cornerRadius: 60f);
         pill.TouchTarget = false;
         var message = UIFactory.CreateText(pill.Transform, "HintMessage", "", 56f, Color.White, Vector2.Zero);
@@ -95,6 +102,7 @@ public sealed class HintButtonView : Component
         var view = holder.GameObject.AddComponent<HintButtonView>();
         view.button = button;
         view.message = message;
+        view.words = words;
         return view;
     }
 }

@@ -21,5 +21,5 @@ public interface IDailyBoard
     DailyBoardEntry Today();
 }
 
-/// <summary>A board of the day: the entry to load, the key its best result is kept under and the card's title.</summary>
-public sealed record DailyBoardEntry(LevelWrapper Entry, string ResultKey, string Title);
+/// <summary>A board of the day: the entry to load and the key its best result is kept under.</summary>
+public sealed record DailyBoardEntry(LevelWrapper Entry, string ResultKey);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -22,6 +23,9 @@ public sealed class IntroCardView : Component
     public Button? card;
     public Text? text;
     public Func<LevelController?> levelSource = () => null;
+
+    /// <summary>The words on screen, in the player's language: the card in it when the table has the level's.</summary>
+    public GameText words = GameText.ShippedEnglish();
 
     private LevelController? shownFor;
     private int movesAtStart;
@@ -69,7 +73,7 @@ public sealed class IntroCardView : Component
     {
         if (card is null) return;
         var level = levelSource();
-        var intro = level is { IsActivated: true, IsDestroyed: false } ? level.intro : null;
+        var intro = level is { IsActivated: true, IsDestroyed: false, intro: { } english } ? words.Level(level.LevelName, "intro", english) : null;
         if (intro is not null && !ReferenceEquals(level, shownFor))
         {
             // A new level (or the same one loaded again) shows its card afresh.
@@ -92,7 +96,7 @@ public sealed class IntroCardView : Component
     }
 
     /// <summary>Puts the card on the gameplay screen, hidden; it takes the taps that land on it.</summary>
-    public static IntroCardView Build(Transform screen)
+    public static IntroCardView Build(Transform screen, GameText words)
     {
         var button = UIFactory.CreateButton(screen, ObjectName, "", TallSize, new Color(0.16f, 0.2f, 0.32f, 0.94f), TallPosition, 40f, 44f);
         var rect = button.GetComponent<RectTransform>()!;
@@ -103,6 +107,7 @@ public sealed class IntroCardView : Component
         var view = screen.GameObject.AddComponent<IntroCardView>();
         view.card = button;
         view.text = label;
+        view.words = words;
         button.GameObject.SetActive(false);
         return view;
     }

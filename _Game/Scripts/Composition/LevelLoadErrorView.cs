@@ -1,6 +1,7 @@
 using System.Text;
 using Platform.Engine;
 using Platform.Engine.UI;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -10,12 +11,13 @@ namespace Tessaly.Composition;
 /// </summary>
 public sealed class LevelLoadErrorView : Component
 {
-    public const string Title = "The level could not be loaded.";
-
     /// <summary>Characters per line: the screen text does not wrap by itself, and file paths run long.</summary>
     public const int LineLength = 48;
 
     public Text? text;
+
+    /// <summary>The words on screen, in the player's language; the error's own detail stays as the file reader wrote it.</summary>
+    public GameText words = GameText.ShippedEnglish();
 
     /// <summary>The message shown, unwrapped; none while there is nothing to report.</summary>
     public string? Message { get; private set; }
@@ -23,7 +25,7 @@ public sealed class LevelLoadErrorView : Component
     public void Show(Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        Message = Title + "\n" + error.Message;
+        Message = words["load_error.title"] + "\n" + error.Message;
         if (text is not null) text.Value = Wrap(Message, LineLength);
         GameObject.SetActive(true);
     }

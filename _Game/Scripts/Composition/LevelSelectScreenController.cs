@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -34,6 +35,9 @@ public sealed class LevelSelectScreenController : ScreenController
     public Button? nextButton;
     public RectTransform? grid;
     public Text? titleText;
+    /// <summary>The words on screen, in the player's language.</summary>
+    public GameText text = GameText.ShippedEnglish();
+
     public Text? totalText;
     public Text? chapterText;
     public Text? chapterStarsText;
@@ -89,7 +93,7 @@ public sealed class LevelSelectScreenController : ScreenController
             SetStars(button, open ? bestStars(campaign.Levels[i].LevelName) : 0, open);
         }
         for (var i = 0; i < bonus.Count; i++) FillBonus(bonusButtons[i], bonus[i], campaign.IsOpen(bonus[i], bestStars));
-        if (totalText is not null) totalText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", campaign.TotalStars(bestStars), campaign.PossibleStars);
+        if (totalText is not null) totalText.Value = text.Format("stars.fraction", campaign.TotalStars(bestStars), campaign.PossibleStars);
         ShowPage(campaign.ChapterOf(Math.Max(0, Math.Min(reached, campaign.Levels.Count) - 1)).Number - 1);
     }
 
@@ -106,9 +110,9 @@ public sealed class LevelSelectScreenController : ScreenController
             foreach (var _ in c.Bonus) bonusButtons[k++].GameObject.SetActive(c == chapter);
         }
         for (; k < bonusButtons.Count; k++) bonusButtons[k].GameObject.SetActive(false);
-        if (chapterText is not null) chapterText.Value = chapter.Name;
+        if (chapterText is not null) chapterText.Value = text.Chapter(chapter.Name);
         if (chapterStarsText is not null)
-            chapterStarsText.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", campaign.StarsIn(chapter, bestStars), chapter.PossibleStars);
+            chapterStarsText.Value = text.Format("stars.fraction", campaign.StarsIn(chapter, bestStars), chapter.PossibleStars);
         if (previousButton is not null) previousButton.GameObject.SetActive(Page > 0);
         if (nextButton is not null) nextButton.GameObject.SetActive(Page < campaign.Chapters.Count - 1);
         laidOutPage = -1;
@@ -221,7 +225,7 @@ public sealed class LevelSelectScreenController : ScreenController
         UIFactory.GetLabel(button)!.GameObject.SetActive(open);
         button.Transform.Find("Lock")!.GameObject.SetActive(!open);
         button.Transform.Find("Needs")!.GameObject.SetActive(!open);
-        button.Transform.Find("Needs")!.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value = bonus.StarsToOpen.ToString(CultureInfo.InvariantCulture);
+        button.Transform.Find("Needs")!.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value = text.Number(bonus.StarsToOpen);
         chosenBonus[button] = bonus;
     }
 
@@ -232,7 +236,7 @@ public sealed class LevelSelectScreenController : ScreenController
 
     private Button CreateButton(int index)
     {
-        var button = Cell($"Level{index + 1}Button", (index + 1).ToString(CultureInfo.InvariantCulture), 64f);
+        var button = Cell($"Level{index + 1}Button", text.Number(index + 1), 64f);
         var chosen = index;
         button.Clicked += () => LevelChosen?.Invoke(chosen);
         return button;
@@ -240,7 +244,8 @@ public sealed class LevelSelectScreenController : ScreenController
 
     private Button CreateBonusButton(int index)
     {
-        var button = Cell($"Bonus{index + 1}Button", "BONUS", 44f);
+        var button = Cell($"Bonus{index + 1}Button", "", 44f);
+        LocalizedTextView.Attach(button, this.text, "levels.bonus");
         var padlock = UIFactory.CreateImage(button.Transform, "Lock", Color.White.WithAlpha(0.85f), new Vector2(58f, 58f), new Vector2(0f, 26f));
         padlock.Sprite = "lock";
         padlock.TouchTarget = false;

@@ -3,6 +3,7 @@ using Platform.Engine.Promises;
 using Platform.Engine.UI;
 using Quorvane.LevelManagement;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -16,6 +17,9 @@ public class MainScreenController : AbstractMainScreenController
 
     /// <summary>The loaded level's own name; none for a level without one.</summary>
     public string? levelTitle;
+
+    /// <summary>The words on screen, in the player's language.</summary>
+    public GameText text = GameText.ShippedEnglish();
 
     /// <summary>Opens the list of levels reached so far.</summary>
     public Button? levelsButton;
@@ -91,7 +95,7 @@ public class MainScreenController : AbstractMainScreenController
     /// </summary>
     public void ShowTitle()
     {
-        if (levelText is not null) levelText.Value = titleOverride ?? string.Format("level {0}", levelManagementController.LevelProgression);
+        if (levelText is not null) levelText.Value = titleOverride ?? text.Format("main.level", levelManagementController.LevelProgression);
         var named = !string.IsNullOrEmpty(levelTitle) && titleOverride is null;
         if (nameText is not null)
         {

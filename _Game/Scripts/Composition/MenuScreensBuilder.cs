@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -21,41 +22,44 @@ public static class MenuScreensBuilder
     public const string OptionsButtonName = "OptionsButton";
     public const string QuitButtonName = "QuitButton";
     public const string BackButtonName = "BackButton";
+    public const string LanguageButtonName = "LanguageButton";
 
     public static readonly Color BackdropColor = new(0.05f, 0.06f, 0.1f, 0.6f);
     public static readonly Color CardColor = new(0.13f, 0.16f, 0.24f, 0.96f);
     public static readonly Color ButtonColor = new(0.24f, 0.3f, 0.44f);
     public static readonly Vector2 MenuButtonSize = new(640f, 130f);
 
-    public static MenuScreens Build(Transform canvas)
+    public static MenuScreens Build(Transform canvas, GameText text)
     {
-        var pause = BuildPause(canvas);
-        var options = BuildOptions(canvas);
+        var pause = BuildPause(canvas, text);
+        var options = BuildOptions(canvas, text);
         return new MenuScreens(pause, options);
     }
 
-    private static PauseMenuScreenController BuildPause(Transform canvas)
+    private static PauseMenuScreenController BuildPause(Transform canvas, GameText text)
     {
-        var (screen, card) = Screen<PauseMenuScreenController>(canvas, PauseName, "Paused", new Vector2(780f, 1180f));
+        var (screen, card) = Screen<PauseMenuScreenController>(canvas, PauseName, "pause.title", new Vector2(780f, 1180f), text);
         var y = 290f;
-        Button Next(string name, string label, Color? color = null)
+        Button Next(string name, string key, Color? color = null)
         {
-            var button = MenuButton(card, name, label, new Vector2(0f, y), color);
+            var button = MenuButton(card, name, "", new Vector2(0f, y), color);
+            LocalizedTextView.Attach(button, text, key);
             y -= 170f;
             return button;
         }
-        screen.resumeButton = Next(ResumeButtonName, "Resume", GameScreensBuilder.PlayColor);
-        screen.restartButton = Next(RestartButtonName, "Restart level");
-        screen.levelSelectButton = Next(LevelSelectButtonName, "Level select");
-        screen.optionsButton = Next(OptionsButtonName, "Options");
-        screen.quitButton = Next(QuitButtonName, "Quit", new Color(0.72f, 0.3f, 0.3f));
+        screen.resumeButton = Next(ResumeButtonName, "pause.resume", GameScreensBuilder.PlayColor);
+        screen.restartButton = Next(RestartButtonName, "pause.restart");
+        screen.levelSelectButton = Next(LevelSelectButtonName, "pause.level_select");
+        screen.optionsButton = Next(OptionsButtonName, "pause.options");
+        screen.quitButton = Next(QuitButtonName, "pause.quit", new Color(0.72f, 0.3f, 0.3f));
         return screen;
     }
 
-    private static OptionsScreenController BuildOptions(Transform canvas)
+    private static OptionsScreenController BuildOptions(Transform canvas, GameText text)
     {
-        var tallSize = new Vector2(900f, 1700f);
-        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "Options", tallSize);
+        var tallSize = new Vector2(900f, 1860f);
+        var (screen, card) = Screen<OptionsScreenController>(canvas, OptionsName, "options.title", tallSize, text);
+        screen.text = text;
         var fit = card.Parent!.GameObject.GetComponent<FitOnScreenView>()!;
         // In a wide window the settings stand in a column on the left and the controls and Back on the right.
         fit.wideCardSize = new Vector2(1700f, 1160f);
@@ -66,7 +70,7 @@ public static class MenuScreensBuilder
             fit.placements.Add((rect, rect.AnchoredPosition, wide));
         }
         Place(card.Find("Title")!.GameObject, new Vector2(0f, 490f));
-        var y = 560f;
+        var y = 680f;
         var wideY = 330f;
         const float left = -400f;
         (Button down, Text text, Button up) Stepper(string name, string label)
@@ -80,10 +84,10 @@ public static class MenuScreensBuilder
             Place(up.GameObject, new Vector2(left + 300f, wideY));
             return (down, text, up);
         }
-        (screen.musicDownButton, screen.musicText, screen.musicUpButton) = Stepper("Music", "Music 50%");
+        (screen.musicDownButton, screen.musicText, screen.musicUpButton) = Stepper("Music", text.Format("options.music", 50));
         y -= 150f;
         wideY -= 150f;
-        (screen.volumeDownButton, screen.volumeText, screen.volumeUpButton) = Stepper("Volume", "Effects 80%");
+        (screen.volumeDownButton, screen.volumeText, screen.volumeUpButton) = Stepper("Volume", text.Format("options.effects", 80));
         var wide = new Vector2(740f, 130f);
         Button Toggle(string name, string label)
         {
@@ -93,20 +97,25 @@ public static class MenuScreensBuilder
             Place(button.GameObject, new Vector2(left, wideY));
             return button;
         }
-        screen.muteButton = Toggle("MuteButton", "Sound: On");
-        screen.colourBlindButton = Toggle("ColourBlindButton", "Colour-blind palette: Off");
-        screen.reduceMotionButton = Toggle("ReduceMotionButton", "Reduce motion: Off");
-        screen.fullscreenButton = Toggle("FullscreenButton", "Fullscreen: Off");
+        // Labelled from the options as they are when the panel opens.
+        screen.muteButton = Toggle("MuteButton", "");
+        screen.colourBlindButton = Toggle("ColourBlindButton", "");
+        screen.reduceMotionButton = Toggle("ReduceMotionButton", "");
+        screen.fullscreenButton = Toggle("FullscreenButton", "");
+        screen.languageButton = Toggle(LanguageButtonName, "");
+        // In a wide window the language stands in the right column, between the controls and Back.
+        fit.placements[^1] = (fit.placements[^1].Item1, fit.placements[^1].Item2, new Vector2(420f, -215f));
         // Short lines, large enough to read in the portrait window; a debug run adds the debug keys below.
-        screen.controlsText = UIFactory.CreateText(card, "ControlsText", OptionsScreenController.ControlsText, 38f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 215f));
+        screen.controlsText = UIFactory.CreateText(card, "ControlsText", text["options.controls"], 38f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 215f));
         Place(screen.controlsText.GameObject, new Vector2(420f, 120f));
-        screen.backButton = MenuButton(card, BackButtonName, "Back", new Vector2(0f, -690f), GameScreensBuilder.PlayColor);
+        screen.backButton = MenuButton(card, BackButtonName, "", new Vector2(0f, -790f), GameScreensBuilder.PlayColor);
+        LocalizedTextView.Attach(screen.backButton, text, "options.back");
         Place(screen.backButton.GameObject, new Vector2(420f, -400f));
         screen.WireButtons();
         return screen;
     }
 
-    private static (T screen, Transform card) Screen<T>(Transform canvas, string name, string title, Vector2 cardSize) where T : ScreenController, new()
+    private static (T screen, Transform card) Screen<T>(Transform canvas, string name, string titleKey, Vector2 cardSize, GameText text) where T : ScreenController, new()
     {
         var screen = ScreenFactory.CreateScreen<T>(canvas, name);
         var backdrop = UIFactory.CreateFullImage(screen.Transform, "Backdrop", BackdropColor);
@@ -114,8 +123,9 @@ public static class MenuScreensBuilder
         var holder = UIFactory.CreateRect(screen.Transform, "CardHolder", cardSize);
         holder.GameObject.AddComponent<FitOnScreenView>().cardSize = cardSize;
         var card = UIFactory.CreateImage(holder.Transform, "Card", CardColor, cardSize, cornerRadius: 60f);
-        var heading = UIFactory.CreateText(card.Transform, "Title", title, 80f, Color.White, new Vector2(cardSize.X - 80f, 140f), new Vector2(0f, cardSize.Y / 2f - 110f));
+        var heading = UIFactory.CreateText(card.Transform, "Title", "", 80f, Color.White, new Vector2(cardSize.X - 80f, 140f), new Vector2(0f, cardSize.Y / 2f - 110f));
         heading.Bold = true;
+        LocalizedTextView.Attach(heading, text, titleKey);
         RealTime(ScreenFactory.AddElement<ScaleScreenElementAnimator>(card.GameObject, 0.2f));
         return (screen, card.Transform);
     }

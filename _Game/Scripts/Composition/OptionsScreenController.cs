@@ -3,28 +3,27 @@ using Platform.Engine.Promises;
 using Platform.Engine.UI;
 using Quorvane.Screens;
 using Tessaly.Settings;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
 /// <summary>
 /// The options panel: music and effects volume steps and mute, the colour-blind palette, reduce motion,
-/// fullscreen, and the controls. Every change goes straight to the player's options, which keep it. The debug
-/// keys are listed only in a debug run: they work for everyone, but a player has no use for them.
+/// fullscreen, the language, and the controls. Every change goes straight to the player's options, which keep
+/// it. The debug keys are listed only in a debug run: they work for everyone, but a player has no use for them.
 /// </summary>
 public class OptionsScreenController : ScreenController
 {
     /// <summary>One press of − or + changes the volume by this much.</summary>
     public const float VolumeStep = 0.1f;
 
-    public const string ControlsText =
-        "Controls: drag a tile to swap it,\nclick a grey tile to buy it\nSpace: speed 1×/2×/3×   Z: undo\nH: hint   Esc: menu   F11: fullscreen";
-
-    public const string DebugKeysText = "\nDebug: F1 options card   F2: restart\nF6: +1000 coins";
-
     /// <summary>A debug run (--debug, or a Debug build): the panel lists the debug keys too.</summary>
     public bool showDebugKeys;
 
     [Inject] public PlayerOptions options = null!;
+
+    /// <summary>The words on screen; the language button moves it on to the next language.</summary>
+    public GameText text = GameText.ShippedEnglish();
 
     public Text? musicText;
     public Button? musicDownButton;
@@ -36,6 +35,7 @@ public class OptionsScreenController : ScreenController
     public Button? colourBlindButton;
     public Button? reduceMotionButton;
     public Button? fullscreenButton;
+    public Button? languageButton;
     public Button? backButton;
     public Text? controlsText;
 
@@ -50,6 +50,15 @@ public class OptionsScreenController : ScreenController
         if (colourBlindButton is not null) colourBlindButton.Clicked += () => Change(() => options.ColourBlind = !options.ColourBlind);
         if (reduceMotionButton is not null) reduceMotionButton.Clicked += () => Change(() => options.ReduceMotion = !options.ReduceMotion);
         if (fullscreenButton is not null) fullscreenButton.Clicked += () => Change(() => options.Fullscreen = !options.Fullscreen);
+        if (languageButton is not null) languageButton.Clicked += NextLanguage;
+    }
+
+    /// <summary>Speaks the next language the game has, at once and from now on.</summary>
+    public void NextLanguage()
+    {
+        var next = text.NextLanguage();
+        text.SetLanguage(next);
+        Change(() => options.Language = next);
     }
 
     public void StepVolume(int steps) =>
@@ -59,18 +68,19 @@ public class OptionsScreenController : ScreenController
         Change(() => options.MusicVolume = MathF.Round(options.MusicVolume / VolumeStep + steps) * VolumeStep);
 
     /// <summary>What the controls text says: the player's keys, and the debug keys in a debug run.</summary>
-    public string Controls => showDebugKeys ? ControlsText + DebugKeysText : ControlsText;
+    public string Controls => showDebugKeys ? text["options.controls"] + text["options.debug_keys"] : text["options.controls"];
 
     /// <summary>Sets every label from the options as they are now.</summary>
     public void Refresh()
     {
         if (options is null) return;
-        if (musicText is not null) musicText.Value = string.Format("Music {0}%", (int)MathF.Round(options.MusicVolume * 100f));
-        if (volumeText is not null) volumeText.Value = string.Format("Effects {0}%", (int)MathF.Round(options.Volume * 100f));
-        SetLabel(muteButton, "Sound", !options.Muted);
-        SetLabel(colourBlindButton, "Colour-blind palette", options.ColourBlind);
-        SetLabel(reduceMotionButton, "Reduce motion", options.ReduceMotion);
-        SetLabel(fullscreenButton, "Fullscreen", options.Fullscreen);
+        if (musicText is not null) musicText.Value = text.Format("options.music", (int)MathF.Round(options.MusicVolume * 100f));
+        if (volumeText is not null) volumeText.Value = text.Format("options.effects", (int)MathF.Round(options.Volume * 100f));
+        SetLabel(muteButton, "options.sound", !options.Muted);
+        SetLabel(colourBlindButton, "options.colour_blind", options.ColourBlind);
+        SetLabel(reduceMotionButton, "options.reduce_motion", options.ReduceMotion);
+        SetLabel(fullscreenButton, "options.fullscreen", options.Fullscreen);
+        if (languageButton is not null && UIFactory.GetLabel(languageButton) is { } language) language.Value = text.Format("options.language", text.Current.Name);
         if (controlsText is not null) controlsText.Value = Controls;
     }
 
@@ -99,9 +109,9 @@ public class OptionsScreenController : ScreenController
         Refresh();
     }
 
-    private static void SetLabel(Button? button, string name, bool on)
+    private void SetLabel(Button? button, string key, bool on)
     {
         if (button is null || UIFactory.GetLabel(button) is not { } label) return;
-        label.Value = string.Format("{0}: {1}", name, on ? "On" : "Off");
+        label.Value = text.Format(key, text[on ? "options.on" : "options.off"]);
     }
 }

@@ -197,7 +197,7 @@ public class PauseController : Component
     private void ShowSpeed()
     {
         if (gameplayScreen.buttons is { } buttons && UIFactory.GetLabel(buttons.Speed) is { } label)
-            label.Value = GameplayButtons.SpeedLabel(speedController.Speed);
+            label.Value = buttons.SpeedLabel(speedController.Speed);
     }
 
     private static void Wire(Button? button, Action action)

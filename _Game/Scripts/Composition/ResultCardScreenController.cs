@@ -1,6 +1,7 @@
 using Platform.Engine;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -19,6 +20,9 @@ public sealed class ResultCardScreenController : AbstractWinScreenController
 
     /// <summary>The longest a count runs, whatever the figures; small ones count one by one, faster.</summary>
     public const float LongestCount = 1.2f;
+
+    /// <summary>The words on screen, in the player's language.</summary>
+    public GameText text = GameText.ShippedEnglish();
 
     public Text? titleText;
     public Text? nameText;
@@ -71,10 +75,10 @@ public sealed class ResultCardScreenController : AbstractWinScreenController
         var moves = (int)MathF.Round(result.Moves * f);
         if (detailText is not null)
         {
-            detailText.Value = result.Par is { } par ? string.Format("moves {0} / par {1}", moves, par) : string.Format("moves {0}", moves);
-            if (result.HintsUsed > 0) detailText.Value += string.Format(", hints {0}", result.HintsUsed);
+            detailText.Value = result.Par is { } par ? text.Format("card.moves_par", moves, par) : text.Format("card.moves", moves);
+            if (result.HintsUsed > 0) detailText.Value += text.Format("card.hints", result.HintsUsed);
         }
-        if (coinsText is not null) coinsText.Value = string.Format("+${0}", (int)MathF.Round(result.CoinsEarned * f));
+        if (coinsText is not null) coinsText.Value = text.Format("coins.earned", (int)MathF.Round(result.CoinsEarned * f));
     }
 
     // The count runs on real time: a card shown at 3x speed counts as at 1x.

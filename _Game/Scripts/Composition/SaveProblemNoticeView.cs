@@ -4,6 +4,7 @@ using Platform.Engine.Injection;
 using Platform.Engine.Storage;
 using Platform.Engine.UI;
 using Quorvane.Screens;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -17,22 +18,6 @@ namespace Tessaly.Composition;
 public sealed class SaveProblemNoticeView : Component
 {
     public const string ObjectName = "SaveProblemNotice";
-    public const string Format = "Your progress can't be saved: {0}";
-
-    /// <summary>Outside play, when saving works but the board of the day cannot be had, the notice says why DAILY is greyed.</summary>
-    public const string DailyFormat = "DAILY is unavailable: {0}";
-
-    public const string DiskFull = "the disk is full";
-    public const string NotWritable = "the save folder is not writable";
-    public const string DailyUnavailable = "today's board could not be made or kept";
-
-    /// <summary>
-    /// The reason in the player's words: a full disk, a reason the game gave itself when it stopped the writes
-    /// (another copy running), else the save folder. The technical one (which file, which folder, the system's
-    /// message) has already gone to standard error from the store and the board of the day.
-    /// </summary>
-    public static string PlayerReason(string problem, string? stoppedOnPurpose = null) =>
-        problem == DiskFull || problem == stoppedOnPurpose ? problem : NotWritable;
 
     /// <summary>Characters per line under the top bar: screen text does not wrap by itself.</summary>
     public const int LineLength = 44;
@@ -58,6 +43,9 @@ public sealed class SaveProblemNoticeView : Component
     public GameObject? notice;
     public Text? text;
 
+    /// <summary>The words on screen, in the player's language.</summary>
+    public GameText words = GameText.ShippedEnglish();
+
     /// <summary>The gameplay screen: while it shows, the notice takes the right panel; it also tells whether there are panels.</summary>
     public GameplayScreenController? playScreen;
 
@@ -68,7 +56,7 @@ public sealed class SaveProblemNoticeView : Component
     /// <summary>The text shown, unwrapped; none while saving works.</summary>
     public string? Message { get; private set; }
 
-    public static SaveProblemNoticeView Build(Transform canvas, GameplayScreenController? playScreen = null)
+    public static SaveProblemNoticeView Build(Transform canvas, GameText words, GameplayScreenController? playScreen = null)
     {
         var holder = UIFactory.CreateRect(canvas, ObjectName, Size);
         holder.AnchorMin = new Vector2(0.5f, 1f);
@@ -83,15 +71,16 @@ public sealed class SaveProblemNoticeView : Component
         view.notice = pill.GameObject;
         view.text = label;
         view.playScreen = playScreen;
+        view.words = words;
         pill.GameObject.SetActive(false);
         return view;
     }
 
     protected override void Update()
     {
-        var problem = store.SaveProblem;
-        var message = problem is not null ? string.Format(Format, PlayerReason(problem, store.WritesStopped))
-            : dailyBoard?.Problem is not null && playScreen is not { IsShowing: true } ? string.Format(DailyFormat, DailyUnavailable) : null;
+        // Outside play, when saving works but the board of the day cannot be had, the notice says why DAILY is greyed.
+        var message = store.SaveProblemKind is { } kind ? words.Format("save.problem", SaveReason(kind))
+            : dailyBoard?.Problem is not null && playScreen is not { IsShowing: true } ? words.Format("daily.unavailable", words["daily.not_made"]) : null;
         var wide = playScreen is { SidePanels: true };
         if (message is not null && wide) Place(wide, playScreen is { IsShowing: true });
         if (message == Message && wide == wrappedWide) return;
@@ -108,6 +97,18 @@ public sealed class SaveProblemNoticeView : Component
         }
         notice?.SetActive(message is not null);
     }
+
+    /// <summary>
+    /// Why saving fails, in the player's words: a full disk, another copy of the game holding the data folder (the
+    /// one reason the store is stopped for on purpose), else the save folder. The technical one (which file, which
+    /// folder, the system's message) has already gone to standard error from the store.
+    /// </summary>
+    private string SaveReason(SaveProblemKind kind) => kind switch
+    {
+        SaveProblemKind.DiskFull => words["save.disk_full"],
+        SaveProblemKind.Stopped => words["save.another_copy"],
+        _ => words["save.not_writable"],
+    };
 
     /// <summary>
     /// The message on at most <paramref name="lines"/> lines of <paramref name="width"/>; a longer one ends in "…"

@@ -4,6 +4,7 @@ using Platform.Engine.UI;
 using Tessaly.Grid;
 using Tessaly.Interaction;
 using Tessaly.Interaction.Prices;
+using Tessaly.Localization;
 
 namespace Tessaly.Composition;
 
@@ -37,9 +38,13 @@ public sealed class TutorialHandController : Component
     /// <summary>Where the fingertip points now, in screen pixels from the bottom left; none while hidden.</summary>
     public Vector2? Fingertip { get; private set; }
 
-    public static TutorialHandController Attach(Engine engine, GameScreens screens, CameraController camera, Func<LevelController?> level)
+    /// <summary>The words on screen, in the player's language: the goal line in it when the table has the level's.</summary>
+    public GameText words = GameText.ShippedEnglish();
+
+    public static TutorialHandController Attach(Engine engine, GameScreens screens, CameraController camera, Func<LevelController?> level, GameText? words = null)
     {
         var controller = new GameObject(engine, "TutorialHand").AddComponent<TutorialHandController>();
+        if (words is not null) controller.words = words;
         controller.screens = screens;
         controller.cameraController = camera;
         controller.levelSource = level;
@@ -49,7 +54,7 @@ public sealed class TutorialHandController : Component
     protected override void Update()
     {
         var level = levelSource();
-        var goal = level is { IsActivated: true, IsDestroyed: false } ? level.goal : null;
+        var goal = level is { IsActivated: true, IsDestroyed: false, goal: { } english } ? words.Level(level.LevelName, "goal", english) : null;
         if (screens.GoalText is { } text)
         {
             var wide = screens.Gameplay.SidePanels;

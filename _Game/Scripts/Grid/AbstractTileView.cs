@@ -8,6 +8,7 @@ using Platform.Engine.UI;
 namespace Tessaly.Grid;
 
 using Settings = Tessaly.Settings.Settings;
+using Tessaly.Localization;
 
 /// <summary>
 /// Base of every tile on the board: its cell, its lock look (price label, unlock button, grey materials,
@@ -27,6 +28,10 @@ public abstract class AbstractTileView : Component
     [Inject(Optional = true)] public ITileLevelRoot? levelController;
     [Inject(Optional = true)] public ITileCamera? cameraController;
     [Inject(Optional = true)] public ITileCurrency? currencyController;
+    [Inject(Optional = true)] public GameText? gameText;
+
+    /// <summary>The words on the tile's labels, in the player's language.</summary>
+    protected GameText Words => gameText ??= GameText.ShippedEnglish();
     public Text? cost;
     public Button? unlockButton;
     public Canvas? canvas;
@@ -173,7 +178,7 @@ public abstract class AbstractTileView : Component
     public void SetPrice(int value)
     {
         price = value;
-        if (cost is not null) cost.Value = string.Format("${0}", value);
+        if (cost is not null) cost.Value = Words.Format("coins.amount", value);
         UpdateShortfall();
     }
 
@@ -280,7 +285,7 @@ public abstract class AbstractTileView : Component
             priceShakeTween = canvas.Transform.ShakePosition(0.35f, new Vector3(0.1f * settings.tileSize, 0f, 0f), vibrato: 14, randomness: 0f).SetTarget(this);
         }
         if (shortfall is null) return;
-        shortfall.Value = string.Format("${0} more", Math.Max(1, missing));
+        shortfall.Value = Words.Format("coins.missing", Math.Max(1, missing));
         var label = shortfall.Transform.Parent!.GameObject;
         label.SetActive(true);
         shortfallSequence?.Kill();
@@ -302,7 +307,7 @@ public abstract class AbstractTileView : Component
         if (shortfall is null || !shortfall.Transform.Parent!.GameObject.ActiveSelf) return;
         var missing = price - (currencyController?.Currency ?? 0);
         if (!isLocked || missing <= 0) HideShortfall();
-        else shortfall!.Value = string.Format("${0} more", missing);
+        else shortfall!.Value = Words.Format("coins.missing", missing);
     }
 
     private void HideShortfall()

@@ -1,6 +1,7 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
 using Tessaly.Settings;
+using Tessaly.Localization;
 
 namespace Tessaly.Grid;
 
@@ -11,6 +12,11 @@ namespace Tessaly.Grid;
 public sealed class ColourBlindBadgeView : Component
 {
     [Inject(Optional = true)] public PlayerOptions? options;
+    [Inject(Optional = true)] public GameText? gameText;
+
+    /// <summary>The badge's name plate and the key of its words ("fruit.Apple"); a shop's badge has none.</summary>
+    public Platform.Engine.UI.Text? nameText;
+    public string? nameKey;
 
     /// <summary>The badge's object, a child of this one.</summary>
     public GameObject? badge;
@@ -21,6 +27,7 @@ public sealed class ColourBlindBadgeView : Component
     {
         var show = options is { ColourBlind: true };
         if (badge is not null && badge.ActiveSelf != show) badge.SetActive(show);
+        if (show && nameText is not null && nameKey is not null) nameText.Value = (gameText ??= GameText.ShippedEnglish())[nameKey];
     }
 
     /// <summary>Each fruit's badge: a shape of its own and a colour from a palette that stays apart for every kind of colour vision.</summary>

@@ -17,7 +17,7 @@ public sealed class TargetTileView : AbstractTileView
     protected override void Start()
     {
         base.Start();
-        if (multiplierText is not null) multiplierText.Value = string.Format("x{0}", multiplier);
+        if (multiplierText is not null) multiplierText.Value = Words.Format("shop.multiplier", multiplier);
     }
 
     protected override void OnLockedChanged(bool isLocked)

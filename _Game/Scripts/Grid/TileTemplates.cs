@@ -6,6 +6,7 @@ using Tessaly.Settings;
 namespace Tessaly.Grid;
 
 using Settings = Tessaly.Settings.Settings;
+using Tessaly.Localization;
 
 /// <summary>
 /// Builds a tile from its description: the kind's view on the tile root at the cell's anchor, a "Graphic"
@@ -14,6 +15,10 @@ using Settings = Tessaly.Settings.Settings;
 /// </summary>
 public static class TileTemplates
 {
+    // A template is made before any level's container exists: its labels start in English, and the views
+    // that show words set them in the player's language when they start.
+    private static GameText English => GameText.ShippedEnglish();
+
     public const string GraphicName = "Graphic";
     public const string ModelName = "Model";
     public const string NodesName = "Nodes";
@@ -166,7 +171,7 @@ public static class TileTemplates
         var (shape, color) = ColourBlindBadgeView.FruitBadge(d.Fruit);
         var size = settings.tileSize;
         var canvas = WorldCanvas(graphic, "FruitBadgeCanvas", new Vector3(size / 2f, size * 0.95f, size / 2f), new Vector2(220f, 60f));
-        Badge(canvas, shape, color, d.Fruit.ToString(), new Vector2(-78f, 0f));
+        Badge(canvas, shape, color, "fruit." + d.Fruit, new Vector2(-78f, 0f));
         // What one fruit is worth, on a tag in the price style at the corner of the tile away from the tree
         // (turned with the tile), low, beside the road rather than on it.
         var corner = Vector3.Transform(new Vector3(0.3f, 0f, -0.33f), Rotations.Euler(0f, d.Rotation, 0f)) * size;
@@ -175,15 +180,15 @@ public static class TileTemplates
         plate.GetComponent<RectTransform>()!.Stretch();
         plate.TouchTarget = false;
         var value = settings.GetResource(d.Fruit)?.Value ?? 0;
-        view.valueText = Label(plate.Transform, "Value", string.Format("${0}", value), 32f, new Color(1f, 0.82f, 0.12f));
+        view.valueText = Label(plate.Transform, "Value", English.Format("coins.amount", value), 32f, new Color(1f, 0.82f, 0.12f));
         return view;
     }
 
     /// <summary>
-    /// The colour-blind badge on a tile's canvas: a shape of the kind's own beside <paramref name="label"/>
+    /// The colour-blind badge on a tile's canvas: a shape of the kind's own beside the words of <paramref name="labelKey"/>
     /// (none keeps the canvas's own label), shown only while the palette option is on.
     /// </summary>
-    private static void Badge(Canvas canvas, string shape, Color color, string? label, Vector2 shapeAt)
+    private static void Badge(Canvas canvas, string shape, Color color, string? labelKey, Vector2 shapeAt)
     {
         var view = canvas.GameObject.AddComponent<ColourBlindBadgeView>();
         var badge = new GameObject(canvas.GameObject.Engine, "ColourBlindBadge", canvas.Transform);
@@ -191,12 +196,14 @@ public static class TileTemplates
         var icon = UIFactory.CreateImage(badge.Transform, "Shape", color, new Vector2(46f, 46f), shapeAt);
         icon.Sprite = shape;
         icon.TouchTarget = false;
-        if (label is not null)
+        if (labelKey is not null)
         {
             var plate = UIFactory.CreateImage(badge.Transform, "Plate", new Color(0.1f, 0.12f, 0.18f, 0.8f), new Vector2(150f, 52f), new Vector2(30f, 0f), 20f);
             plate.TouchTarget = false;
-            var text = Label(plate.Transform, "Name", label, 30f, Color.White);
+            var text = Label(plate.Transform, "Name", English[labelKey], 30f, Color.White);
             text.Bold = true;
+            view.nameText = text;
+            view.nameKey = labelKey;
         }
         view.badge = badge;
         badge.SetActive(false);
@@ -210,7 +217,7 @@ public static class TileTemplates
         view.animator = shop.GameObject.AddComponent<TileAnimator>();
         var size = settings.tileSize;
         var canvas = WorldCanvas(graphic, "MultiplierCanvas", new Vector3(size / 2f, size * 0.85f, size / 2f), new Vector2(120f, 60f));
-        view.multiplierText = Label(canvas.Transform, "Multiplier", string.Format("x{0}", d.Multiplier), 44f, settings.shopMultiplierColorUnlocked);
+        view.multiplierText = Label(canvas.Transform, "Multiplier", English.Format("shop.multiplier", d.Multiplier), 44f, settings.shopMultiplierColorUnlocked);
         var (shape, color) = ColourBlindBadgeView.ShopBadge(d.Multiplier);
         Badge(canvas, shape, color, null, new Vector2(-62f, 0f));
         // The coins spring from above the awning, where the camera sees them.
@@ -253,7 +260,7 @@ public static class TileTemplates
         image.CornerRadius = 16f;
         view.unlockButton = buttonObject.AddComponent<Button>();
         // The price belongs to the button, so it hides with it while the unlock panel shows its own price.
-        view.cost = Label(buttonObject.Transform, "Cost", "$0", 36f, Color.White);
+        view.cost = Label(buttonObject.Transform, "Cost", English.Format("coins.amount", 0), 36f, Color.White);
         view.cost.GameObject.SetActive(false);
         buttonObject.SetActive(false);
 
@@ -265,7 +272,7 @@ public static class TileTemplates
         pillImage.Color = new Color(0.55f, 0.08f, 0.1f, 0.95f);
         pillImage.CornerRadius = 20f;
         pillImage.TouchTarget = false;
-        view.shortfall = Label(shortfall.Transform, "Shortfall", "$0 more", 34f, Color.White);
+        view.shortfall = Label(shortfall.Transform, "Shortfall", English.Format("coins.missing", 0), 34f, Color.White);
         shortfall.GameObject.SetActive(false);
     }
 

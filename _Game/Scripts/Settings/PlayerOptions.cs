@@ -18,6 +18,7 @@ public sealed class PlayerOptions
     public const string ColourBlindKey = "Option Colour Blind";
     public const string ReduceMotionKey = "Option Reduce Motion";
     public const string FullscreenKey = "Option Fullscreen";
+    public const string LanguageKey = "Option Language";
     public const string WindowXKey = "Option Window X";
     public const string WindowYKey = "Option Window Y";
     public const string WindowWidthKey = "Option Window Width";
@@ -40,6 +41,7 @@ public sealed class PlayerOptions
     private bool colourBlind;
     private bool reduceMotion;
     private bool fullscreen;
+    private string? language;
 
     public PlayerOptions(PreferenceStore store, EngineLog? log = null)
     {
@@ -51,6 +53,7 @@ public sealed class PlayerOptions
         colourBlind = ReadFlag(ColourBlindKey);
         reduceMotion = ReadFlag(ReduceMotionKey);
         fullscreen = ReadFlag(FullscreenKey);
+        language = ReadLanguage();
         WindowX = ReadInt(WindowXKey, int.MinValue / 2, int.MaxValue / 2);
         WindowY = ReadInt(WindowYKey, int.MinValue / 2, int.MaxValue / 2);
         WindowWidth = ReadInt(WindowWidthKey, MinimumWindowSide, MaximumWindowSide);
@@ -99,6 +102,24 @@ public sealed class PlayerOptions
     {
         get => fullscreen;
         set => SetFlag(ref fullscreen, value, FullscreenKey);
+    }
+
+    /// <summary>
+    /// The language the player chose ("de"); none until one was chosen, when the game follows the system's.
+    /// Whether the game speaks it is the string tables' to say.
+    /// </summary>
+    public string? Language
+    {
+        get => language;
+        set
+        {
+            var v = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+            if (v == language) return;
+            language = v;
+            if (v is null) store.DeleteKey(LanguageKey);
+            else store.SetString(LanguageKey, v);
+            Commit();
+        }
     }
 
     /// <summary>The window's remembered top-left corner and size; none until a run has remembered them.</summary>
@@ -152,6 +173,15 @@ public sealed class PlayerOptions
         if (float.IsFinite(v) && v is >= 0f and <= 1f) return v;
         Warn(key, "a number from 0 to 1", fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
+    }
+
+    private string? ReadLanguage()
+    {
+        if (!store.HasKey(LanguageKey)) return null;
+        var v = store.GetString(LanguageKey, "");
+        if (!string.IsNullOrWhiteSpace(v) && v.Length <= 16) return v.Trim();
+        Warn(LanguageKey, "a language code", "the system's language");
+        return null;
     }
 
     private bool ReadFlag(string key)

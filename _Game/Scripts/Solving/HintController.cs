@@ -21,9 +21,9 @@ using Settings = Tessaly.Settings.Settings;
 /// </summary>
 public sealed class HintController : Component
 {
-    public const string JustWatch = "Just watch!";
-    public const string NoHint = "No hint found";
-    public const string WaitForWalker = "Wait for a walker on the marked tile, then carry it";
+    public const string JustWatch = "hint.just_watch";
+    public const string NoHint = "hint.none";
+    public const string WaitForWalker = "hint.wait_for_walker";
 
     /// <summary>Wall-clock seconds a plan may take.</summary>
     public static readonly TimeSpan PlanBudget = TimeSpan.FromSeconds(20);

@@ -65,6 +65,12 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>The kind of <see cref="SaveProblem"/>; none while writes succeed.</summary>
+    public SaveProblemKind? SaveProblemKind { get; private set; }
+
+    /// <summary>The file in the data folder that a <see cref="Storage.SaveProblemKind.FileIsFolder"/> problem names.</summary>
+    public string? SaveProblemFile { get; private set; }
+
     /// <summary>Runs between writing the temporary file and renaming it over the real one (tests simulate a crash here).</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
@@ -93,6 +99,8 @@ public sealed class PreferenceStore : IDisposable
         if (SaveProblem != writesStopped)
         {
             SaveProblem = writesStopped;
+            SaveProblemKind = Storage.SaveProblemKind.Stopped;
+            SaveProblemFile = null;
             Error($"Preferences are not written to \"{FilePath}\": {writesStopped}.");
         }
         return true;
@@ -458,26 +466,30 @@ public sealed class PreferenceStore : IDisposable
     // One cause is reported once, however many writes it fails and whatever step it fails at.
     private void Failed(Exception e, string message)
     {
-        var reason = Reason(e);
+        var (reason, kind, file) = Reason(e);
         if (reason == SaveProblem) return;
         SaveProblem = reason;
+        SaveProblemKind = kind;
+        SaveProblemFile = file;
         Error(message);
     }
 
     private void Recovered()
     {
         SaveProblem = null;
+        SaveProblemKind = null;
+        SaveProblemFile = null;
         reported.Clear();
     }
 
     /// <summary>The cause of a failed write in a few words, for a notice on screen.</summary>
-    private string Reason(Exception e)
+    private (string Reason, SaveProblemKind Kind, string? File) Reason(Exception e)
     {
-        if (Directory.Exists(FilePath)) return $"\"{FileName}\" in the data folder is a folder";
-        if (Directory.Exists(FilePath + ".tmp")) return $"\"{FileName}.tmp\" in the data folder is a folder";
-        if (e is UnauthorizedAccessException) return "the data folder cannot be written to";
-        if (IsDiskFull(e)) return "the disk is full";
-        return e.Message;
+        if (Directory.Exists(FilePath)) return ($"\"{FileName}\" in the data folder is a folder", Storage.SaveProblemKind.FileIsFolder, FileName);
+        if (Directory.Exists(FilePath + ".tmp")) return ($"\"{FileName}.tmp\" in the data folder is a folder", Storage.SaveProblemKind.FileIsFolder, FileName + ".tmp");
+        if (e is UnauthorizedAccessException) return ("the data folder cannot be written to", Storage.SaveProblemKind.NotWritable, null);
+        if (IsDiskFull(e)) return ("the disk is full", Storage.SaveProblemKind.DiskFull, null);
+        return (e.Message, Storage.SaveProblemKind.Other, null);
     }
 
     /// <summary>True for the system's "no space left" errors (ENOSPC or EDQUOT; on Windows ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL).</summary>

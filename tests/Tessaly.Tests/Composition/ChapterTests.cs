@@ -148,7 +148,7 @@ public class ChapterTests
         var back = world.WaitForMainScreen(bonus, 90f);
 
         Assert.Equal("Level03", back.LevelName);
-        Assert.Equal(new[] { GameController.BonusCompleteTitle }, world.CardsPressed);
+        Assert.Equal(new[] { "Bonus level complete" }, world.CardsPressed);
         var stored = new PreferenceStore(world.DataFolder);
         Assert.Equal((2, 3), (stored.GetInt(AbstractLevelManagementController.LevelIndexKey), stored.GetInt(AbstractLevelManagementController.LevelProgressionKey)));
         Assert.Equal(3, stored.GetInt(BestResults.StarsPrefix + "BonusA"));

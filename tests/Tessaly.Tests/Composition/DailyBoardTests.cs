@@ -187,7 +187,7 @@ public class DailyBoardTests
             Assert.False(main.dailyButton!.Interactable);
             var notice = Assert.Single(engine.FindObjectsOfType<SaveProblemNoticeView>());
             // The player reads plain words; the file in the way is named on standard error.
-            Assert.Equal("DAILY is unavailable: " + SaveProblemNoticeView.DailyUnavailable, notice.Message);
+            Assert.Equal("DAILY is unavailable: today's board could not be made or kept", notice.Message);
             Assert.Contains("Daily-2026-12-24.json", alerts.ToString());
             Assert.True(notice.notice!.ActiveInHierarchy);
             var shown = notice.text!.Value.Split('\n');
@@ -222,13 +222,13 @@ public class DailyBoardTests
         button.Click();
         var daily = world.WaitForMainScreen(saved);
         Assert.Equal("Daily-2026-12-24", daily.LevelName);
-        Assert.Equal(GameController.DailyTitle, world.Screens.Main.levelText!.Value);
+        Assert.Equal("daily board", world.Screens.Main.levelText!.Value);
         world.TapPlay();
         var back = world.WaitForMainScreen(daily, 90f);
 
         Assert.Equal("Level02", back.LevelName);
         Assert.Equal("level 2", world.Screens.Main.levelText!.Value);
-        Assert.Equal(new[] { DailyBoard.Title }, world.CardsPressed);
+        Assert.Equal(new[] { "Daily board complete" }, world.CardsPressed);
         var stored = new PreferenceStore(world.DataFolder);
         Assert.Equal(3, stored.GetInt(BestResults.StarsPrefix + "Daily 2026-12-24"));
         Assert.Equal((1, 2), (stored.GetInt(AbstractLevelManagementController.LevelIndexKey), stored.GetInt(AbstractLevelManagementController.LevelProgressionKey)));

@@ -53,7 +53,7 @@ public class LevelLoadFailureTests
 
         var error = world.Screens.LoadError!;
         Assert.True(error.GameObject.ActiveInHierarchy);
-        Assert.StartsWith(LevelLoadErrorView.Title, error.Message);
+        Assert.StartsWith("The level could not be loaded.", error.Message);
         Assert.Contains(file, error.Message);
         Assert.Contains(reason, error.Message);
         Assert.Equal(LevelLoadErrorView.Wrap(error.Message!, LevelLoadErrorView.LineLength), error.text!.Value);

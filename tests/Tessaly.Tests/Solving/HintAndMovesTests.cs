@@ -131,7 +131,7 @@ public class HintAndMovesTests
         game.Engine.Step();
         Assert.True(game.Hint.IsPlanning);
         game.WaitForPlan();
-        Assert.Equal(HintController.JustWatch, game.Button.Message);
+        Assert.Equal("Just watch!", game.Button.Message);
         Assert.Null(game.Hint.PulsingTile);
         // Nothing to do is no help: the third star stays.
         Assert.Equal(0, game.Level.HintsUsed);

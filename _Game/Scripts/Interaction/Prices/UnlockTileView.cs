@@ -8,6 +8,7 @@ using Tessaly.Grid;
 namespace Tessaly.Interaction.Prices;
 
 using Settings = Tessaly.Settings.Settings;
+using Tessaly.Localization;
 
 /// <summary>
 /// A tile's unlock panel: a small card with the price and a buy button, drawn over the screen beside its tile
@@ -17,7 +18,6 @@ using Settings = Tessaly.Settings.Settings;
 /// </summary>
 public class UnlockTileView : Component, ITileUnlockPanel
 {
-    public const string BuyLabel = "Buy";
     public const int SortingOrder = 20;
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
     public static readonly Vector2 CardSize = new(260f, 190f);
@@ -37,6 +37,9 @@ public class UnlockTileView : Component, ITileUnlockPanel
     [Inject] public AbstractTileView tileView = null!;
     [Inject(Optional = true)] public TilePurchaseController? tilePurchaseController;
     [Inject(Optional = true)] public CameraController? cameraController;
+    [Inject(Optional = true)] public GameText? gameText;
+
+    private GameText Words => gameText ??= GameText.ShippedEnglish();
 
     public Canvas canvas = null!;
     public RectTransform card = null!;
@@ -75,9 +78,9 @@ public class UnlockTileView : Component, ITileUnlockPanel
         pointer = UIFactory.CreateImage(canvas.Transform, "Pointer", new Color(0.1f, 0.12f, 0.18f, 0.92f), PointerSize).GetComponent<RectTransform>()!;
         pointer.GetComponent<Image>()!.Sprite = "diamond";
         card = UIFactory.CreateImage(canvas.Transform, "Card", new Color(0.1f, 0.12f, 0.18f, 0.92f), CardSize, cornerRadius: 28f).GetComponent<RectTransform>()!;
-        text = UIFactory.CreateText(card.Transform, "Price", "$0", 56f, Color.White, new Vector2(240f, 70f), new Vector2(0f, 45f));
+        text = UIFactory.CreateText(card.Transform, "Price", Words.Format("coins.amount", 0), 56f, Color.White, new Vector2(240f, 70f), new Vector2(0f, 45f));
         text.Bold = true;
-        unlockButton = UIFactory.CreateButton(card.Transform, "BuyButton", BuyLabel, new Vector2(200f, 76f), BuyColor,
+        unlockButton = UIFactory.CreateButton(card.Transform, "BuyButton", Words["unlock.buy"], new Vector2(200f, 76f), BuyColor,
             new Vector2(0f, -40f), cornerRadius: 22f, fontSize: 40f);
         canvas.GameObject.SetActive(false);
     }
@@ -123,7 +126,7 @@ public class UnlockTileView : Component, ITileUnlockPanel
     public void Toggle(bool toggle, bool instantly = false)
     {
         if (isShowing == toggle) return;
-        if (toggle) text.Value = string.Format("${0}", tileView.Price);
+        if (toggle) text.Value = Words.Format("coins.amount", tileView.Price);
         var panel = canvas.GameObject;
         if (instantly)
         {
