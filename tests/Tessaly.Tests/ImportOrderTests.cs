@@ -12,7 +12,7 @@ public partial class ImportOrderTests
 {
     /// <summary>Low to high. A new folder under the game's scripts must be placed here.</summary>
     public static readonly string[] Order =
-        { "Settings", "Grid", "Pathfinding", "Characters", "Interaction", "Composition", "Solving", "App" };
+        { "Settings", "Localization", "Grid", "Pathfinding", "Characters", "Interaction", "Composition", "Solving", "App" };
 
     public sealed record Import(string Folder, int Line, string Text);
 

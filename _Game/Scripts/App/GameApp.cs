@@ -154,6 +154,9 @@ public sealed class GameApp : IGameRestarter
         LevelGenerator.Generate(size, par, seed, settings!, (level, actions) => HeadlessReplay.Run(level, actions, SettingsPath),
             workers: Math.Max(1, Environment.ProcessorCount / 2), rules: DailyBoard.Rules).Level;
 
+    /// <summary>The language the system asks for, for a player who has chosen none (tests give their own).</summary>
+    public Func<StringTables, string?> PickSystemLanguage { get; init; } = tables => SystemLanguage.Pick(tables);
+
     /// <summary>The folder of the language tables (the shipped one when none).</summary>
     public string? StringsFolder { get; init; }
 
@@ -218,7 +221,7 @@ public sealed class GameApp : IGameRestarter
         }
         Options = new PlayerOptions(engine.Services.Preferences, engine.Log);
         var tables = StringsFolder is null ? StringTables.Shipped : StringTables.Load(StringsFolder);
-        Text = new GameText(tables, tables.Find(Options.Language)?.Code ?? SystemLanguage.Pick(tables));
+        Text = new GameText(tables, tables.Find(Options.Language)?.Code ?? PickSystemLanguage(tables));
         settings = SettingsLoader.Load(SettingsPath);
         CheckLevels(settings);
         servicesInstalled = true;

@@ -20,6 +20,17 @@ public class ShippedContentTests
         Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(ShippedContent.FontPath)!, "LICENSE-DejaVu.txt")), "the font's licence ships beside it");
     }
 
+    [Fact]
+    public void Every_character_of_every_language_is_rasterised()
+    {
+        var tables = Tessaly.Localization.StringTables.Shipped;
+        var missing = tables.Languages
+            .SelectMany(l => l.Keys.Select(k => (l.Code, Key: k, Text: l.TryGet(k, out var t) ? t : "")))
+            .SelectMany(e => e.Text.Where(c => c >= ' ' && !UiFont.Codepoints.Contains(c)).Select(c => $"{e.Code} \"{e.Key}\": U+{(int)c:X4} '{c}'"))
+            .Distinct().ToArray();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("", true, "content folder")]
     [InlineData("settings.json", true, "settings.json")]
@@ -27,6 +38,7 @@ public class ShippedContentTests
     [InlineData("fonts", true, "DejaVuSans-Bold.ttf")]
     [InlineData("icon.png", true, "icon.png")]
     [InlineData("fonts", false, null)]
+    [InlineData("strings", false, "en.json")]
     public void A_missing_piece_is_named(string removed, bool window, string? named)
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-content");
@@ -35,6 +47,8 @@ public class ShippedContentTests
             var content = Path.Combine(dir.FullName, "Content");
             Directory.CreateDirectory(Path.Combine(content, "levels"));
             Directory.CreateDirectory(Path.Combine(content, "fonts"));
+            Directory.CreateDirectory(Path.Combine(content, "strings"));
+            File.WriteAllText(Path.Combine(content, "strings", "en.json"), "{}");
             File.WriteAllText(Path.Combine(content, "settings.json"), "{}");
             File.WriteAllText(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"), "");
             File.WriteAllText(Path.Combine(content, "icon.png"), "");

@@ -18,8 +18,10 @@ internal sealed class FlowWorld : IDisposable
     /// <param name="pressNext">Press the result cards' button as soon as a card is up, as a player going on would.</param>
     /// <param name="daily">Offer a board of the day made by this (from a size, a par and a seed), dated 24 December 2026.</param>
     /// <param name="saved">Writes what the data folder holds before the game starts.</param>
+    /// <param name="systemLanguage">The language the system asks for; none, whatever the machine's locale, so a run reads the same everywhere.</param>
     public FlowWorld(Engine engine, string? levelsFolder = null, int startLevelIndex = 0, bool pressNext = true,
-        Func<int, int, int, Tessaly.Grid.LevelDescription>? daily = null, Action<Platform.Engine.Storage.PreferenceStore>? saved = null)
+        Func<int, int, int, Tessaly.Grid.LevelDescription>? daily = null, Action<Platform.Engine.Storage.PreferenceStore>? saved = null,
+        string? systemLanguage = null)
     {
         Engine = engine;
         EngineLog.WriteToStandardError = false;
@@ -40,7 +42,8 @@ internal sealed class FlowWorld : IDisposable
                 saved(stored);
                 stored.Save();
             }
-            App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true, DailyBoards = daily is not null, MakeDaily = daily, Today = () => new DateOnly(2026, 12, 24) };
+            App = new GameApp(engine, data.FullName, levelsFolder ?? Grid.TestLevels.FixtureLevels) { KeepLog = true, DailyBoards = daily is not null, MakeDaily = daily, Today = () => new DateOnly(2026, 12, 24),
+                PickSystemLanguage = _ => systemLanguage };
             Log = engine.Log.Capture();
             App.Start();
         }

@@ -91,7 +91,7 @@ public class GameFlowTests
         engine.Step();
         engine.Keyboard.Release(Key.F6);
         Assert.Equal(before + LevelController.DebugCoins, level.currencyController.Currency);
-        Assert.Equal(string.Format("${0}", before + LevelController.DebugCoins), world.Screens.Gameplay.coinText!.Value);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0:#,0}", before + LevelController.DebugCoins), world.Screens.Gameplay.coinText!.Value);
         engine.Step();
         Assert.Equal(GameplayScreenController.IncreaseTrigger, world.Screens.Gameplay.animator!.CurrentStateName);
     }
