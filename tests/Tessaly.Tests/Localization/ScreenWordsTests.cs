@@ -121,7 +121,7 @@ public partial class ScreenWordsTests
         using var world = new FlowWorld(engine, levels.Folder, pressNext: false, systemLanguage: "de");
         Play(world, world.WaitForMainScreen());
         engine.RunFor(0.5f);
-        Assert.Equal("Zieh die Straße, um das Haus anzuschließen", world.Screens.GoalText!.Value);
+        Assert.Equal("Zieh die Straße ans Haus", world.Screens.GoalText!.Value);
     }
 
     private static GameApp StartOn(Platform.Engine.Engine engine, string data, string? systemLanguage)
