@@ -70,6 +70,9 @@ public abstract class AbstractTileView : Component
     /// <summary>Parent of the visible parts; lifted while dragged and carrying the characters on the tile.</summary>
     public Transform Graphic { get; set; } = null!;
 
+    /// <summary>The carried tile's shadow on the board: shown while it is lifted, none on a tile built without one.</summary>
+    public MeshRenderer? carryShadow;
+
     /// <summary>Position of this tile in the grid's collection order; stable for the level's life.</summary>
     public int Index { get; internal set; } = -1;
 
@@ -166,11 +169,13 @@ public abstract class AbstractTileView : Component
         isBusy++;
         dragTween?.Complete();
         var target = dragged ? new Vector3(0f, settings.tileDragYOffset, 0f) : Vector3.Zero;
+        if (dragged) carryShadow?.GameObject.SetActive(true);
         Tween? tween = null;
         tween = Graphic.TweenLocalPosition(target, settings.tileDragAnimationDuration).OnComplete(() =>
         {
             isBusy--;
             if (ReferenceEquals(dragTween, tween)) dragTween = null;
+            if (!dragged) carryShadow?.GameObject.SetActive(false);
         });
         dragTween = tween;
     }

@@ -297,6 +297,21 @@ public static class TileModels
             b.Add(MeshShape.Cylinder, new Vector3(x, 0.2f, -0.2f), new Vector3(0.025f, 0.4f, 0.025f), DarkWoodColor);
     }
 
+    public static readonly Color CarryShadowColor = new(0.04f, 0.07f, 0.14f, 0.38f);
+
+    /// <summary>
+    /// The shadow a lifted tile casts on the board: a dark square on the ground straight under it, hidden until
+    /// the tile is picked up. Straight down rather than along the sun: the camera looks from the south and the
+    /// lift shows the tile higher on the screen, so the shadow shows below it, on the cells it passes over.
+    /// </summary>
+    public static MeshRenderer CarryShadow(Transform root, float size)
+    {
+        var shadow = Part(root, "CarryShadow", MeshShape.Cube, new Vector3(size / 2f, 0.05f, size / 2f),
+            new Vector3(size * 0.96f, 0.01f, size * 0.96f), CarryShadowColor, shadows: false);
+        shadow.GameObject.SetActive(false);
+        return shadow;
+    }
+
     /// <summary>The water at the north of the exit tile; it keeps its colour on a locked tile so the way out shows.</summary>
     public static MeshRenderer ExitWater(Transform model)
     {

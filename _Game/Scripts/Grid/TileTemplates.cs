@@ -74,6 +74,7 @@ public static class TileTemplates
             _ => throw new ArgumentOutOfRangeException(nameof(d), d.Kind, "Unknown tile kind."),
         };
         view.settings = settings;
+        view.carryShadow = TileModels.CarryShadow(root.Transform, size);
         view.isLocked = d.Locked;
         view.isDraggable = d.Draggable;
         view.Graphic = graphic;

@@ -18,7 +18,7 @@ public sealed class LandingCellView : Component
     public static readonly Color HomeColor = new(1f, 1f, 1f);
 
     /// <summary>Height of the outline over the ground, above the grass and the roads.</summary>
-    public const float Height = 0.06f;
+    public const float Height = 0.07f;
 
     [Inject] public TileDragController dragController = null!;
     [Inject] public GridController gridController = null!;
@@ -42,8 +42,9 @@ public sealed class LandingCellView : Component
     {
         var mesh = TileModels.Merged("LandingOutline", b =>
         {
-            // A square ring a little wider than the cell, so it shows around the lifted tile above it.
-            const float bar = 0.12f, outer = 1.08f, edge = outer / 2f - bar / 2f;
+            // A square ring wider than the cell, so it shows around the lifted tile above it, even where the
+            // tile, nearer the camera, looks larger than its cell.
+            const float bar = 0.14f, outer = 1.2f, edge = outer / 2f - bar / 2f;
             for (var i = 0; i < 4; i++)
             {
                 var along = i < 2;
