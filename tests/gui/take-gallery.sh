@@ -3,13 +3,13 @@
 # with xdotool (--autoplay would play the levels' own solutions) except for the moments that only a played
 # level reaches (a sale, a crowd at the shops, the finish and the card after it): those come from --autoplay
 # with --screenshot FILE@SECONDS at fixed game times. Usage: take-gallery.sh OUTDIR [WxH ...]
-# (default 540x960 1200x700 1000x400 700x700). Shrink the chosen pictures with pngquant before committing.
+# (default 540x960 1280x720 1280x1024). Shrink the chosen pictures with pngquant before committing.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=${1:?usage: take-gallery.sh OUTDIR [WxH ...]}
 shift
 sizes=("$@")
-[ ${#sizes[@]} -gt 0 ] || sizes=(540x960 1200x700 1000x400 700x700)
+[ ${#sizes[@]} -gt 0 ] || sizes=(540x960 1280x720 1280x1024)
 
 . tests/gui/lib.sh
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1600x1200x24" "$0" "$out" "${sizes[@]}"; fi

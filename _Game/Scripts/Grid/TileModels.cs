@@ -193,7 +193,8 @@ public static class TileModels
     /// <summary>
     /// The fixed parts of a house: walls on a plinth, a steep gable roof of two slopes with an overhang (the
     /// light falls differently on each, so it reads as a roof from above), a door frame and step, windows with
-    /// sills on the front and the sides.
+    /// frames on the front and the back and panes on the sides, and a back door, so a house turned away from the
+    /// camera still reads as a house and not a box.
     /// </summary>
     public static void House(MergedMeshBuilder b, in HouseModel h)
     {
@@ -230,8 +231,18 @@ public static class TileModels
                 b.Add(MeshShape.Cube, new Vector3(x, y, front - 0.004f), new Vector3(0.075f, 0.075f, 0.01f), windowColor);
             }
             foreach (var x in new[] { -body.X / 2f - 0.006f, body.X / 2f + 0.006f })
-                b.Add(MeshShape.Cube, new Vector3(x, y, 0f), new Vector3(0.012f, 0.075f, 0.075f), windowColor);
+            {
+                b.Add(MeshShape.Cube, new Vector3(x, y, 0f), new Vector3(0.014f, 0.1f, 0.1f), frameColor);
+                b.Add(MeshShape.Cube, new Vector3(x + MathF.Sign(x) * 0.004f, y, 0f), new Vector3(0.012f, 0.075f, 0.075f), windowColor);
+            }
+            var back = body.Z / 2f + 0.006f;
+            b.Add(MeshShape.Cube, new Vector3(-body.X / 3f, y, back), new Vector3(0.1f, 0.1f, 0.01f), frameColor);
+            b.Add(MeshShape.Cube, new Vector3(-body.X / 3f, y, back + 0.004f), new Vector3(0.075f, 0.075f, 0.01f), windowColor);
         }
+        // A back door beside the back window.
+        var rear = body.Z / 2f + 0.006f;
+        b.Add(MeshShape.Cube, new Vector3(body.X / 4f, 0.08f, rear), new Vector3(0.1f, 0.16f, 0.012f), Color.White);
+        b.Add(MeshShape.Cube, new Vector3(body.X / 4f, 0.075f, rear + 0.004f), new Vector3(0.075f, 0.14f, 0.01f), DoorColor);
         if (h.Chimney) b.Add(MeshShape.Cube, new Vector3(body.X / 3f, body.Y + rise * 0.9f, 0.06f), new Vector3(0.07f, 0.18f, 0.07f), new Color(0.6f, 0.3f, 0.25f));
     }
 
@@ -251,32 +262,47 @@ public static class TileModels
             new Vector3(-0.05f, 0.52f, -0.17f), new Vector3(0.23f, 0.47f, 0.02f), new Vector3(-0.22f, 0.35f, 0.06f),
             new Vector3(-0.1f, 0.34f, 0.18f), new Vector3(0.12f, 0.56f, 0.13f),
         };
-        foreach (var p in spots)
+        // Fruit large enough to tell apart at the smallest board: an apple with its stem and leaf, a bunch of
+        // grapes hanging as a cone, a curved banana, a pineapple with its crown, a dragonfruit with its scales.
+        var leaf = new Color(0.25f, 0.6f, 0.2f);
+        for (var k = 0; k < spots.Length; k += fruit is ResourceTypes.Grapes or ResourceTypes.Pineapple ? 2 : 1)
         {
+            var p = spots[k];
             switch (fruit)
             {
                 case ResourceTypes.Banana:
-                    b.Add(MeshShape.Capsule, p, new Vector3(0.05f, 0.11f, 0.05f), color, Rotations.Euler(0f, 0f, 35f));
+                    b.Add(MeshShape.Capsule, p, new Vector3(0.06f, 0.1f, 0.06f), color, Rotations.Euler(0f, 0f, 25f));
+                    b.Add(MeshShape.Capsule, p + new Vector3(0.045f, -0.06f, 0f), new Vector3(0.06f, 0.09f, 0.06f), color, Rotations.Euler(0f, 0f, 70f));
                     break;
                 case ResourceTypes.Pineapple:
-                    b.Add(MeshShape.Sphere, p, new Vector3(0.08f, 0.11f, 0.08f), color);
-                    b.Add(MeshShape.Cone, p + new Vector3(0f, 0.07f, 0f), new Vector3(0.05f, 0.05f, 0.05f), new Color(0.25f, 0.6f, 0.2f));
+                    b.Add(MeshShape.Sphere, p, new Vector3(0.1f, 0.14f, 0.1f), color);
+                    b.Add(MeshShape.Cone, p + new Vector3(0f, 0.1f, 0f), new Vector3(0.07f, 0.08f, 0.07f), leaf);
                     break;
                 case ResourceTypes.Grapes:
-                    for (var i = 0; i < 3; i++)
-                        b.Add(MeshShape.Sphere, p + new Vector3((i - 1) * 0.03f, -i % 2 * 0.035f, 0f), new Vector3(0.05f), color);
+                    // Three, two and one grape downwards.
+                    for (var row = 0; row < 3; row++)
+                    {
+                        for (var i = 0; i < 3 - row; i++)
+                            b.Add(MeshShape.Sphere, p + new Vector3((i - (2 - row) / 2f) * 0.05f, -row * 0.045f, -0.01f * row), new Vector3(0.055f), color);
+                    }
+                    b.Add(MeshShape.Cube, p + new Vector3(0f, 0.04f, 0f), new Vector3(0.012f, 0.04f, 0.012f), StemColor);
                     break;
                 case ResourceTypes.Dragonfruit:
-                    b.Add(MeshShape.Sphere, p, new Vector3(0.1f, 0.11f, 0.1f), color);
+                    b.Add(MeshShape.Sphere, p, new Vector3(0.12f, 0.13f, 0.12f), color);
+                    b.Add(MeshShape.Cone, p + new Vector3(0f, 0.075f, 0f), new Vector3(0.04f, 0.04f, 0.04f), leaf);
                     break;
                 default:
-                    b.Add(MeshShape.Sphere, p, new Vector3(0.09f), color);
+                    b.Add(MeshShape.Sphere, p, new Vector3(0.12f), color);
+                    b.Add(MeshShape.Cube, p + new Vector3(0f, 0.065f, 0f), new Vector3(0.012f, 0.035f, 0.012f), StemColor);
+                    b.Add(MeshShape.Sphere, p + new Vector3(0.025f, 0.07f, 0f), new Vector3(0.04f, 0.015f, 0.025f), leaf);
                     break;
             }
         }
     }
 
     public static readonly Color LeafDarkColor = new(0.18f, 0.47f, 0.21f);
+    public static readonly Color DoorColor = new(0.55f, 0.34f, 0.2f);
+    private static readonly Color StemColor = new(0.35f, 0.22f, 0.1f);
 
     /// <summary>A market stall: floor, back wall, counter with fruit crates and a striped awning.</summary>
     public static void Shop(MergedMeshBuilder b)
