@@ -144,13 +144,26 @@ public sealed class ScreenLayoutController : Component
         framing?.Frame(snap: true);
     }
 
-    /// <summary>The gameplay screen's elements and the slot of the teaching goal and the hint's messages.</summary>
+    private IntroCardView? intro;
+
+    private bool IntroPending()
+    {
+        intro ??= screens?.Gameplay.GetComponent<IntroCardView>();
+        return intro is { Pending: true };
+    }
+
+    /// <summary>The gameplay screen's elements and the slot of the teaching goal or the hint's messages.</summary>
     private List<LayoutSlot> PlaySlots(ScreenLayoutMode mode)
     {
-        var slots = Slots(false, mode);
-        slots.Add(mode == ScreenLayoutMode.Panels
-            ? new LayoutSlot(new Vector2(0f, 1f), GoalSlot.WidePosition, TutorialHandController.WideGoalSize, GoalSlot.WideScale)
-            : new LayoutSlot(new Vector2(0.5f, 0f), new Vector2(0f, GoalSlot.HeightInTallWindow), TutorialHandController.GoalSize));
+        var slots = Slots(false, mode, showingOnly: true);
+        // In bands the goal line needs room under the board only on a level that has one; elsewhere the hint's
+        // messages go to the bottom band, which the buttons keep already.
+        if (mode == ScreenLayoutMode.Panels)
+            slots.Add(new LayoutSlot(new Vector2(0f, 1f), GoalSlot.WidePosition, TutorialHandController.WideGoalSize, GoalSlot.WideScale));
+        else if (screens?.Gameplay.HasGoal == true)
+            slots.Add(new LayoutSlot(new Vector2(0.5f, 0f), new Vector2(0f, GoalSlot.HeightInTallWindow), TutorialHandController.GoalSize));
+        else
+            slots.Add(new LayoutSlot(new Vector2(0.5f, 0f), new Vector2(0f, GoalSlot.HeightInBottomBand), HintButtonView.MessageSize));
         if (screens?.SaveNotice is { Message: not null })
             slots.Add(mode == ScreenLayoutMode.Panels
                 ? new LayoutSlot(new Vector2(1f, 1f), SaveProblemNoticeView.PlayPanelPosition, SaveProblemNoticeView.WideSize)
@@ -158,13 +171,17 @@ public sealed class ScreenLayoutController : Component
         return slots;
     }
 
-    private List<LayoutSlot> Slots(bool main, ScreenLayoutMode mode)
+    /// <param name="showingOnly">Leave out a card that comes and goes (the intro card) while it neither shows nor
+    /// is still to show on the level loaded: the board takes that room back once the card is gone.</param>
+    private List<LayoutSlot> Slots(bool main, ScreenLayoutMode mode, bool showingOnly = false)
     {
         var slots = mode == ScreenLayoutMode.Panels ? panelSlots : bandSlots;
         slots.Clear();
         foreach (var e in elements)
         {
-            if (e.Main == main) slots.Add(mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
+            if (e.Main != main) continue;
+            if (showingOnly && e.Rect.GameObject.Name == IntroCardView.ObjectName && !e.Rect.GameObject.ActiveSelf && !IntroPending()) continue;
+            slots.Add(mode == ScreenLayoutMode.Panels ? e.Panels : e.Bands);
         }
         return slots;
     }

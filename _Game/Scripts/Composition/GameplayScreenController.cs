@@ -28,6 +28,12 @@ public class GameplayScreenController : ScreenController, ICurrencyCounterView, 
     /// </summary>
     public bool SidePanels { get; set; }
 
+    /// <summary>
+    /// The level in play has a goal line: under the board in bands, where the hint's messages take its place.
+    /// Without one, the messages show in the bottom band between undo and hint, so no room is kept for the line.
+    /// </summary>
+    public bool HasGoal { get; set; }
+
     public void UpdateCurrency(int currency, bool instantly)
     {
         if (coinText is not null) coinText.Value = text.Format("coins.amount", currency);

@@ -17,12 +17,18 @@ public static class GoalSlot
     public static readonly Vector2 WidePosition = new(270f, -575f);
     public const float WideScale = 0.72f;
 
-    /// <summary>Puts a pill in the slot: <paramref name="tallSize"/> in bands, <paramref name="wideSize"/> (before the scale) in side panels.</summary>
-    public static void Place(RectTransform pill, bool sidePanels, Vector2 tallSize, Vector2 wideSize)
+    /// <summary>Reference units from the bottom of a tall window to a message's middle in the bottom band, between undo and hint.</summary>
+    public const float HeightInBottomBand = 170f;
+
+    /// <summary>
+    /// Puts a pill in the slot: <paramref name="tallSize"/> in bands, <paramref name="wideSize"/> (before the scale)
+    /// in side panels; in bands on a level without a goal line, in the bottom band instead (<paramref name="inBottomBand"/>).
+    /// </summary>
+    public static void Place(RectTransform pill, bool sidePanels, Vector2 tallSize, Vector2 wideSize, bool inBottomBand = false)
     {
         var wide = sidePanels;
         pill.AnchorMin = pill.AnchorMax = wide ? new Vector2(0f, 1f) : new Vector2(0.5f, 0f);
-        pill.AnchoredPosition = wide ? WidePosition : new Vector2(0f, HeightInTallWindow);
+        pill.AnchoredPosition = wide ? WidePosition : new Vector2(0f, inBottomBand ? HeightInBottomBand : HeightInTallWindow);
         pill.SizeDelta = wide ? wideSize : tallSize;
         var scale = wide ? WideScale : 1f;
         pill.Transform.LocalScale = new Vector3(scale, scale, 1f);

@@ -44,6 +44,8 @@ public sealed class HintButtonView : Component
 
     private bool SidePanels => GetComponentInParent<GameplayScreenController>() is { SidePanels: true };
 
+    private bool InBottomBand => GetComponentInParent<GameplayScreenController>() is { HasGoal: false };
+
     protected override void Start()
     {
         button.Clicked += Ask;
@@ -63,7 +65,7 @@ public sealed class HintButtonView : Component
         if (asked && button.IsInteractable) Ask();
         if (!Pill.GameObject.ActiveSelf) return;
         if (Engine.Time >= messageUntil) Pill.GameObject.SetActive(false);
-        else GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize);
+        else GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize, InBottomBand);
     }
 
     private void Ask() => Requested?.Invoke();
@@ -74,7 +76,7 @@ public sealed class HintButtonView : Component
         MessageKey = key;
         message.Value = words[key];
         Pill.GameObject.SetActive(true);
-        GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize);
+        GoalSlot.Place(Pill, SidePanels, MessageSize, WideMessageSize, InBottomBand);
         message.Transform.LocalScale = new Vector3(0.6f);
         message.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
         messageUntil = Engine.Time + MessageSeconds;

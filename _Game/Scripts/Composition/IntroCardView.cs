@@ -69,6 +69,12 @@ public sealed class IntroCardView : Component
 
     private void Dismiss() => dismissed = true;
 
+    /// <summary>
+    /// The level loaded has a card that is showing or still to show (before its start too), so the layout keeps
+    /// its room from the start screen on and gives it back once the card has gone.
+    /// </summary>
+    public bool Pending => levelSource() is { IsDestroyed: false, intro: not null } level && !(ReferenceEquals(level, shownFor) && dismissed);
+
     protected override void Update()
     {
         if (card is null) return;

@@ -55,6 +55,8 @@ public sealed class TutorialHandController : Component
     {
         var level = levelSource();
         var goal = level is { IsActivated: true, IsDestroyed: false, goal: { } english } ? words.Level(level.LevelName, "goal", english) : null;
+        // Known from the level's load on, so the board is framed with room for the line before play starts.
+        screens.Gameplay.HasGoal = level is { IsDestroyed: false, goal: not null };
         if (screens.GoalText is { } text)
         {
             var wide = screens.Gameplay.SidePanels;

@@ -55,6 +55,8 @@ public class ScreenFitTests
         // The tighter of the two directions is filled, but for the height of what stands on the far row.
         Assert.InRange(MathF.Max(size.X / free.X, size.Y / free.Y), 0.78f, 1.01f);
         Assert.True(size.X >= (before.max - before.min).X - 0.5f, $"the board shrank from {before} to {board} as play started");
+        // And that room is most of the window: nearly its width, or well over a third of its height.
+        Assert.True(size.X >= 0.85f * width || size.Y >= 0.42f * height, $"the board {size} is small in {run.Engine.ScreenSize}: insets {run.App.Layout.Insets} of {run.App.Layout.ReferenceScreen}");
         foreach (var rect in run.App.Screens.Gameplay.GetComponentsInChildren<RectTransform>())
         {
             if (!ScreenLayoutController.Elements.Any(e => !e.main && e.name == rect.GameObject.Name)) continue;
