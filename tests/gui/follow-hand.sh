@@ -85,7 +85,8 @@ for _ in $(seq 1 40); do
   import -window "$win" "$shots/card.png"
   pixel=$(convert "$shots/card.png" -format '%[fx:int(255*p{270,600}.r)] %[fx:int(255*p{270,600}.g)] %[fx:int(255*p{270,600}.b)]' info:)
   read -r r g b <<<"$pixel"
-  if [ "$g" -gt 170 ] && [ "$r" -lt 120 ] && [ "$b" -lt 130 ]; then card=yes; break; fi
+  # The go-ahead green of the card's button (dark, so its white label reads; lit grass is far redder).
+  if [ "$r" -lt 70 ] && [ "$g" -gt 100 ] && [ "$b" -lt 100 ] && [ "$g" -gt $((r + 50)) ]; then card=yes; break; fi
   sleep 0.25
 done
 [ -n "$card" ] || fail "no level-complete card after the win (the pixel under its button is $pixel)"
