@@ -217,19 +217,43 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A pointing hand: the index finger up with its nail, the other three fingers folded into knuckles over the
+    /// palm, the thumb tucked at the side and a sleeve at the wrist, each part ringed in a dark outline so the
+    /// hand reads at any size over any tile.
+    /// </summary>
     private static void DrawHand(Rectangle px, Raylib_cs.Color color)
     {
         var outline = new Raylib_cs.Color((byte)40, (byte)44, (byte)58, color.A);
+        var crease = new Raylib_cs.Color((byte)(color.R * 0.78f), (byte)(color.G * 0.72f), (byte)(color.B * 0.7f), color.A);
+        var nail = new Raylib_cs.Color((byte)255, (byte)236, (byte)228, color.A);
+        var sleeve = new Raylib_cs.Color((byte)52, (byte)112, (byte)196, color.A);
         var w = px.Width;
         var h = px.Height;
-        var finger = new Rectangle(px.X + w * 0.38f, px.Y, w * 0.24f, h * 0.62f);
-        var palm = new Rectangle(px.X + w * 0.2f, px.Y + h * 0.42f, w * 0.62f, h * 0.58f);
-        var border = MathF.Max(2f, w * 0.05f);
-        foreach (var (rect, fill) in new[] { (finger, outline), (palm, outline) })
-            Raylib_cs.Raylib.DrawRectangleRounded(Grow(rect, border), 0.6f, 8, fill);
+        var finger = new Rectangle(px.X + w * 0.36f, px.Y, w * 0.22f, h * 0.56f);
+        var palm = new Rectangle(px.X + w * 0.22f, px.Y + h * 0.4f, w * 0.6f, h * 0.44f);
+        var thumb = new Rectangle(px.X + w * 0.06f, px.Y + h * 0.5f, w * 0.28f, h * 0.16f);
+        var cuff = new Rectangle(px.X + w * 0.2f, px.Y + h * 0.82f, w * 0.64f, h * 0.18f);
+        Span<Rectangle> knuckles = stackalloc Rectangle[3];
+        for (var i = 0; i < 3; i++) knuckles[i] = new Rectangle(px.X + w * (0.56f + 0.0f * i), px.Y + h * (0.36f + 0.1f * i), w * 0.26f, h * 0.12f);
+        var border = MathF.Max(2f, w * 0.045f);
+        Raylib_cs.Raylib.DrawRectangleRounded(Grow(finger, border), 0.8f, 8, outline);
+        Raylib_cs.Raylib.DrawRectangleRounded(Grow(palm, border), 0.4f, 8, outline);
+        Raylib_cs.Raylib.DrawRectangleRounded(Grow(thumb, border), 0.8f, 8, outline);
+        foreach (var k in knuckles) Raylib_cs.Raylib.DrawRectangleRounded(Grow(k, border), 0.8f, 8, outline);
+        Raylib_cs.Raylib.DrawRectangleRounded(Grow(cuff, border), 0.3f, 6, outline);
+        Raylib_cs.Raylib.DrawRectangleRounded(palm, 0.4f, 8, color);
         Raylib_cs.Raylib.DrawRectangleRounded(finger, 0.9f, 8, color);
-        Raylib_cs.Raylib.DrawRectangleRounded(palm, 0.5f, 8, color);
-        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(finger.X, finger.Y + finger.Height * 0.55f, finger.Width, finger.Height * 0.45f), 0.2f, 4, color);
+        Raylib_cs.Raylib.DrawRectangleRounded(thumb, 0.9f, 8, color);
+        for (var i = 0; i < 3; i++)
+        {
+            Raylib_cs.Raylib.DrawRectangleRounded(knuckles[i], 0.9f, 8, color);
+            // The line between one folded finger and the next.
+            if (i > 0) Raylib_cs.Raylib.DrawRectangle((int)(knuckles[i].X + knuckles[i].Width * 0.15f), (int)knuckles[i].Y, (int)(knuckles[i].Width * 0.7f), (int)MathF.Max(1f, border * 0.5f), crease);
+        }
+        Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(finger.X + finger.Width * 0.22f, finger.Y + finger.Height * 0.06f, finger.Width * 0.56f, finger.Height * 0.16f), 0.9f, 6, nail);
+        Raylib_cs.Raylib.DrawRectangle((int)(finger.X + finger.Width * 0.2f), (int)(finger.Y + finger.Height * 0.45f), (int)(finger.Width * 0.6f), (int)MathF.Max(1f, border * 0.5f), crease);
+        Raylib_cs.Raylib.DrawRectangleRounded(cuff, 0.3f, 6, sleeve);
     }
 
     private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
