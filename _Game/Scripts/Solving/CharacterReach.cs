@@ -521,8 +521,9 @@ internal sealed class CharacterReach
     public void Outcomes(byte[] state, PlayerActionKind kind, int a, int b, List<SearchAction> into)
     {
         var touched = (1UL << a) | (1UL << b);
-        // Two tiles of one class trade places to no effect unless a character stands on one of them.
-        if (kind == PlayerActionKind.Drag && state[a] == state[b] && (standAll & touched) == 0) return;
+        // Two tiles of one class trade places to no effect unless a character stands on one of them, and a swap
+        // either way leaves the same board unless one does: then only the way from the lower cell is kept.
+        if (kind == PlayerActionKind.Drag && (standAll & touched) == 0 && (state[a] == state[b] || (b < a && state[b] != SolverBoard.Empty))) return;
         // Trees and shops that move or open change where every walk goes.
         var targetsMove = state[a] != state[b] && ((treeCells & touched) != 0 || (shopCells & touched) != 0);
         if (kind == PlayerActionKind.Drag && (markAll & touched) == 0 && !targetsMove)

@@ -183,7 +183,7 @@ internal sealed class Search
         {
             foreach (var (a, b) in physical)
             {
-                if (state[a] != state[b]) actions.Add(new SearchAction(PlayerActionKind.Drag, a, b));
+                if (state[a] != state[b] && (b > a || state[b] == SolverBoard.Empty)) actions.Add(new SearchAction(PlayerActionKind.Drag, a, b));
             }
             BarePurchases(state, actions);
             return actions;
@@ -226,9 +226,9 @@ internal sealed class Search
                     drags.Add((a, b));
                     continue;
                 }
-                // A drop on another tile of the same class changes no tiles, but a character on either cell rides
-                // or stays: listed once, from the lower cell, like any swap.
-                if (b < a) continue;
+                // A swap lists both ways: the tiles end alike, but a character on the carried tile rides it while
+                // one on the other stays on the cell it is on. Where no character can be on either, the way from
+                // the higher cell is dropped (see CharacterReach.Outcomes and the bare actions).
                 drags.Add((a, b));
             }
         }

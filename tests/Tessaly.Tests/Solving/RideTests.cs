@@ -100,6 +100,24 @@ public class RideTests
         Assert.False(HeadlessReplay.Run(file, new[] { ride with { When = null } }).Won);
     }
 
+    // Two walkers stop on the straight at (4, 3), the tile of their road nearest the tree they cannot reach.
+    // Carried on it to the pond at (2, 4), they meet the tree, the shop and the exit at once. The swap from the
+    // pond's side leaves the same tiles but drops the pond under them, so which tile is carried decides.
+    private static string TwoWalkersWait => Path.Combine(AppContext.BaseDirectory, "Fixtures", "rides", "TwoWalkersWait.json");
+
+    [Fact]
+    public void Two_walkers_carried_on_the_swapped_tile_win_in_one_action_where_the_swap_from_the_other_side_does_not()
+    {
+        var file = TwoWalkersWait;
+        var level = LevelFileReader.Read(file, SolverTests.Shipped);
+        var result = LevelSolver.Solve(level, SolverTests.Shipped, new SolverOptions { Workers = 2, Confirm = a => HeadlessReplay.Run(file, a) });
+        Assert.True(result.Proven, result.ParText);
+        var ride = PlayerAction.Drag(new(4, 3), new(2, 4)) with { When = new(4, 3), Characters = 2 };
+        Assert.Equal(ride, Assert.Single(result.Solution!));
+        Assert.True(result.Replay!.Won, result.Replay.ToString());
+        Assert.False(HeadlessReplay.Run(file, new[] { PlayerAction.Drag(new(2, 4), new(4, 3)) with { When = new(4, 3), Characters = 2 } }).Won);
+    }
+
     [Fact]
     public void A_wait_for_a_character_that_never_comes_fails_the_replay_naming_the_action_and_the_cell()
     {
