@@ -139,7 +139,8 @@ public class SolverTests
         // The search order decides which of several shortest plans is reported, so it must not drift: every cell
         // with an unlocked draggable tile, in cell order, onto every other cell in order that is empty or holds an
         // unlocked draggable tile of another class (or of its own, when a character may stand on either and so
-        // ride or stay), a swap once from the lower cell.
+        // ride or stay); a swap once from the lower cell, or from both when a character may stand on either,
+        // since the carried tile's riders go along and the other's stay.
         var random = new Random(9);
         foreach (var file in Quorvane.LevelManagement.LevelFolder.LevelFiles(LevelFileReader.DefaultFolder).Where((_, i) => i % 3 == 0))
         {
@@ -159,7 +160,7 @@ public class SolverTests
                     for (var b = 0; b < cells; b++)
                     {
                         if (b == a) continue;
-                        if (state[b] == SolverBoard.Empty || (Movable(state[b]) && (state[b] != state[a] || StoodOn(a) || StoodOn(b)) && b > a))
+                        if (state[b] == SolverBoard.Empty || (Movable(state[b]) && (StoodOn(a) || StoodOn(b) || (state[b] != state[a] && b > a))))
                             expected.Add((a, b));
                     }
                 }
