@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Platform.Engine.Storage;
@@ -20,34 +19,24 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-    private const int FormatVersion = 1;
-
-    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceEntry> values = new(StringComparer.Ordinal);
     private readonly EngineLog? log;
-    private readonly Func<DateTime> utcClock;
+    private readonly PreferenceRecovery? recovery;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private bool disposed;
-
-    // The file on disk could not be opened when the store was made: it may still hold the player's values.
-    private bool keepUnreadFile;
 
     /// <summary>A store on the file "prefs.json" in <paramref name="folder"/>; the file is read at once.</summary>
     public PreferenceStore(string folder, EngineLog? log = null, Func<DateTime>? utcClock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         this.log = log;
-        this.utcClock = utcClock ?? (() => DateTime.UtcNow);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
+        recovery = new PreferenceRecovery(FilePath, utcClock ?? (() => DateTime.UtcNow), Error);
         Load();
     }
 
-    private PreferenceStore(EngineLog? log)
-    {
-        this.log = log;
-        utcClock = () => DateTime.UtcNow;
-    }
+    private PreferenceStore(EngineLog? log) => this.log = log;
 
     /// <summary>The folder of the file, or null for a store kept only in memory.</summary>
     public string? Folder { get; }
@@ -110,28 +99,28 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore InMemory(EngineLog? log = null) => new(log);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Find(key) is { Kind: EntryKind.Int } e ? e.Int : defaultValue;
+        Find(key) is { Kind: PreferenceEntryKind.Int } e ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Find(key) is { Kind: EntryKind.Float } e ? e.Float : defaultValue;
+        Find(key) is { Kind: PreferenceEntryKind.Float } e ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        Find(key) is { Kind: EntryKind.String } e ? e.String! : defaultValue;
+        Find(key) is { Kind: PreferenceEntryKind.String } e ? e.String! : defaultValue;
 
-    public void SetInt(string key, int value) => Put(key, new Entry(EntryKind.Int, value, 0f, null));
+    public void SetInt(string key, int value) => Put(key, new PreferenceEntry(PreferenceEntryKind.Int, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Put(key, new Entry(EntryKind.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Put(key, new PreferenceEntry(PreferenceEntryKind.Float, 0, value, null));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, new Entry(EntryKind.String, 0, 0f, value));
+        Put(key, new PreferenceEntry(PreferenceEntryKind.String, 0, 0f, value));
     }
 
     /// <summary>True when <paramref name="key"/> holds an integer; the value is in <paramref name="value"/>.</summary>
     public bool TryGetInt(string key, out int value)
     {
-        var found = Find(key) is { Kind: EntryKind.Int } e;
+        var found = Find(key) is { Kind: PreferenceEntryKind.Int } e;
         value = found ? Find(key)!.Value.Int : 0;
         return found;
     }
@@ -140,8 +129,8 @@ public sealed class PreferenceStore : IDisposable
     public string? ValueText(string key) => Find(key) switch
     {
         null => null,
-        { Kind: EntryKind.Int } e => e.Int.ToString(CultureInfo.InvariantCulture),
-        { Kind: EntryKind.Float } e => e.Float.ToString(CultureInfo.InvariantCulture),
+        { Kind: PreferenceEntryKind.Int } e => e.Int.ToString(CultureInfo.InvariantCulture),
+        { Kind: PreferenceEntryKind.Float } e => e.Float.ToString(CultureInfo.InvariantCulture),
         { } e => JsonSerializer.Serialize(e.String),
     };
 
@@ -180,7 +169,7 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = Serialize();
+            var bytes = PreferenceFormat.Serialize(values);
             using (var stream = OpenTemp(temp))
             {
                 stream.Write(bytes);
@@ -188,7 +177,7 @@ public sealed class PreferenceStore : IDisposable
                 else stream.Flush();
             }
             BeforeReplace?.Invoke(temp);
-            if (keepUnreadFile) KeepUnreadFile();
+            recovery!.KeepUnreadFileAside();
             File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
             Recovered();
@@ -244,54 +233,18 @@ public sealed class PreferenceStore : IDisposable
         if (IsDirty) Save();
     }
 
-    private Entry? Find(string key)
+    private PreferenceEntry? Find(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return values.TryGetValue(key, out var e) ? e : null;
     }
 
-    private void Put(string key, Entry entry)
+    private void Put(string key, PreferenceEntry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old == entry) return;
         values[key] = entry;
         IsDirty = true;
-    }
-
-    private byte[] Serialize()
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", FormatVersion);
-            writer.WriteStartObject("values");
-            foreach (var (key, e) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                writer.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case EntryKind.Int:
-                        writer.WriteNumber("int", e.Int);
-                        break;
-                    case EntryKind.Float when float.IsFinite(e.Float):
-                        writer.WriteNumber("float", e.Float);
-                        break;
-                    case EntryKind.Float:
-                        // JSON numbers cannot be NaN or infinite; those are kept as their names.
-                        writer.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        writer.WriteString("string", e.String);
-                        break;
-                }
-                writer.WriteEndObject();
-            }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
     }
 
     private void Load()
@@ -303,7 +256,7 @@ public sealed class PreferenceStore : IDisposable
         if (kind is FileKind.Missing or FileKind.Directory) return;
         if (kind != FileKind.Regular)
         {
-            SetAside($"it is {ContentFile.Describe(kind)}, not a regular file");
+            recovery!.SetAside($"it is {ContentFile.Describe(kind)}, not a regular file", values.Count);
             return;
         }
         var problems = new List<string>();
@@ -312,147 +265,22 @@ public sealed class PreferenceStore : IDisposable
             var length = new FileInfo(FilePath).Length;
             if (length > MaxFileBytes)
             {
-                SetAside(ContentFile.TooLarge(length, MaxFileBytes, "a preferences file"));
+                recovery!.SetAside(ContentFile.TooLarge(length, MaxFileBytes, "a preferences file"), values.Count);
                 return;
             }
-            var bytes = ContentFile.ReadAllBytes(FilePath, MaxFileBytes);
-            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0));
-            using var document = JsonDocument.Parse(text);
-            ReadDocument(document.RootElement, problems);
-        }
-        catch (JsonException e)
-        {
-            values.Clear();
-            problems.Add($"it is not valid JSON ({e.Message})");
-        }
-        catch (DecoderFallbackException)
-        {
-            values.Clear();
-            problems.Add("it is not UTF-8 text");
+            PreferenceFormat.Read(ContentFile.ReadAllBytes(FilePath, MaxFileBytes), values, problems);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A file we cannot open is left where it is: moving it would most likely fail the same way. It is
             // kept aside before the first write instead, so a passing lock does not cost the stored values.
             Error($"Preferences file \"{FilePath}\" could not be read: {e.Message} The defaults are used.");
-            keepUnreadFile = true;
+            recovery!.KeepBeforeNextWrite();
             return;
         }
         if (problems.Count == 0) return;
-        SetAside(string.Join("; ", problems));
+        recovery!.SetAside(string.Join("; ", problems), values.Count);
     }
-
-    private void ReadDocument(JsonElement root, List<string> problems)
-    {
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add("the top level is not an object");
-            return;
-        }
-        if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out var version) || version != FormatVersion)
-        {
-            problems.Add($"it has no \"format\": {FormatVersion} entry");
-            return;
-        }
-        if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add("it has no \"values\" object");
-            return;
-        }
-        foreach (var property in entries.EnumerateObject())
-        {
-            if (TryReadEntry(property.Value, out var entry, out var reason)) values[property.Name] = entry;
-            else problems.Add($"entry \"{property.Name}\": {reason}");
-        }
-    }
-
-    private static bool TryReadEntry(JsonElement element, out Entry entry, out string reason)
-    {
-        entry = default;
-        reason = "";
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            reason = "not an object with one typed value";
-            return false;
-        }
-        var props = element.EnumerateObject().ToArray();
-        if (props.Length != 1)
-        {
-            reason = "expected exactly one of \"int\", \"float\" or \"string\"";
-            return false;
-        }
-        var (tag, value) = (props[0].Name, props[0].Value);
-        switch (tag)
-        {
-            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
-                entry = new Entry(EntryKind.Int, i, 0f, null);
-                return true;
-            case "int":
-                reason = $"{value.GetRawText()} is not a 32-bit integer";
-                return false;
-            case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue:
-                entry = new Entry(EntryKind.Float, 0, (float)d, null);
-                return true;
-            case "float" when value.ValueKind == JsonValueKind.String && value.GetString() is "NaN" or "Infinity" or "-Infinity":
-                entry = new Entry(EntryKind.Float, 0, float.Parse(value.GetString()!, CultureInfo.InvariantCulture), null);
-                return true;
-            case "float":
-                reason = $"{value.GetRawText()} is not a float";
-                return false;
-            case "string" when value.ValueKind == JsonValueKind.String:
-                entry = new Entry(EntryKind.String, 0, 0f, value.GetString());
-                return true;
-            case "string":
-                reason = $"{value.GetRawText()} is not a string";
-                return false;
-            default:
-                reason = $"unknown type \"{tag}\"";
-                return false;
-        }
-    }
-
-    /// <summary>Moves an unreadable file out of the way so the next write cannot destroy what it held.</summary>
-    private void SetAside(string reason)
-    {
-        var aside = AsidePath("corrupt");
-        try
-        {
-            File.Move(FilePath!, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Error($"Preferences file \"{FilePath}\" could not be read: {reason}. It could not be moved aside ({e.Message}); {DefaultsNote()}");
-            return;
-        }
-        Error($"Preferences file \"{FilePath}\" could not be read: {reason}. It was kept as \"{aside}\"; {DefaultsNote()}");
-    }
-
-    /// <summary>
-    /// Moves the file that could not be opened at start aside before a write replaces it; a failure here fails
-    /// the write, which leaves the file as it is.
-    /// </summary>
-    private void KeepUnreadFile()
-    {
-        if (File.Exists(FilePath))
-        {
-            var aside = AsidePath("unread");
-            File.Move(FilePath!, aside);
-            Error($"Preferences file \"{FilePath}\" could not be read when the store opened; it was kept as \"{aside}\" before being replaced.");
-        }
-        keepUnreadFile = false;
-    }
-
-    /// <summary>A free name beside the file, stamped with the time: "prefs.json.{kind}-yyyyMMdd-HHmmss[-n]".</summary>
-    private string AsidePath(string kind)
-    {
-        var stamp = utcClock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.{kind}-{stamp}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.{kind}-{stamp}-{n}";
-        return aside;
-    }
-
-    private string DefaultsNote() =>
-        values.Count == 0 ? "the defaults are used." : $"the {values.Count} readable values are kept, the rest use their defaults.";
 
     // Storage problems are not diagnostics: they reach the user even with the log switched off, each
     // message once until the store works again.
@@ -507,13 +335,4 @@ public sealed class PreferenceStore : IDisposable
             // A stray temporary file is harmless: the next write replaces it.
         }
     }
-
-    private enum EntryKind
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct Entry(EntryKind Kind, int Int, float Float, string? String);
 }
