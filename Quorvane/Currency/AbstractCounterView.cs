@@ -67,7 +67,7 @@ public abstract class AbstractCounterView : Component, IFeedbackObject
         if (!text.IsAlive()) return list;
         var t = text!.Transform;
         var rest = t.LocalScale;
-        var tween = TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, rest, animationDuration).From(new Vector3(1.5f));
+        var tween = Engine.Tweens.To(() => t.LocalScale, v => t.LocalScale = v, rest, animationDuration).From(new Vector3(1.5f));
         tween.SetEase(Ease.OutBounce).SetUnscaled(true).SetTarget(t);
         list.Add(WhenEnded(tween));
         return list;

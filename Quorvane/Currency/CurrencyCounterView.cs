@@ -29,7 +29,7 @@ public class CurrencyCounterView : AbstractCounterView
         CaptureCoinScale();
         var t = coinImage!.Transform;
         var half = animationDuration * 0.5f;
-        var pulse = Sequence.Create()
+        var pulse = Sequence.Create(Engine.Tweens)
             .Append(t.TweenScale(2f, half))
             .Append(t.TweenScale(1f, half));
         pulse.SetUnscaled(true).SetTarget(t);

@@ -18,7 +18,7 @@ public static class CurrencyUiFactory
     public static readonly Color CoinColor = new(1f, 0.8f, 0.2f);
 
     /// <summary>A 64 × 64 gold coin image that lets touches through, so flying coins never block a button.</summary>
-    public static readonly GameObjectTemplate CoinTemplate = new("Coin", parent =>
+    public static readonly GameObjectTemplate CoinTemplate = new("Coin", (_, parent) =>
     {
         if (parent is null) throw new InvalidOperationException("A flying coin is placed under the earn view's rectangle.");
         var image = UIFactory.CreateImage(parent, "Coin", CoinColor, new Vector2(64f, 64f));

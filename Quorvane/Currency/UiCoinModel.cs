@@ -55,13 +55,13 @@ public class UiCoinModel : ICurrency
         var scattered = start + new Vector2(random.Range(-MaxOffset, MaxOffset), random.Range(-MaxOffset, MaxOffset));
         rectTransform.AnchoredPosition = scattered;
         var delay = random.Range(0f, 0.1f);
-        var sequence = Sequence.Create();
+        var sequence = Sequence.Create(rectTransform.Engine.Tweens);
         sequence.AppendInterval(delay);
         sequence.Insert(0f, AnchoredPositionTween(scattered, 0.1f).From(start));
         Fly(sequence, delay);
     }
 
-    public void PlayAsSingle() => Fly(Sequence.Create(), 0f);
+    public void PlayAsSingle() => Fly(Sequence.Create(rectTransform.Engine.Tweens), 0f);
 
     /// <summary>
     /// The common flight from <paramref name="at"/> seconds into the sequence: the turn upright runs beside the
@@ -72,7 +72,7 @@ public class UiCoinModel : ICurrency
         var s = Settings;
         var t = rectTransform.Transform;
         sequence.Insert(at, t.TweenLocalRotation(Quaternion.Identity, s.rotateOutDuration));
-        sequence.Insert(at, TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, defaultScale, s.scaleDuration).From(Vector3.Zero).SetEase(Ease.OutExpo));
+        sequence.Insert(at, rectTransform.Engine.Tweens.To(() => t.LocalScale, v => t.LocalScale = v, defaultScale, s.scaleDuration).From(Vector3.Zero).SetEase(Ease.OutExpo));
         var moveAt = at + s.scaleDuration * 2f;
         // The destination is fixed now: a target that moves later, or a new target, does not redirect the coin.
         var destination = UiPoints.ScreenPointOf(coinTarget.Transform) is { } screen
@@ -87,7 +87,7 @@ public class UiCoinModel : ICurrency
     private ValueTween<Vector2> AnchoredPositionTween(Vector2 end, float duration)
     {
         var rt = rectTransform;
-        var tween = TweenFactory.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, end, duration);
+        var tween = rectTransform.Engine.Tweens.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, end, duration);
         tween.SetTarget(rt);
         return tween;
     }

@@ -45,7 +45,7 @@ public abstract class AbstractBasicTweenScreenElementAnimator : AbstractScreenEl
             return;
         }
         if (start is { } from) rt.AnchoredPosition = WithAxis(rt.AnchoredPosition, vertical, from);
-        Tween = TweenFactory.To(
+        Tween = Engine.Tweens.To(
             () => vertical ? rt.AnchoredPosition.Y : rt.AnchoredPosition.X,
             v => rt.AnchoredPosition = WithAxis(rt.AnchoredPosition, vertical, v),
             vertical ? end.Y : end.X,

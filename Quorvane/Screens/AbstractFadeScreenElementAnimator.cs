@@ -28,6 +28,6 @@ public abstract class AbstractFadeScreenElementAnimator : AbstractBasicTweenScre
             return;
         }
         ApplyAlpha(from);
-        Tween = TweenFactory.To(GetAlpha, ApplyAlpha, to, RealAnimationDuration).SetEase(ease);
+        Tween = Engine.Tweens.To(GetAlpha, ApplyAlpha, to, RealAnimationDuration).SetEase(ease);
     }
 }

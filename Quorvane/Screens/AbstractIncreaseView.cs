@@ -43,7 +43,7 @@ public abstract class AbstractIncreaseView : ScreenElementController, IFeedbackO
         Transform.LocalScale = scale;
         var s = speedModifier;
         var t = Transform;
-        sequence = Sequence.Create();
+        sequence = Sequence.Create(Engine.Tweens);
         sequence.AppendInterval(0.1f * s)
             .Append(t.TweenScale(Vector3.Zero, 0.5f * s).SetEase(Ease.Linear))
             .AppendCallback(() => SetText(GetUpdatedText()))

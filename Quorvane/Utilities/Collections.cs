@@ -5,11 +5,12 @@ namespace Quorvane.Utilities;
 /// <summary>Random and index-safe picks from lists, and small sequence searches.</summary>
 public static class Collections
 {
-    /// <summary>An element picked with the engine's global generator.</summary>
-    public static T GetRandom<T>(this IList<T> list)
+    /// <summary>An element picked with <paramref name="random"/> (an engine's source, say).</summary>
+    public static T GetRandom<T>(this IList<T> list, RandomSource random)
     {
         RequireElements(list);
-        return list[RandomSource.Global.Range(0, list.Count)];
+        ArgumentNullException.ThrowIfNull(random);
+        return list[random.Range(0, list.Count)];
     }
 
     /// <summary>An element picked by a generator seeded with <paramref name="seed"/>: the same seed picks the same index.</summary>
@@ -19,11 +20,11 @@ public static class Collections
         return list[new System.Random(seed).Next(0, list.Count)];
     }
 
-    /// <summary>A new list in random order (global generator); equal keys keep their order.</summary>
-    public static List<T> GetRandoms<T>(this IEnumerable<T> list)
+    /// <summary>A new list in random order drawn from <paramref name="random"/>; equal keys keep their order.</summary>
+    public static List<T> GetRandoms<T>(this IEnumerable<T> list, RandomSource random)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var random = RandomSource.Global;
+        ArgumentNullException.ThrowIfNull(random);
         return list.Select(item => (key: random.Value, item)).OrderBy(p => p.key).Select(p => p.item).ToList();
     }
 

@@ -12,7 +12,7 @@ public static class ObjectTools
     /// <paramref name="position"/>; with <paramref name="transformationIsAdditive"/>, the position is added to
     /// the copy's own placement and its own rotation is kept. Returns the copy's <typeparamref name="T"/>.
     /// </summary>
-    public static T Instantiate<T>(GameObjectTemplate template, Vector3 position, Transform? parent = null, bool transformationIsAdditive = false)
+    public static T Instantiate<T>(GameObjectTemplate template, Vector3 position, Transform parent, bool transformationIsAdditive = false)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -31,7 +31,7 @@ public static class ObjectTools
     }
 
     /// <summary>Builds a copy under <paramref name="parent"/> and places it at <paramref name="position"/>.</summary>
-    public static GameObject Instantiate(GameObjectTemplate template, Vector3 position, Transform? parent = null)
+    public static GameObject Instantiate(GameObjectTemplate template, Vector3 position, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(template);
         var copy = template.Instantiate(parent);

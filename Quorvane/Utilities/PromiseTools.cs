@@ -14,7 +14,7 @@ public static class PromiseTools
         if (!(duration > 0f)) return Promise.Resolved();
         var promise = new Promise();
         // An empty sequence of the requested length keeps timed waits on the same clock as the tweens.
-        var sequence = Sequence.Create().AppendInterval(duration);
+        var sequence = Sequence.Create(Engine.Current.Tweens).AppendInterval(duration);
         sequence.SetUnscaled(!scaledTime);
         sequence.OnComplete(promise.Resolve);
         return promise;

@@ -11,8 +11,8 @@ public static class Vectors
     /// <summary>The ground-plane projection (x, z).</summary>
     public static Vector2 ToVector2(this Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>A float between range.X and range.Y, both included (global generator).</summary>
-    public static float RandomBetween(this Vector2 range) => RandomSource.Global.Range(range.X, range.Y);
+    /// <summary>A float between range.X and range.Y, both included, drawn from <paramref name="random"/>.</summary>
+    public static float RandomBetween(this Vector2 range, RandomSource random) => random.Range(range.X, range.Y);
 
     /// <summary>range.X plus the span times the generator's draw in [0, 1).</summary>
     public static float RandomBetween(this Vector2 range, System.Random generator)
@@ -21,8 +21,8 @@ public static class Vectors
         return range.X + (range.Y - range.X) * (float)generator.NextDouble();
     }
 
-    /// <summary>An integer in [range.x, range.y) (global generator).</summary>
-    public static int RandomBetween(this Vector2Int range) => RandomSource.Global.Range(range.x, range.y);
+    /// <summary>An integer in [range.x, range.y), drawn from <paramref name="random"/>.</summary>
+    public static int RandomBetween(this Vector2Int range, RandomSource random) => random.Range(range.x, range.y);
 
     /// <summary>The generator's integer in [range.x, range.y), as a float.</summary>
     public static float RandomBetween(this Vector2Int range, System.Random generator)

@@ -44,7 +44,7 @@ public class ExclamationView : Component
             StartPulse();
             return;
         }
-        var popIn = Sequence.Create()
+        var popIn = Sequence.Create(Engine.Tweens)
             .Append(t.TweenScale(exclamationDefaultScale * 3f, 0.2f).SetEase(Ease.OutExpo))
             .AppendInterval(0.15f)
             .Append(t.TweenScale(exclamationDefaultScale, 0.2f).SetEase(Ease.OutBounce));

@@ -35,7 +35,7 @@ public class FadeView : Component
         GameObject.SetActive(true);
         var from = fade ? 0f : fadeAlpha;
         var to = fade ? fadeAlpha : 0f;
-        var tween = TweenFactory.To(() => img.Color.a, a => img.Color = img.Color.WithAlpha(a), to, duration).From(from);
+        var tween = Engine.Tweens.To(() => img.Color.a, a => img.Color = img.Color.WithAlpha(a), to, duration).From(from);
         tween.SetTarget(img);
         if (!fade) tween.OnComplete(() => GameObject.SetActive(false));
     }

@@ -76,7 +76,7 @@ public class ProgressView : Component
             }
             else
             {
-                textTween = TweenFactory.To(() => oldProgress, v =>
+                textTween = Engine.Tweens.To(() => oldProgress, v =>
                 {
                     oldProgress = v;
                     label.Value = GetText(v);
@@ -90,7 +90,7 @@ public class ProgressView : Component
             var target = MathF.Max(progress * fullWidth, limit);
             var img = image!;
             if (instantly) img.FillAmount = target;
-            else tween = TweenFactory.To(() => img.FillAmount, v => img.FillAmount = v, target, duration).SetEase(ease).SetTarget(img);
+            else tween = Engine.Tweens.To(() => img.FillAmount, v => img.FillAmount = v, target, duration).SetEase(ease).SetTarget(img);
         }
         else
         {
@@ -98,7 +98,7 @@ public class ProgressView : Component
             var scaleX = bar.Transform.LocalScale.X;
             var width = MathF.Max(scaleX == 0f ? 0f : progress * fullWidth / scaleX, limit);
             if (instantly) SetWidth(bar, width);
-            else tween = TweenFactory.To(() => bar.Size.X, v => SetWidth(bar, v), width, duration).SetEase(ease).SetTarget(bar);
+            else tween = Engine.Tweens.To(() => bar.Size.X, v => SetWidth(bar, v), width, duration).SetEase(ease).SetTarget(bar);
         }
         return tween is null ? Promise.Resolved() : Utilities.Tweens.GetPromise(tween);
     }

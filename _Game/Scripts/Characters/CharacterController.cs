@@ -250,7 +250,7 @@ public sealed class CharacterController : Component, IHouseCharacter
             Transform.Position = new Vector3(p.X, y, p.Z);
             return;
         }
-        TweenFactory.To(() => Transform.Position.Y, v =>
+        Engine.Tweens.To(() => Transform.Position.Y, v =>
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, v, p.Z);

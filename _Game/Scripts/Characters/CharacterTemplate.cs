@@ -59,10 +59,10 @@ public static class CharacterTemplate
     {
         // Characters of one template differ by shirt colour only, in the order they are made.
         var built = 0;
-        return new GameObjectTemplate(Name, parent =>
+        return new GameObjectTemplate(Name, (engine, parent) =>
         {
             var n = built++;
-            return Build(parent, settings, ShirtColors[n % ShirtColors.Length], LaneOffset(n));
+            return Build(engine, parent, settings, ShirtColors[n % ShirtColors.Length], LaneOffset(n));
         }, typeof(CharacterInstaller));
     }
 
@@ -74,9 +74,8 @@ public static class CharacterTemplate
     /// </summary>
     public static float LaneOffset(int n) => (n % 3 - 1) * 0.07f;
 
-    private static GameObject Build(Transform? parent, Settings settings, Color shirt, float lane = 0f)
+    private static GameObject Build(Engine engine, Transform? parent, Settings settings, Color shirt, float lane = 0f)
     {
-        var engine = parent?.GameObject.Engine ?? Engine.Current;
         var scale = settings.tileSize > 0f ? settings.tileSize / 2f : 1f;
         const float modelScale = 2.1f;
 

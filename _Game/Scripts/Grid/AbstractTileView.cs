@@ -241,7 +241,7 @@ public abstract class AbstractTileView : Component
             // Fade from the state the tile is leaving, so a bought tile visibly regains its colour.
             var value = 1f - target;
             SetMaterialDesaturation(value);
-            desaturationTween = TweenFactory.To(() => value, v => { value = v; SetMaterialDesaturation(v); }, target, settings.tileUnlockDuration)
+            desaturationTween = Engine.Tweens.To(() => value, v => { value = v; SetMaterialDesaturation(v); }, target, settings.tileUnlockDuration)
                 .SetTarget(this);
         }
 
@@ -294,7 +294,7 @@ public abstract class AbstractTileView : Component
         var label = shortfall.Transform.Parent!.GameObject;
         label.SetActive(true);
         shortfallSequence?.Kill();
-        shortfallSequence = Sequence.Create().AppendInterval(ShortfallShowTime).AppendCallback(() =>
+        shortfallSequence = Sequence.Create(Engine.Tweens).AppendInterval(ShortfallShowTime).AppendCallback(() =>
         {
             shortfallSequence = null;
             label.SetActive(false);

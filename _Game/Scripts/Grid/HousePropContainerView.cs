@@ -35,7 +35,7 @@ public sealed class HousePropContainerView : Component
         if (door is null) return;
         doorSequence?.Complete();
         var hinge = Hinge(door);
-        doorSequence = Sequence.Create()
+        doorSequence = Sequence.Create(Engine.Tweens)
             .Append(hinge.TweenLocalRotation(Rotations.Euler(0f, doorOpenAngle, 0f), 0.15f).SetEase(Ease.OutQuad))
             .AppendInterval(doorOpenTime)
             .Append(hinge.TweenLocalRotation(Quaternion.Identity, 0.3f).SetEase(Ease.InOutQuad));

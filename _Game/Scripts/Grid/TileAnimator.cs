@@ -39,7 +39,7 @@ public sealed class TileAnimator : Component
         Transform.LocalRotation = restRotation;
         Transform.LocalPosition = restPosition;
         var t = Transform;
-        var seq = Sequence.Create();
+        var seq = Sequence.Create(Engine.Tweens);
         switch (trigger)
         {
             case Shake:

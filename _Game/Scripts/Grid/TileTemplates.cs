@@ -31,7 +31,7 @@ public static class TileTemplates
     /// and lets the level add its parts to it (the unlock panel).
     /// </summary>
     public static GameObjectTemplate Template(TileDescription d, Settings settings) =>
-        new($"{d.Kind} tile", parent => Create(d, settings, parent ?? throw new ArgumentNullException(nameof(parent))).GameObject,
+        new($"{d.Kind} tile", (_, parent) => Create(d, settings, parent ?? throw new ArgumentNullException(nameof(parent))).GameObject,
             container =>
             {
                 container.BindInstance<AbstractTileView>(container.ContextObject!.GetComponent<AbstractTileView>()!);

@@ -25,7 +25,7 @@ internal sealed class TemplateCopies
         ArgumentNullException.ThrowIfNull(template);
         var e = parent?.GameObject.Engine ?? owner.Objects.RequireEngine();
         using var build = e.BeginBuild();
-        var copy = template.Build(parent);
+        var copy = template.Build(e, parent);
         if (position is { } p) copy.Transform.Position = p;
         owner.Objects.PlaceInScene(copy);
         owner.Objects.Track(copy);

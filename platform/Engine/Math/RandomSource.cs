@@ -1,14 +1,11 @@
 namespace Platform.Engine;
 
-/// <summary>A random source; the engine holds a global one, code that must repeat makes a seeded one.</summary>
+/// <summary>A random source; each engine holds one (<see cref="Engine.Random"/>), code that must repeat makes a seeded one.</summary>
 public sealed class RandomSource
 {
     private System.Random random;
 
     public RandomSource(int seed) => random = new System.Random(seed);
-
-    /// <summary>The running engine's global source.</summary>
-    public static RandomSource Global => Engine.Current.Random;
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)(random.Next(0, 16777217) / 16777216.0);

@@ -6,14 +6,14 @@ public static class RendererTweens
     public static Tween TweenColor(this MeshRenderer renderer, Color end, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return TweenFactory.To(() => renderer.Color, c => renderer.Color = c, end, duration).SetTarget(renderer);
+        return renderer.Engine.Tweens.To(() => renderer.Color, c => renderer.Color = c, end, duration).SetTarget(renderer);
     }
 
     /// <summary>Tweens only the alpha, keeping the colour's red, green and blue.</summary>
     public static Tween TweenAlpha(this MeshRenderer renderer, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        return TweenFactory.ToAlpha(() => renderer.Color, c => renderer.Color = c, endAlpha, duration).SetTarget(renderer);
+        return renderer.Engine.Tweens.ToAlpha(() => renderer.Color, c => renderer.Color = c, endAlpha, duration).SetTarget(renderer);
     }
 
     /// <summary>Tweens a named float of the renderer's material, such as "_Desaturation".</summary>
@@ -21,6 +21,6 @@ public static class RendererTweens
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentException.ThrowIfNullOrEmpty(property);
-        return TweenFactory.To(() => renderer.Material.GetFloat(property), v => renderer.Material.SetFloat(property, v), end, duration).SetTarget(renderer);
+        return renderer.Engine.Tweens.To(() => renderer.Material.GetFloat(property), v => renderer.Material.SetFloat(property, v), end, duration).SetTarget(renderer);
     }
 }

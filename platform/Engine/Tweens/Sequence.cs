@@ -19,8 +19,8 @@ public sealed class Sequence : Tween
     {
     }
 
-    /// <summary>An empty sequence on the running engine.</summary>
-    public static Sequence Create() => new(Engine.Current.Tweens);
+    /// <summary>An empty sequence on <paramref name="runner"/> (a component's is <c>Engine.Tweens</c>).</summary>
+    public static Sequence Create(TweenRunner runner) => new(runner ?? throw new ArgumentNullException(nameof(runner)));
 
     /// <summary>Places <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween tween) => Place(Duration, tween, true);

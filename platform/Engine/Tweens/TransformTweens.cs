@@ -6,20 +6,20 @@ namespace Platform.Engine.Tweens;
 public static class TransformTweens
 {
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.Position, v => t.Position = v, end, Motion(t, duration)).SetTarget(t);
+        t.GameObject.Engine.Tweens.To(() => t.Position, v => t.Position = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.LocalPosition, v => t.LocalPosition = v, end, Motion(t, duration)).SetTarget(t);
+        t.GameObject.Engine.Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenRotation(this Transform t, Quaternion end, float duration) =>
-        TweenFactory.To(() => t.Rotation, v => t.Rotation = v, end, Motion(t, duration)).SetTarget(t);
+        t.GameObject.Engine.Tweens.To(() => t.Rotation, v => t.Rotation = v, end, Motion(t, duration)).SetTarget(t);
 
     /// <summary>Turns to the rotation of these Euler angles (degrees) along the shorter way.</summary>
     public static Tween TweenRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         t.TweenRotation(Rotations.Euler(TweenFactory.Finite(eulerDegrees, nameof(eulerDegrees))), duration);
 
     public static Tween TweenLocalRotation(this Transform t, Quaternion end, float duration) =>
-        TweenFactory.To(() => t.LocalRotation, v => t.LocalRotation = v, end, Motion(t, duration)).SetTarget(t);
+        t.GameObject.Engine.Tweens.To(() => t.LocalRotation, v => t.LocalRotation = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
         t.TweenLocalRotation(Rotations.Euler(TweenFactory.Finite(eulerDegrees, nameof(eulerDegrees))), duration);
@@ -29,10 +29,10 @@ public static class TransformTweens
     /// 360 or more spins whole turns instead of taking the shorter way.
     /// </summary>
     public static Tween TweenLocalEulerAngles(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, end, Motion(t, duration)).SetTarget(t);
+        t.GameObject.Engine.Tweens.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
-        TweenFactory.To(() => t.LocalScale, v => t.LocalScale = v, end, Motion(t, duration)).SetTarget(t);
+        t.GameObject.Engine.Tweens.To(() => t.LocalScale, v => t.LocalScale = v, end, Motion(t, duration)).SetTarget(t);
 
     public static Tween TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
 

@@ -2,46 +2,37 @@ using System.Numerics;
 
 namespace Platform.Engine.Tweens;
 
-/// <summary>Creates tweens on the running engine.</summary>
+/// <summary>Creates tweens on the runner they are given: a component's is <c>Engine.Tweens</c>.</summary>
 public static class TweenFactory
 {
-    private static TweenRunner Runner => Engine.Current.Tweens;
+    public static ValueTween<float> To(this TweenRunner runner, Func<float> getter, Action<float> setter, float end, float duration) =>
+        new(runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => a + (b - a) * t);
 
-    /// <summary>The running engine's default easing, used by every tween that sets none.</summary>
-    public static Ease DefaultEase
-    {
-        get => Runner.DefaultEase;
-        set => Runner.DefaultEase = value;
-    }
+    public static ValueTween<Vector2> To(this TweenRunner runner, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        new(runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => a + (b - a) * t);
 
-    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new(Runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => a + (b - a) * t);
+    public static ValueTween<Vector3> To(this TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        new(runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => a + (b - a) * t);
 
-    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new(Runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => a + (b - a) * t);
+    public static ValueTween<Color> To(this TweenRunner runner, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        new(runner, getter, setter, Finite(end, nameof(end)), duration, Color.LerpUnclamped);
 
-    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new(Runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => a + (b - a) * t);
-
-    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new(Runner, getter, setter, Finite(end, nameof(end)), duration, Color.LerpUnclamped);
-
-    public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        new(Runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => Quaternion.Slerp(a, b, t));
+    public static ValueTween<Quaternion> To(this TweenRunner runner, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        new(runner, getter, setter, Finite(end, nameof(end)), duration, static (a, b, t) => Quaternion.Slerp(a, b, t));
 
     /// <summary>Tweens the alpha of a colour, keeping red, green and blue as they are at each step.</summary>
-    public static ValueTween<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration)
+    public static ValueTween<float> ToAlpha(this TweenRunner runner, Func<Color> getter, Action<Color> setter, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return To(() => getter().a, a => setter(getter().WithAlpha(a)), endAlpha, duration);
+        return runner.To(() => getter().a, a => setter(getter().WithAlpha(a)), endAlpha, duration);
     }
 
     /// <summary>A tween that only waits; useful for delayed callbacks.</summary>
-    public static ValueTween<float> Wait(float duration)
+    public static ValueTween<float> Wait(this TweenRunner runner, float duration)
     {
         var v = 0f;
-        return To(() => v, x => v = x, 1f, duration);
+        return runner.To(() => v, x => v = x, 1f, duration);
     }
 
     internal static float Finite(float v, string name) =>

@@ -36,9 +36,9 @@ public class TemplateInjectionTests
         protected internal override void Awake() => SeenInAwake = Transform.Position;
     }
 
-    private static GameObjectTemplate TileTemplate(Type? installer = null) => new("Tile", parent =>
+    private static GameObjectTemplate TileTemplate(Type? installer = null) => new("Tile", (e, parent) =>
     {
-        var root = new GameObject("Tile", parent);
+        var root = new GameObject(e, "Tile", parent);
         new GameObject("Part", root.Transform).AddComponent<TilePart>();
         return root;
     }, installer ?? typeof(TileInstaller));
@@ -68,7 +68,7 @@ public class TemplateInjectionTests
         using var engine = new Engine();
         var level = new DiContainer("Level");
         level.Bind<LevelService>().AsSingle();
-        var template = new GameObjectTemplate("Character", parent => new GameObject("Character", parent), c =>
+        var template = new GameObjectTemplate("Character", (e, parent) => new GameObject(e, "Character", parent), c =>
         {
             c.Bind<TileModel>().AsSingle();
             c.Bind<PathFollower>().FromNewObject().AsSingle().NonLazy();
@@ -102,9 +102,9 @@ public class TemplateInjectionTests
     {
         using var engine = new Engine();
         var c = new DiContainer();
-        var template = new GameObjectTemplate("Placed", parent =>
+        var template = new GameObjectTemplate("Placed", (e, parent) =>
         {
-            var root = new GameObject("Placed", parent);
+            var root = new GameObject(e, "Placed", parent);
             root.AddComponent<PlacedPart>();
             return root;
         });
@@ -116,14 +116,14 @@ public class TemplateInjectionTests
     public void A_template_without_a_container_builds_and_wakes()
     {
         using var engine = new Engine();
-        var template = new GameObjectTemplate("Plain", parent =>
+        var template = new GameObjectTemplate("Plain", (e, parent) =>
         {
-            var root = new GameObject("Plain", parent);
+            var root = new GameObject(e, "Plain", parent);
             root.AddComponent<PathFollower>();
             return root;
         });
-        var copy = template.Instantiate();
+        var copy = template.Instantiate(engine);
         Assert.NotNull(copy.GetComponent<PathFollower>());
-        Assert.Throws<ArgumentException>(() => new GameObjectTemplate("Bad", p => new GameObject("x", p), typeof(string)));
+        Assert.Throws<ArgumentException>(() => new GameObjectTemplate("Bad", (e, p) => new GameObject(e, "x", p), typeof(string)));
     }
 }

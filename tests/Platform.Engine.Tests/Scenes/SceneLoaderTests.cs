@@ -107,9 +107,9 @@ public class SceneLoaderTests
     {
         using var engine = new Engine();
         var loader = engine.Services.SceneLoader;
-        var tile = new GameObjectTemplate("Tile", parent =>
+        var tile = new GameObjectTemplate("Tile", (e, parent) =>
         {
-            var root = new GameObject("Tile", parent);
+            var root = new GameObject(e, "Tile", parent);
             root.AddComponent<TilePart>();
             return root;
         }, c => c.BindInstance("cell"));

@@ -10,8 +10,8 @@ public class SequenceTests
         public float Value;
     }
 
-    private static Tween Linear(Box box, float end, float duration, List<string>? log = null, string name = "") =>
-        TweenFactory.To(() => box.Value, v => box.Value = v, end, duration).SetEase(Ease.Linear)
+    private static Tween Linear(Engine engine, Box box, float end, float duration, List<string>? log = null, string name = "") =>
+        engine.Tweens.To(() => box.Value, v => box.Value = v, end, duration).SetEase(Ease.Linear)
             .OnStart(() => log?.Add(name + ".start")).OnComplete(() => log?.Add(name + ".end"));
 
     /// <summary>Records the time of each event to the nearest frame.</summary>
@@ -32,13 +32,13 @@ public class SequenceTests
         using var engine = new Engine();
         var log = new List<string>();
         Box a = new(), b = new(), c = new(), d = new();
-        var seq = Sequence.Create()
-            .Append(Linear(a, 1f, 0.5f, log, "a"))
-            .Join(Linear(b, 1f, 1f, log, "b"))
+        var seq = Sequence.Create(engine.Tweens)
+            .Append(Linear(engine, a, 1f, 0.5f, log, "a"))
+            .Join(Linear(engine, b, 1f, 1f, log, "b"))
             .AppendInterval(0.5f)
             .AppendCallback(() => log.Add("callback"))
-            .Append(Linear(c, 1f, 0.25f, log, "c"))
-            .Insert(0.25f, Linear(d, 1f, 0.25f, log, "d"))
+            .Append(Linear(engine, c, 1f, 0.25f, log, "c"))
+            .Insert(0.25f, Linear(engine, d, 1f, 0.25f, log, "d"))
             .InsertCallback(0f, () => log.Add("first"));
         seq.OnComplete(() => log.Add("sequence.end"));
         Assert.Equal(1.75f, seq.Duration, 4);
@@ -62,7 +62,7 @@ public class SequenceTests
     {
         using var engine = new Engine();
         var t = new GameObject("t").Transform;
-        Sequence.Create()
+        Sequence.Create(engine.Tweens)
             .Append(t.TweenPosition(new Vector3(1, 0, 0), 0.5f))
             .Append(t.TweenPosition(new Vector3(1, 2, 0), 0.5f).SetEase(Ease.Linear));
         engine.RunFor(0.75f);
@@ -76,10 +76,10 @@ public class SequenceTests
         using var engine = new Engine();
         var log = new List<string>();
         Box a = new(), b = new();
-        var seq = Sequence.Create()
-            .Append(Linear(a, 1f, 1f, log, "a"))
+        var seq = Sequence.Create(engine.Tweens)
+            .Append(Linear(engine, a, 1f, 1f, log, "a"))
             .AppendCallback(() => log.Add("callback"))
-            .Append(Linear(b, 2f, 1f, log, "b"));
+            .Append(Linear(engine, b, 2f, 1f, log, "b"));
         engine.RunFor(0.5f);
         seq.Complete();
         Assert.Equal(new[] { "a.start", "a.end", "callback", "b.start", "b.end" }, log);
@@ -93,8 +93,8 @@ public class SequenceTests
     {
         using var engine = new Engine();
         var box = new Box();
-        var child = Linear(box, 1f, 1f);
-        var seq = Sequence.Create().Append(child);
+        var child = Linear(engine, box, 1f, 1f);
+        var seq = Sequence.Create(engine.Tweens).Append(child);
         engine.RunFor(0.5f);
         seq.Kill();
         engine.RunFor(1f);
@@ -109,10 +109,10 @@ public class SequenceTests
         using var engine = new Engine();
         var box = new Box();
         var calls = 0;
-        Sequence.Create()
-            .Append(Linear(box, 1f, 0.5f))
+        Sequence.Create(engine.Tweens)
+            .Append(Linear(engine, box, 1f, 0.5f))
             .AppendCallback(() => calls++)
-            .Append(Linear(box, 3f, 0.5f))
+            .Append(Linear(engine, box, 3f, 0.5f))
             .SetLoops(3);
         engine.RunFor(1.25f);
         Assert.Equal(0.5f, box.Value, 2);
@@ -128,9 +128,9 @@ public class SequenceTests
     {
         using var engine = new Engine();
         var box = new Box();
-        var seq = Sequence.Create()
-            .Append(Linear(box, 1f, 0.5f))
-            .Append(Linear(box, 3f, 0.5f));
+        var seq = Sequence.Create(engine.Tweens)
+            .Append(Linear(engine, box, 1f, 0.5f))
+            .Append(Linear(engine, box, 3f, 0.5f));
         seq.SetLoops(2, LoopType.Yoyo);
         engine.RunFor(1f);
         Assert.Equal(3f, box.Value, 3);
@@ -148,11 +148,11 @@ public class SequenceTests
     {
         using var engine = new Engine();
         var log = new List<string>();
-        var inner = Sequence.Create()
+        var inner = Sequence.Create(engine.Tweens)
             .AppendInterval(0.5f)
             .AppendCallback(() => log.Add("inner"));
         inner.SetLoops(2);
-        var outer = Sequence.Create()
+        var outer = Sequence.Create(engine.Tweens)
             .AppendCallback(() => log.Add("outer.start"))
             .Append(inner)
             .AppendCallback(() => log.Add("outer.end"));
@@ -168,15 +168,15 @@ public class SequenceTests
     public void A_sequence_refuses_endless_running_shared_or_self_children()
     {
         using var engine = new Engine();
-        var seq = Sequence.Create();
-        Assert.Throws<InvalidOperationException>(() => seq.Append(TweenFactory.Wait(1f).SetLoops(-1)));
+        var seq = Sequence.Create(engine.Tweens);
+        Assert.Throws<InvalidOperationException>(() => seq.Append(engine.Tweens.Wait(1f).SetLoops(-1)));
         Assert.Throws<InvalidOperationException>(() => seq.Append(seq));
-        var shared = TweenFactory.Wait(1f);
+        var shared = engine.Tweens.Wait(1f);
         seq.Append(shared);
-        Assert.Throws<InvalidOperationException>(() => Sequence.Create().Append(shared));
-        var running = TweenFactory.Wait(1f);
+        Assert.Throws<InvalidOperationException>(() => Sequence.Create(engine.Tweens).Append(shared));
+        var running = engine.Tweens.Wait(1f);
         engine.Step();
-        Assert.Throws<InvalidOperationException>(() => Sequence.Create().Append(running));
+        Assert.Throws<InvalidOperationException>(() => Sequence.Create(engine.Tweens).Append(running));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class SequenceTests
         using var engine = new Engine { TimeScale = 0f };
         var box = new Box();
         var done = false;
-        var seq = Sequence.Create().AppendInterval(0.5f).Append(Linear(box, 1f, 0.5f));
+        var seq = Sequence.Create(engine.Tweens).AppendInterval(0.5f).Append(Linear(engine, box, 1f, 0.5f));
         seq.SetUnscaled().OnComplete(() => done = true);
         engine.RunFor(1f);
         Assert.True(done);
@@ -198,7 +198,7 @@ public class SequenceTests
         using var engine = new Engine();
         var go = new GameObject("gone");
         var done = false;
-        var seq = Sequence.Create()
+        var seq = Sequence.Create(engine.Tweens)
             .Append(go.Transform.TweenPosition(Vector3.One, 0.5f))
             .Append(go.Transform.TweenScale(2f, 0.5f));
         seq.OnComplete(() => done = true);

@@ -12,8 +12,8 @@ public class TweenTests
         public float Value;
     }
 
-    private static ValueTween<float> FloatTween(Box box, float end, float duration) =>
-        TweenFactory.To(() => box.Value, v => box.Value = v, end, duration);
+    private static ValueTween<float> FloatTween(Engine engine, Box box, float end, float duration) =>
+        engine.Tweens.To(() => box.Value, v => box.Value = v, end, duration);
 
     [Fact]
     public void A_delayed_tween_starts_after_its_delay_reads_its_start_then_and_ends_after_delay_plus_duration()
@@ -21,7 +21,7 @@ public class TweenTests
         using var engine = new Engine();
         var box = new Box();
         var completed = 0;
-        var tween = FloatTween(box, 10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        var tween = FloatTween(engine, box, 10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
         engine.RunFor(0.4f);
         box.Value = 2f;
         Assert.False(tween.HasStarted);
@@ -72,9 +72,9 @@ public class TweenTests
 
         using var engine = new Engine();
         var box = new Box();
-        Assert.Equal(Ease.OutQuad, TweenFactory.DefaultEase);
-        TweenFactory.DefaultEase = Ease.Linear;
-        var tween = FloatTween(box, 1f, 1f);
+        Assert.Equal(Ease.OutQuad, engine.Tweens.DefaultEase);
+        engine.Tweens.DefaultEase = Ease.Linear;
+        var tween = FloatTween(engine, box, 1f, 1f);
         Assert.Equal(Ease.Linear, tween.EffectiveEase);
         engine.RunFor(0.5f);
         Assert.Equal(0.5f, box.Value, 2);
@@ -91,7 +91,7 @@ public class TweenTests
         using var engine = new Engine();
         var box = new Box();
         int done = 0, killed = 0;
-        var tween = FloatTween(box, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => done++).OnKill(() => killed++);
+        var tween = FloatTween(engine, box, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => done++).OnKill(() => killed++);
         engine.RunFor(0.5f);
         tween.Kill(complete);
         engine.RunFor(1f);
@@ -109,7 +109,7 @@ public class TweenTests
         using var engine = new Engine();
         var box = new Box { Value = 3f };
         var done = 0;
-        var tween = FloatTween(box, 7f, 1f).SetDelay(5f).OnComplete(() => done++);
+        var tween = FloatTween(engine, box, 7f, 1f).SetDelay(5f).OnComplete(() => done++);
         tween.Complete();
         Assert.Equal(7f, box.Value);
         Assert.Equal(1, done);
@@ -147,7 +147,7 @@ public class TweenTests
         using var engine = new Engine();
         var box = new Box();
         var steps = 0;
-        var tween = FloatTween(box, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++);
+        var tween = FloatTween(engine, box, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++);
         engine.RunFor(0.5f);
         Assert.Equal(0.5f, box.Value, 2);
         engine.RunFor(0.5f);
@@ -174,7 +174,7 @@ public class TweenTests
         using var engine = new Engine();
         var box = new Box();
         var done = 0;
-        var tween = FloatTween(box, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => done++);
+        var tween = FloatTween(engine, box, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => done++);
         engine.RunFor(0.5f * loops - 0.1f);
         Assert.Equal(0, done);
         Assert.Equal(loops - 1, tween.CompletedLoops);
@@ -183,7 +183,7 @@ public class TweenTests
         Assert.Equal(loops, tween.CompletedLoops);
         Assert.Equal(expected, box.Value, 3);
 
-        var completed = FloatTween(box, 1f, 0.5f).SetLoops(loops, type);
+        var completed = FloatTween(engine, box, 1f, 0.5f).SetLoops(loops, type);
         box.Value = 0f;
         completed.Complete();
         Assert.Equal(expected, box.Value, 3);
@@ -194,7 +194,7 @@ public class TweenTests
     {
         using var engine = new Engine();
         var box = new Box();
-        FloatTween(box, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1);
+        FloatTween(engine, box, 1f, 1f).SetEase(Ease.Linear).SetLoops(-1);
         engine.RunFor(1.25f);
         Assert.Equal(0.25f, box.Value, 2);
     }
@@ -205,8 +205,8 @@ public class TweenTests
         using var engine = new Engine { TimeScale = 0f };
         var scaled = new Box();
         var real = new Box();
-        FloatTween(scaled, 1f, 1f);
-        var realTween = FloatTween(real, 1f, 1f).SetUnscaled();
+        FloatTween(engine, scaled, 1f, 1f);
+        var realTween = FloatTween(engine, real, 1f, 1f).SetUnscaled();
         engine.RunFor(1f);
         Assert.Equal(0f, scaled.Value);
         Assert.Equal(1f, real.Value);
@@ -237,7 +237,7 @@ public class TweenTests
     {
         using var engine = new Engine();
         var box = new Box { Value = 5f };
-        FloatTween(box, 1f, 1f).From(0f).SetEase(Ease.Linear);
+        FloatTween(engine, box, 1f, 1f).From(0f).SetEase(Ease.Linear);
         Assert.Equal(0f, box.Value);
         engine.RunFor(0.5f);
         Assert.Equal(0.5f, box.Value, 2);
@@ -263,28 +263,28 @@ public class TweenTests
         Assert.Equal(1f, renderer.Material.GetFloat(MeshRenderer.DesaturationProperty));
     }
 
-    public static TheoryData<string, Action> BadInputs => new()
+    public static TheoryData<string, Action<Engine>> BadInputs => new()
     {
-        { "negative duration", () => TweenFactory.To(() => 0f, _ => { }, 1f, -1f) },
-        { "infinite duration", () => TweenFactory.To(() => 0f, _ => { }, 1f, float.PositiveInfinity) },
-        { "NaN end", () => TweenFactory.To(() => 0f, _ => { }, float.NaN, 1f) },
-        { "infinite vector end", () => TweenFactory.To(() => Vector3.Zero, _ => { }, new Vector3(float.PositiveInfinity, 0, 0), 1f) },
-        { "NaN colour", () => TweenFactory.To(() => Color.White, _ => { }, new Color(float.NaN, 0, 0), 1f) },
-        { "negative delay", () => TweenFactory.Wait(1f).SetDelay(-0.1f) },
-        { "zero loops", () => TweenFactory.Wait(1f).SetLoops(0) },
-        { "negative interval", () => Sequence.Create().AppendInterval(-1f) },
-        { "negative insert", () => Sequence.Create().Insert(-1f, TweenFactory.Wait(1f)) },
-        { "shake randomness", () => new GameObject("s").Transform.ShakePosition(1f, 1f, 10, 200f) },
-        { "punch elasticity", () => new GameObject("p").Transform.PunchScale(Vector3.One, 1f, 10, 1.5f) },
-        { "NaN shake strength", () => new GameObject("s").Transform.ShakePosition(1f, float.NaN) },
+        { "negative duration", engine => engine.Tweens.To(() => 0f, _ => { }, 1f, -1f) },
+        { "infinite duration", engine => engine.Tweens.To(() => 0f, _ => { }, 1f, float.PositiveInfinity) },
+        { "NaN end", engine => engine.Tweens.To(() => 0f, _ => { }, float.NaN, 1f) },
+        { "infinite vector end", engine => engine.Tweens.To(() => Vector3.Zero, _ => { }, new Vector3(float.PositiveInfinity, 0, 0), 1f) },
+        { "NaN colour", engine => engine.Tweens.To(() => Color.White, _ => { }, new Color(float.NaN, 0, 0), 1f) },
+        { "negative delay", engine => engine.Tweens.Wait(1f).SetDelay(-0.1f) },
+        { "zero loops", engine => engine.Tweens.Wait(1f).SetLoops(0) },
+        { "negative interval", engine => Sequence.Create(engine.Tweens).AppendInterval(-1f) },
+        { "negative insert", engine => Sequence.Create(engine.Tweens).Insert(-1f, engine.Tweens.Wait(1f)) },
+        { "shake randomness", engine => new GameObject(engine, "s").Transform.ShakePosition(1f, 1f, 10, 200f) },
+        { "punch elasticity", engine => new GameObject(engine, "p").Transform.PunchScale(Vector3.One, 1f, 10, 1.5f) },
+        { "NaN shake strength", engine => new GameObject(engine, "s").Transform.ShakePosition(1f, float.NaN) },
     };
 
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void Bad_inputs_are_refused_with_an_argument_error(string name, Action create)
+    public void Bad_inputs_are_refused_with_an_argument_error(string name, Action<Engine> create)
     {
         using var engine = new Engine();
-        var e = Record.Exception(create);
+        var e = Record.Exception(() => create(engine));
         Assert.True(e is ArgumentException, $"{name}: {e}");
     }
 
@@ -315,8 +315,8 @@ public class TweenTests
         engine.Log.ClearSinks();
         var log = engine.Log.Capture();
         var box = new Box();
-        TweenFactory.Wait(0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
-        FloatTween(box, 1f, 0.5f);
+        engine.Tweens.Wait(0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        FloatTween(engine, box, 1f, 0.5f);
         engine.RunFor(0.5f);
         Assert.Equal(1f, box.Value);
         Assert.Contains(log, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));

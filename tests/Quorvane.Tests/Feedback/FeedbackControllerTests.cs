@@ -11,20 +11,20 @@ public class FeedbackControllerTests
     {
     }
 
-    private sealed class ShakeRecorder : ICameraShakeController
+    private sealed class ShakeRecorder(Engine engine) : ICameraShakeController
     {
         public readonly List<string> Shakes = new();
 
         public Tween Shake(CameraShakes cameraShake, bool scaledTime = true)
         {
             Shakes.Add($"{cameraShake} {scaledTime}");
-            return TweenFactory.Wait(0f);
+            return engine.Tweens.Wait(0f);
         }
 
         public Tween Shake(ShakeModel shakeModel, bool scaledTime)
         {
             Shakes.Add($"model {shakeModel.Strength} {scaledTime}");
-            return TweenFactory.Wait(0f);
+            return engine.Tweens.Wait(0f);
         }
     }
 
@@ -43,7 +43,7 @@ public class FeedbackControllerTests
     {
         var feedback = new GameObject(engine, "Feedback").AddComponent<FeedbackController>();
         var haptics = new DesktopHapticsPlayer();
-        var camera = new ShakeRecorder();
+        var camera = new ShakeRecorder(engine);
         feedback.hapticsPlayer = haptics;
         var container = new DiContainer("Test", engine);
         container.BindInstance<ICameraShakeController>(camera);

@@ -26,9 +26,8 @@ public class CollectionsTests
     [Fact]
     public void Picks_FromAnEmptyList_Fail()
     {
-        using var engine = new Engine();
         var empty = new List<int>();
-        Assert.Throws<ArgumentException>(() => empty.GetRandom());
+        Assert.Throws<ArgumentException>(() => empty.GetRandom(new RandomSource(1)));
         Assert.Throws<ArgumentException>(() => empty.GetRandom(42));
         Assert.Throws<ArgumentException>(() => empty.GetClamped(0));
         Assert.Throws<ArgumentException>(() => empty.GetLooped(0));
@@ -45,19 +44,17 @@ public class CollectionsTests
     [Fact]
     public void GetRandom_ReachesEveryElement()
     {
-        using var engine = new Engine();
-        engine.Random = new RandomSource(7);
-        var seen = Enumerable.Range(0, 200).Select(_ => Three.GetRandom()).ToHashSet();
+        var random = new RandomSource(7);
+        var seen = Enumerable.Range(0, 200).Select(_ => Three.GetRandom(random)).ToHashSet();
         Assert.Equal(Three.ToHashSet(), seen);
     }
 
     [Fact]
     public void GetRandoms_IsAPermutation_RepeatableWithASeededGenerator()
     {
-        using var engine = new Engine();
         var list = Enumerable.Range(0, 30).ToList();
 
-        var shuffled = list.GetRandoms();
+        var shuffled = list.GetRandoms(new RandomSource(1));
         var a = list.GetRandoms(new System.Random(5));
         var b = list.GetRandoms(new System.Random(5));
 

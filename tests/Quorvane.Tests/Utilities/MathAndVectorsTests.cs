@@ -50,8 +50,7 @@ public class MathAndVectorsTests
     [Fact]
     public void RandomBetween_StaysInsideItsRange()
     {
-        using var engine = new Engine();
-        engine.Random = new RandomSource(3);
+        var random = new RandomSource(3);
         var generator = new System.Random(3);
         var floats = new Vector2(2, 4);
         var ints = new Vector2Int(1, 4);
@@ -59,10 +58,10 @@ public class MathAndVectorsTests
         var seededInts = new HashSet<float>();
         for (var i = 0; i < 500; i++)
         {
-            Assert.InRange(floats.RandomBetween(), 2f, 4f);
+            Assert.InRange(floats.RandomBetween(random), 2f, 4f);
             var seeded = floats.RandomBetween(generator);
             Assert.True(seeded >= 2f && seeded < 4f);
-            globalInts.Add(ints.RandomBetween());
+            globalInts.Add(ints.RandomBetween(random));
             seededInts.Add(ints.RandomBetween(generator));
         }
         Assert.Equal(new HashSet<int> { 1, 2, 3 }, globalInts);

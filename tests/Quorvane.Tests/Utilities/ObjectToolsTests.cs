@@ -17,9 +17,9 @@ public class ObjectToolsTests
         [Inject(Optional = true)] public Label? Label { get; set; }
     }
 
-    private static GameObjectTemplate PieceTemplate() => new("piece", parent =>
+    private static GameObjectTemplate PieceTemplate() => new("piece", (e, parent) =>
     {
-        var go = new GameObject("piece", parent);
+        var go = new GameObject(e, "piece", parent);
         go.Transform.LocalPosition = new Vector3(0, 1, 0);
         go.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
         go.AddComponent<Piece>();
@@ -41,7 +41,7 @@ public class ObjectToolsTests
         Assert.Equal(new Vector3(101, 3, 3), additive.Transform.Position);
         Assert.True(Rotations.Angle(Rotations.Euler(0, 90, 0), additive.Transform.Rotation) < 0.01f);
 
-        var plain = ObjectTools.Instantiate(PieceTemplate(), new Vector3(5, 0, 0));
+        var plain = ObjectTools.Instantiate(PieceTemplate(), new Vector3(5, 0, 0), parent.Transform);
         Assert.Equal(new Vector3(5, 0, 0), plain.Transform.Position);
     }
 
@@ -49,7 +49,8 @@ public class ObjectToolsTests
     public void Instantiate_NamesTheMissingComponent()
     {
         using var engine = new Engine();
-        var e = Assert.Throws<InvalidOperationException>(() => ObjectTools.Instantiate<Camera>(PieceTemplate(), Vector3.Zero));
+        var parent = new GameObject(engine, "parent");
+        var e = Assert.Throws<InvalidOperationException>(() => ObjectTools.Instantiate<Camera>(PieceTemplate(), Vector3.Zero, parent.Transform));
         Assert.Contains("piece", e.Message);
         Assert.Contains("Camera", e.Message);
     }

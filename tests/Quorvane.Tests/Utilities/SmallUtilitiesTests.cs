@@ -71,11 +71,10 @@ public class SmallUtilitiesTests
     [Fact]
     public void RandomEnumValue_ReachesEveryValue()
     {
-        using var engine = new Engine();
-        engine.Random = new RandomSource(11);
-        var seen = Enumerable.Range(0, 100).Select(_ => EnumTools.RandomEnumValue<Three>()).ToHashSet();
+        var random = new RandomSource(11);
+        var seen = Enumerable.Range(0, 100).Select(_ => EnumTools.RandomEnumValue<Three>(random)).ToHashSet();
         Assert.Equal(3, seen.Count);
-        Assert.Throws<InvalidOperationException>(() => EnumTools.RandomEnumValue<Nothing>());
+        Assert.Throws<InvalidOperationException>(() => EnumTools.RandomEnumValue<Nothing>(random));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class TweensTests
     {
         using var engine = new Engine();
         var order = new List<string>();
-        var tween = TweenFactory.Wait(0.5f).OnComplete(() => order.Add("callback"));
+        var tween = engine.Tweens.Wait(0.5f).OnComplete(() => order.Add("callback"));
 
         Tweens.GetPromise(tween).Then(() => order.Add("promise"));
         engine.RunFor(0.4f);
@@ -33,13 +33,13 @@ public class TweensTests
     public void GetPromise_KilledTweenNeverResolves_CompletedOneResolvesAtOnce()
     {
         using var engine = new Engine();
-        var killed = TweenFactory.Wait(0.5f);
+        var killed = engine.Tweens.Wait(0.5f);
         var pending = Tweens.GetPromise(killed);
         killed.Kill();
         engine.RunFor(1f);
         Assert.Equal(PromiseState.Pending, pending.State);
 
-        var done = TweenFactory.Wait(0.1f);
+        var done = engine.Tweens.Wait(0.1f);
         done.Complete();
         Assert.Equal(PromiseState.Resolved, Tweens.GetPromise(done).State);
     }
@@ -48,7 +48,7 @@ public class TweensTests
     public void GetPromise_KillWithCompletionResolves()
     {
         using var engine = new Engine();
-        var tween = TweenFactory.Wait(5f);
+        var tween = engine.Tweens.Wait(5f);
         var p = Tweens.GetPromise(tween);
 
         tween.Kill(complete: true);
