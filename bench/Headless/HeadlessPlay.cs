@@ -23,8 +23,8 @@ public sealed class HeadlessPlay : IDisposable
     /// <param name="level">The level to start at (a plain name); the first of the folder when none.</param>
     public HeadlessPlay(string? levelsFolder = null, string? level = null)
     {
-        EngineLog.WriteToStandardError = false;
         Engine = new Engine();
+        Engine.Log.WriteToStandardError = false;
         data = DataFolder();
         App = new GameApp(Engine, data.FullName, levelsFolder) { StartLevel = level };
         App.Start();

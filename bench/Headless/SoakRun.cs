@@ -16,13 +16,13 @@ public static class SoakRun
 {
     public static void Run(float seconds, string? levelsFolder, TextWriter output)
     {
-        EngineLog.WriteToStandardError = false;
         var folder = levelsFolder ?? Tessaly.Grid.LevelFileReader.DefaultFolder;
         var lapLength = LevelFolder.LevelFiles(folder).Count;
         var data = Directory.CreateTempSubdirectory("tessaly-soak");
         try
         {
             using var engine = new Engine();
+            engine.Log.WriteToStandardError = false;
             var app = new GameApp(engine, data.FullName, folder);
             app.Start();
             var autoplay = CampaignAutoplay.Attach(engine, app);

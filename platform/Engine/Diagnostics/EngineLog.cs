@@ -55,9 +55,13 @@ public sealed class EngineLog
         foreach (var sink in sinks.ToArray()) sink(entry);
     }
 
-    public static bool WriteToStandardError { get; set; } = true;
+    /// <summary>
+    /// Whether this log copies its lines (and, while it is off, its alerts) to standard error; a test or a
+    /// benchmark that plays many games turns it off on its own engines.
+    /// </summary>
+    public bool WriteToStandardError { get; set; } = true;
 
-    private static void StandardErrorSink(LogEntry e)
+    private void StandardErrorSink(LogEntry e)
     {
         if (!WriteToStandardError) return;
         Console.Error.WriteLine($"{e.Level}: {e.Message}");

@@ -21,7 +21,7 @@ public sealed class CurrencyFixture
     public CurrencyFixture(Engine engine)
     {
         Engine = engine;
-        EngineLog.WriteToStandardError = false;
+        engine.Log.WriteToStandardError = false;
         Log = engine.Log.Capture();
         engine.ScreenSize = new Vector2(1080f, 1920f);
         Canvas = UIFactory.CreateScreenCanvas(engine, "Canvas", new Vector2(1080f, 1920f), 0f);

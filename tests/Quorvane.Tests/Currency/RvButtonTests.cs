@@ -41,7 +41,7 @@ public class RvButtonTests
 
     private static (PacedButton button, RecordingEarnView earn, List<string> shown) Build(Engine engine, float total, int output)
     {
-        EngineLog.WriteToStandardError = false;
+        engine.Log.WriteToStandardError = false;
         engine.ScreenSize = new Vector2(1080f, 1920f);
         var canvas = UIFactory.CreateScreenCanvas(engine, "Canvas", new Vector2(1080f, 1920f), 0f);
         var widget = UIFactory.CreateButton(canvas.Transform, "Rv", "Get", new Vector2(300f, 120f), Color.White, new Vector2(100f, -200f));

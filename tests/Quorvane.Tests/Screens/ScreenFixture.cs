@@ -31,7 +31,7 @@ public sealed class ScreenFixture
     public ScreenFixture(Engine engine)
     {
         Engine = engine;
-        EngineLog.WriteToStandardError = false;
+        engine.Log.WriteToStandardError = false;
         Log = engine.Log.Capture();
         engine.ScreenSize = new Vector2(1080f, 1920f);
         Canvas = UIFactory.CreateScreenCanvas(engine, "Canvas", new Vector2(1080f, 1920f), 0f);

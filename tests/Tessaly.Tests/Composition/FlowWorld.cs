@@ -24,7 +24,7 @@ internal sealed class FlowWorld : IDisposable
         string? systemLanguage = null)
     {
         Engine = engine;
-        EngineLog.WriteToStandardError = false;
+        engine.Log.WriteToStandardError = false;
         engine.ScreenSize = new Vector2(540f, 960f);
         data = Directory.CreateTempSubdirectory("tessaly-flow");
         try

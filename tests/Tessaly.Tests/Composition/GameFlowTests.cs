@@ -62,7 +62,7 @@ public class GameFlowTests
     public void The_shipped_game_runs_with_the_engine_log_off()
     {
         using var engine = new Engine();
-        EngineLog.WriteToStandardError = false;
+        engine.Log.WriteToStandardError = false;
         var data = Directory.CreateTempSubdirectory("tessaly-log");
         try
         {

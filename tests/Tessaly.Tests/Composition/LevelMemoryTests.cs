@@ -37,7 +37,7 @@ public class LevelMemoryTests
         try
         {
             using var engine = new Engine();
-            EngineLog.WriteToStandardError = false;
+            engine.Log.WriteToStandardError = false;
             var app = new GameApp(engine, data.FullName, levels.Folder);
             app.Start();
             var firstRoot = FirstLevelRoot(engine, app, out var level);

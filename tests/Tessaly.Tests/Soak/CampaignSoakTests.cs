@@ -26,7 +26,7 @@ public class CampaignSoakTests
         try
         {
             using var engine = new Engine(7);
-            EngineLog.WriteToStandardError = false;
+            engine.Log.WriteToStandardError = false;
             var log = engine.Log.Capture();
             var app = new GameApp(engine, data.FullName, folder) { KeepLog = true };
             app.Start();
