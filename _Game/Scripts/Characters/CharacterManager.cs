@@ -81,10 +81,13 @@ public sealed class CharacterManager : Component
         roster[characters.Count - 1] = instance;
     }
 
-    /// <summary>The live pairs in their order, both of each couple, as records (made on request, for inspection).</summary>
-    public List<CharacterProximityModel> GetProximities()
+    /// <summary>
+    /// The live pairs in their order, both of each couple, as (first, second) registration indices and the
+    /// time the pair was first found close: for tests that hold the order against the reference.
+    /// </summary>
+    internal List<(int First, int Second, float Start)> LivePairs()
     {
-        var list = new List<CharacterProximityModel>(2 * liveCount);
+        var list = new List<(int First, int Second, float Start)>(2 * liveCount);
         var run = new List<(int first, int second)>();
         for (var i = 0; i < liveCount;)
         {
@@ -97,7 +100,7 @@ public sealed class CharacterManager : Component
                 run.Add((live[j].Second, live[j].First));
             }
             run.Sort();
-            foreach (var (first, second) in run) list.Add(new CharacterProximityModel(characters[first], characters[second], live[i].Start));
+            foreach (var (first, second) in run) list.Add((first, second, live[i].Start));
             i = j;
         }
         return list;
@@ -311,21 +314,5 @@ public sealed class CharacterManager : Component
         cellStart = new int[gridSide * gridSide + 2];
         cellFill = new int[gridSide * gridSide + 2];
         capacity = grown;
-    }
-
-    /// <summary>A close couple of characters, (first, second), and when it was first found close.</summary>
-    public sealed class CharacterProximityModel
-    {
-        public CharacterProximityModel(CharacterController first, CharacterController second, float startTime)
-        {
-            characters = new List<CharacterController> { first, second };
-            this.startTime = startTime;
-        }
-
-        public readonly List<CharacterController> characters;
-        public readonly float startTime;
-
-        public IReadOnlyList<CharacterController> Characters => characters;
-        public float StartTime => startTime;
     }
 }

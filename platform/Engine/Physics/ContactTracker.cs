@@ -99,30 +99,28 @@ internal sealed class ContactTracker
         DeliverCollision(pair.B, new Collision(pair.A, bodyA, pair.A.ClosestPoint(bCentre), -relative), phase);
     }
 
-    private void DeliverTrigger(Collider receiver, Collider other, Phase phase)
-    {
-        foreach (var go in Receivers(receiver))
+    private void DeliverTrigger(Collider receiver, Collider other, Phase phase) =>
+        Deliver<ITriggerHandler, Collider>(receiver, other, phase, "trigger", static (h, phase, other) =>
         {
-            // By index: a handler may add components to the object.
-            for (var i = 0; i < go.Components.Count; i++)
-            {
-                var c = go.Components[i];
-                if (c is not ITriggerHandler h || !c.IsActiveAndEnabled) continue;
-                try
-                {
-                    if (phase == Phase.Enter) h.OnTriggerEnter(other);
-                    else if (phase == Phase.Stay) h.OnTriggerStay(other);
-                    else h.OnTriggerExit(other);
-                }
-                catch (Exception e)
-                {
-                    engine.Log.Error($"A trigger handler on '{go.Name}' failed: {e}");
-                }
-            }
-        }
-    }
+            if (phase == Phase.Enter) h.OnTriggerEnter(other);
+            else if (phase == Phase.Stay) h.OnTriggerStay(other);
+            else h.OnTriggerExit(other);
+        });
 
-    private void DeliverCollision(Collider receiver, Collision collision, Phase phase)
+    private void DeliverCollision(Collider receiver, Collision collision, Phase phase) =>
+        Deliver<ICollisionHandler, Collision>(receiver, collision, phase, "collision", static (h, phase, collision) =>
+        {
+            if (phase == Phase.Enter) h.OnCollisionEnter(collision);
+            else if (phase == Phase.Stay) h.OnCollisionStay(collision);
+            else h.OnCollisionExit(collision);
+        });
+
+    /// <summary>
+    /// Calls every enabled <typeparamref name="THandler"/> on the receiving objects; a handler that throws is
+    /// logged and the others still hear of the contact.
+    /// </summary>
+    private void Deliver<THandler, TArg>(Collider receiver, TArg arg, Phase phase, string kind, Action<THandler, Phase, TArg> call)
+        where THandler : class
     {
         foreach (var go in Receivers(receiver))
         {
@@ -130,16 +128,14 @@ internal sealed class ContactTracker
             for (var i = 0; i < go.Components.Count; i++)
             {
                 var c = go.Components[i];
-                if (c is not ICollisionHandler h || !c.IsActiveAndEnabled) continue;
+                if (c is not THandler h || !c.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (phase == Phase.Enter) h.OnCollisionEnter(collision);
-                    else if (phase == Phase.Stay) h.OnCollisionStay(collision);
-                    else h.OnCollisionExit(collision);
+                    call(h, phase, arg);
                 }
                 catch (Exception e)
                 {
-                    engine.Log.Error($"A collision handler on '{go.Name}' failed: {e}");
+                    engine.Log.Error($"A {kind} handler on '{go.Name}' failed: {e}");
                 }
             }
         }

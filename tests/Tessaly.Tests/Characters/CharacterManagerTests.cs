@@ -32,10 +32,10 @@ public class CharacterManagerTests
         Assert.Equal(world.Settings.characterWalkSpeed, c.Speed);
 
         // Live pairs keep the time they were first found close.
-        var start = world.Manager.GetProximities().Select(p => p.StartTime).Distinct().ToList();
+        var start = world.Manager.LivePairs().Select(p => p.Start).Distinct().ToList();
         Assert.Single(start);
         world.Engine.RunFor(0.5f);
-        Assert.Equal(start, world.Manager.GetProximities().Select(p => p.StartTime).Distinct().ToList());
+        Assert.Equal(start, world.Manager.LivePairs().Select(p => p.Start).Distinct().ToList());
         Assert.Equal(6, world.Manager.ProximityCount);
 
         // Parting resets both of a couple.

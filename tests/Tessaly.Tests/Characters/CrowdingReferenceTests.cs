@@ -67,12 +67,13 @@ public class CrowdingReferenceTests
         }
 
         // Pairs and start times agree at the end as well.
-        var pairs = manager.GetProximities();
+        var pairs = manager.LivePairs();
+        Assert.Equal(reference.Proximities.Count, pairs.Count);
         for (var i = 0; i < pairs.Count; i++)
         {
-            Assert.Equal(theirs.IndexOf(reference.Proximities[i].characters[0]), mine.IndexOf(pairs[i].Characters[0]));
-            Assert.Equal(theirs.IndexOf(reference.Proximities[i].characters[1]), mine.IndexOf(pairs[i].Characters[1]));
-            Assert.Equal(reference.Proximities[i].startTime, pairs[i].StartTime);
+            Assert.Equal(theirs.IndexOf(reference.Proximities[i].characters[0]), pairs[i].First);
+            Assert.Equal(theirs.IndexOf(reference.Proximities[i].characters[1]), pairs[i].Second);
+            Assert.Equal(reference.Proximities[i].startTime, pairs[i].Start);
         }
         // The run must really slow and release characters, or it shows nothing.
         Assert.True(slowFrames > Frames, $"{scenario}: only {slowFrames} slow character frames");
