@@ -20,7 +20,6 @@ public class LevelSoundController : Component
     [Inject] public GameSounds sounds = null!;
     [Inject] public SignalBus signalBus = null!;
     [Inject(Optional = true)] public CurrencyController? currencyController;
-    [Inject(Optional = true)] public TilePurchaseController? purchaseController;
     [Inject(Optional = true)] public TileDragController? dragController;
 
     private bool subscribed;
@@ -34,20 +33,19 @@ public class LevelSoundController : Component
             signalBus.Subscribe<DragEndSignal>(OnDragEnd);
         }
         if (signalBus.IsDeclared<CharacterExitSignal>()) signalBus.Subscribe<CharacterExitSignal>(OnCharacterExit);
+        if (signalBus.IsDeclared<TilePurchasedSignal>()) signalBus.Subscribe<TilePurchasedSignal>(OnPurchase);
         subscribed = true;
         if (currencyController is not null)
         {
             earned = currencyController.Earned;
             currencyController.Change += OnCurrencyChange;
         }
-        if (purchaseController is not null) purchaseController.Purchase += OnPurchase;
         if (dragController is not null) dragController.Refused += OnRefused;
     }
 
     protected override void OnDestroy()
     {
         if (currencyController is not null) currencyController.Change -= OnCurrencyChange;
-        if (purchaseController is not null) purchaseController.Purchase -= OnPurchase;
         if (dragController is not null) dragController.Refused -= OnRefused;
         if (!subscribed || signalBus.IsDisposed) return;
         if (signalBus.IsDeclared<DragStartSignal>())
@@ -56,6 +54,7 @@ public class LevelSoundController : Component
             signalBus.Unsubscribe<DragEndSignal>(OnDragEnd);
         }
         if (signalBus.IsDeclared<CharacterExitSignal>()) signalBus.Unsubscribe<CharacterExitSignal>(OnCharacterExit);
+        if (signalBus.IsDeclared<TilePurchasedSignal>()) signalBus.Unsubscribe<TilePurchasedSignal>(OnPurchase);
     }
 
     private void OnDragStart() => player.Play(sounds.PickUp);

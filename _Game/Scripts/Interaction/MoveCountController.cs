@@ -15,12 +15,11 @@ namespace Tessaly.Interaction;
 public class MoveCountController : Component
 {
     [Inject] public SignalBus signalBus = null!;
-    [Inject] public TilePurchaseController tilePurchaseController = null!;
     [Inject(Optional = true)] public IMoveCountView? view;
 
     private AbstractTileView? dragged;
     private Vector2Int draggedFrom;
-    private TilePurchaseController? subscribedPurchases;
+    private bool subscribedPurchases;
     private bool subscribedDrags;
 
     public int Moves { get; private set; }
@@ -34,9 +33,9 @@ public class MoveCountController : Component
     {
         view?.ShowMoves(Moves);
         Changed += () => view?.ShowMoves(Moves);
-        subscribedPurchases = tilePurchaseController;
-        subscribedPurchases.Purchase += OnPurchase;
-        subscribedPurchases.PurchaseUndone += OnPurchase;
+        signalBus.Subscribe<TilePurchasedSignal>(OnPurchase);
+        signalBus.Subscribe<TilePurchaseUndoneSignal>(OnPurchase);
+        subscribedPurchases = true;
         if (!signalBus.IsDeclared<DragStartSignal>()) return;
         signalBus.Subscribe<DragStartSignal>(OnDragStart);
         signalBus.Subscribe<DragEndSignal>(OnDragEnd);
@@ -45,12 +44,12 @@ public class MoveCountController : Component
 
     protected override void OnDestroy()
     {
-        if (subscribedPurchases is not null)
+        if (subscribedPurchases && !signalBus.IsDisposed)
         {
-            subscribedPurchases.Purchase -= OnPurchase;
-            subscribedPurchases.PurchaseUndone -= OnPurchase;
+            signalBus.Unsubscribe<TilePurchasedSignal>(OnPurchase);
+            signalBus.Unsubscribe<TilePurchaseUndoneSignal>(OnPurchase);
         }
-        subscribedPurchases = null;
+        subscribedPurchases = false;
         if (subscribedDrags && !signalBus.IsDisposed)
         {
             signalBus.Unsubscribe<DragStartSignal>(OnDragStart);

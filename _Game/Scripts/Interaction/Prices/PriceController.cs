@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Injection;
+using Platform.Engine.Signals;
 using Tessaly.Grid;
 using Tessaly.Interaction.Dragging;
 
@@ -15,30 +16,30 @@ public class PriceController : Component
 {
     [Inject] public GridController gridController = null!;
     [Inject] public Settings settings = null!;
-    [Inject] public TilePurchaseController tilePurchaseController = null!;
+    [Inject] public SignalBus signalBus = null!;
     [Inject(Optional = true)] public ITileInteractionLevel? levelController;
 
     private int unlockedTileCount;
-    private TilePurchaseController? subscribed;
+    private bool subscribed;
 
     public int UnlockedTileCount => unlockedTileCount;
 
     protected override void Start()
     {
         UpdatePrices();
-        subscribed = tilePurchaseController;
-        subscribed.Purchase += UpdatePrices;
-        subscribed.PurchaseUndone += UpdatePrices;
+        signalBus.Subscribe<TilePurchasedSignal>(UpdatePrices);
+        signalBus.Subscribe<TilePurchaseUndoneSignal>(UpdatePrices);
+        subscribed = true;
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed is not null)
+        if (subscribed && !signalBus.IsDisposed)
         {
-            subscribed.Purchase -= UpdatePrices;
-            subscribed.PurchaseUndone -= UpdatePrices;
+            signalBus.Unsubscribe<TilePurchasedSignal>(UpdatePrices);
+            signalBus.Unsubscribe<TilePurchaseUndoneSignal>(UpdatePrices);
         }
-        subscribed = null;
+        subscribed = false;
     }
 
     public void UpdatePrices()

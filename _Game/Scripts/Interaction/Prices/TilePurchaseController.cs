@@ -12,7 +12,7 @@ using Settings = Tessaly.Settings.Settings;
 
 /// <summary>
 /// Turns a tap on an affordable locked tile into its open unlock panel, and the panel's button into a
-/// purchase: the tile unlocks, the coins are taken and <see cref="Purchase"/> lets the prices be recomputed.
+/// purchase: the tile unlocks, the coins are taken and <see cref="TilePurchasedSignal"/> lets the prices be recomputed.
 /// A touch that moved further than a tap, or the start of a tile drag, opens nothing.
 /// </summary>
 public class TilePurchaseController : Component
@@ -33,15 +33,6 @@ public class TilePurchaseController : Component
     private IInputController? subscribedInput;
     private bool subscribedDrag;
     private bool touchCancelled;
-
-    /// <summary>Raised after every purchase.</summary>
-    public event Action? Purchase;
-
-    /// <summary>Raised after a purchase was taken back (<see cref="UndoPurchase"/>).</summary>
-    public event Action? PurchaseUndone;
-
-    /// <summary>The tile of the last purchase and the coins paid for it; set before <see cref="Purchase"/> is raised.</summary>
-    public (AbstractTileView Tile, int Paid)? LastPurchase { get; private set; }
 
     /// <summary>The tile whose unlock panel is open, or none.</summary>
     public AbstractTileView? LastOpenTile => lastOpenTile;
@@ -149,13 +140,12 @@ public class TilePurchaseController : Component
         tileView.SetLocked(false);
         var paid = tileView.Price;
         currencyController.Currency -= paid;
-        LastPurchase = (tileView, paid);
-        Purchase?.Invoke();
+        signalBus.Fire(new TilePurchasedSignal(tileView, paid));
     }
 
     /// <summary>
     /// Takes a purchase back: the tile locks again (greying over as it unlocked), the coins paid come back and
-    /// <see cref="PurchaseUndone"/> lets the prices be recomputed as they stood before it. A house that has let
+    /// <see cref="TilePurchaseUndoneSignal"/> lets the prices be recomputed as they stood before it. A house that has let
     /// its characters out cannot be taken back (they would have to go back in), nor can a tile that is locked.
     /// </summary>
     public bool UndoPurchase(AbstractTileView tileView, int paid)
@@ -166,7 +156,7 @@ public class TilePurchaseController : Component
         ClosePanel(instantly: true);
         tileView.SetLocked(true);
         currencyController.Currency += paid;
-        PurchaseUndone?.Invoke();
+        signalBus.Fire(new TilePurchaseUndoneSignal(tileView, paid));
         return true;
     }
 }

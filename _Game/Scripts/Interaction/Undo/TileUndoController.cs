@@ -60,8 +60,8 @@ public class TileUndoController : Component
     {
         signalBus.Subscribe<DragStartSignal>(OnDragStart);
         signalBus.Subscribe<DragEndSignal>(OnDragEnd);
+        if (signalBus.IsDeclared<TilePurchasedSignal>()) signalBus.Subscribe<TilePurchasedSignal>(OnPurchase);
         subscribed = true;
-        if (purchaseController is not null) purchaseController.Purchase += OnPurchase;
     }
 
     protected override void OnDestroy()
@@ -70,9 +70,9 @@ public class TileUndoController : Component
         {
             signalBus.Unsubscribe<DragStartSignal>(OnDragStart);
             signalBus.Unsubscribe<DragEndSignal>(OnDragEnd);
+            if (signalBus.IsDeclared<TilePurchasedSignal>()) signalBus.Unsubscribe<TilePurchasedSignal>(OnPurchase);
         }
         subscribed = false;
-        if (purchaseController is not null) purchaseController.Purchase -= OnPurchase;
     }
 
     /// <summary>Takes back the last action; false when there is none or a drag is under way.</summary>
@@ -158,9 +158,9 @@ public class TileUndoController : Component
         RescueStranded();
     }
 
-    private void OnPurchase()
+    private void OnPurchase(TilePurchasedSignal bought)
     {
-        if (undoingPurchase || purchaseController?.LastPurchase is not { } bought) return;
+        if (undoingPurchase) return;
         if (bought.Tile is SpawnTileView)
         {
             ClearHistory();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine.UI;
 using Tessaly.Grid;
+using Tessaly.Interaction.Prices;
 using Tessaly.Tests.Interaction.Dragging;
 
 namespace Tessaly.Tests.Interaction.Prices;
@@ -128,8 +129,8 @@ public class TilePurchaseControllerTests
     public void The_buy_button_unlocks_the_tile_spends_the_coins_and_reprices_the_board()
     {
         using var world = World(coins: 20);
-        var purchases = 0;
-        world.Purchase().Purchase += () => purchases++;
+        var purchases = new List<TilePurchasedSignal>();
+        world.LevelContainer.SignalBus.Subscribe<TilePurchasedSignal>(purchases.Add);
         var house = (SpawnTileView)world.Tile(2, 2);
         var released = 0;
         house.Unlocked += _ => released++;
@@ -141,7 +142,9 @@ public class TilePurchaseControllerTests
         world.Engine.Step();
         world.Release(button.Center);
 
-        Assert.Equal(1, purchases);
+        var bought = Assert.Single(purchases);
+        Assert.Same(house, bought.Tile);
+        Assert.Equal(17, bought.Paid);
         Assert.False(house.IsLocked);
         Assert.Equal(1, released);
         Assert.Equal(3, world.Coins().Currency);
