@@ -127,6 +127,9 @@ public sealed class GameApp : IGameRestarter
             Container = GameContainer.Start(engine, new SettingsInstaller(settings!));
         }
         var framing = BoardFramingController.Attach(Container.Container.Resolve<CameraController>());
+        // The wheel zooms the board in play only; a menu or a card on top keeps it for itself.
+        var pause = Container.Container.Resolve<PauseController>();
+        framing.ZoomAllowed = () => Screens.Gameplay.IsShowing && !pause.IsOpen;
         Layout = ScreenLayoutController.Attach(engine, Screens, framing);
         AttachHint();
         DebugPanel = DebugOptionsPanelView.Create(engine);

@@ -119,10 +119,25 @@ public sealed class LevelSelectScreenController : ScreenController
         LayOut();
     }
 
+    private float wheel;
+
     protected override void Update()
     {
         base.Update();
+        PageByWheel();
         LayOut();
+    }
+
+    // A notch towards the player turns to the next chapter, away to the one before; a touchpad's small steps
+    // add up to a notch first. The list takes the wheel so the board behind does not zoom.
+    private void PageByWheel()
+    {
+        if (!IsShowing || IsAnimating || !Engine.Mouse.ConsumeScroll(out var notches)) return;
+        if (MathF.Sign(notches) != MathF.Sign(wheel)) wheel = 0f;
+        wheel += notches;
+        if (MathF.Abs(wheel) < 1f) return;
+        ShowPage(Page + (wheel < 0f ? 1 : -1));
+        wheel = 0f;
     }
 
     /// <summary>

@@ -41,17 +41,21 @@ public class CameraController : AbstractCameraController, ITileCamera
 
     public object? EventCamera => Camera;
 
+    /// <summary>What keeps the pan from pushing the board off the window; without one only the settings' bounds hold.</summary>
+    public IPanLimit? PanLimit { get; set; }
+
     /// <summary>Starts a pan: called when a touch lands on no movable tile.</summary>
     public void StartDrag() => isDragging = true;
 
     /// <summary>Ends a pan: called at every touch end.</summary>
     public void StopDrag() => isDragging = false;
 
-    /// <summary>Puts the pan back to the board's centre and drops what is left of its speed; each level starts so.</summary>
+    /// <summary>Puts the pan back to the board's centre, drops what is left of its speed and any zoom; each level starts so.</summary>
     public void ResetPan()
     {
         position = Vector3.Zero;
         velocity = Vector2.Zero;
+        PanLimit?.ResetView();
         Place();
     }
 
@@ -72,14 +76,16 @@ public class CameraController : AbstractCameraController, ITileCamera
 
     protected override void Update()
     {
+        var wanted = position;
         if (isDragging && inputController is not null)
         {
             velocity -= inputController.FrameDelta * settings.cameraDragSpeed;
-            position += new Vector3(velocity.X, 0f, velocity.Y) * Engine.DeltaTime;
-            // Kept within the bounds the camera is placed in, so panning back moves the view at once and a
-            // pan pushed past a bound cannot leave the board off screen.
-            position = new Vector3(ClampX(position.X), position.Y, ClampZ(position.Z));
+            wanted += new Vector3(velocity.X, 0f, velocity.Y) * Engine.DeltaTime;
+            // Kept within the bounds the camera is placed in, so panning back moves the view at once.
+            wanted = new Vector3(ClampX(wanted.X), wanted.Y, ClampZ(wanted.Z));
         }
+        // Asked every frame, not only while panning: a zoom or a smaller window can leave the old pan too far.
+        position = PanLimit?.Keep(position, wanted) ?? wanted;
         velocity *= 1f - settings.cameraDragDrag;
         Place();
     }

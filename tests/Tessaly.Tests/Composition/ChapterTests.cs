@@ -162,6 +162,30 @@ public class ChapterTests
         Assert.Empty(world.Errors);
     }
 
+    [Fact]
+    public void The_wheel_turns_the_chapters_a_notch_a_page_within_the_first_and_the_last()
+    {
+        using var levels = Folder(new[] { "Roads", "Locks", null, "Boats" });
+        using var engine = new Engine();
+        using var world = new FlowWorld(engine, levels.Folder);
+        var level = world.WaitForMainScreen();
+        var select = world.Screens.LevelSelect!;
+        world.Screens.Main.levelsButton!.Click();
+        Assert.True(engine.RunUntil(() => select.IsShowing && !select.IsAnimating, 5f));
+        var pages = new List<int>();
+        // Towards the player: on; away: back; half notches add up; past either end it stays.
+        foreach (var notches in new[] { -1f, -1f, -1f, 1f, 0.5f, 0.5f, 1f })
+        {
+            engine.Mouse.Scroll(notches);
+            engine.Step();
+            engine.Step();
+            pages.Add(select.Page);
+        }
+        Assert.Equal(new[] { 1, 2, 2, 1, 1, 0, 0 }, pages);
+        Assert.Equal(level, world.App.Level);
+        Assert.Empty(world.Errors);
+    }
+
     [Theory]
     [InlineData(540f, 960f, true)]
     [InlineData(540f, 960f, false)]

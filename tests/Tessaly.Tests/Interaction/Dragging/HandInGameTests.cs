@@ -84,7 +84,7 @@ public class HandInGameTests
     }
 
     [Fact]
-    public void A_pan_pushed_far_off_the_board_stops_at_the_bound_and_the_next_level_opens_unpanned()
+    public void A_pan_pushed_far_stops_where_the_board_meets_the_window_and_the_next_level_opens_unpanned()
     {
         using var engine = new Engine();
         using var levels = new TempLevels();
@@ -102,9 +102,13 @@ public class HandInGameTests
         }
 
         for (var i = 0; i < 6; i++) Pan(400f);
-        Assert.Equal(settings.cameraBoundsMin.X, camera.PanOffset.X, 4);
+        // The narrow window has little room beside the board: the pan stops well short of the settings' bound.
+        var stopped = camera.PanOffset.X;
+        Assert.True(stopped < 0f && stopped > settings.cameraBoundsMin.X, $"pan {camera.PanOffset}");
+        var left = Platform.Engine.Camera.Main!.WorldToScreenPoint(new Vector3(level.gridController.GetCenter().X - level.gridController.GetLevelSize() / 2f, 0f, level.gridController.GetCenter().Z));
+        Assert.True(left.X > -1f, $"the board's left edge is at {left.X} px");
         Pan(-100f);
-        Assert.True(camera.PanOffset.X > settings.cameraBoundsMin.X, $"pan {camera.PanOffset}");
+        Assert.True(camera.PanOffset.X > stopped, $"pan {camera.PanOffset}");
 
         Pan(400f);
         level.FinishLevel(true);
