@@ -246,6 +246,8 @@ public sealed class GameWindow : IDisposable
         signature.Add(view.Orthographic);
         signature.Add(view.OrthographicSize);
         scene.Sign(signature);
+        signature.Add(engine.TextScale);
+        labels.TextScale = ui.TextScale = engine.TextScale;
         labels.Prepare(scene.WorldCanvases, view, size, signature);
         ui.Prepare(scene.ScreenCanvases, size, signature);
         return view;

@@ -21,6 +21,17 @@ public static class LabelLayout
         MinimumTextAtReference * MathF.Max(0.5f, MathF.Min(screen.X, screen.Y) / ReferenceShortSide);
 
     /// <summary>
+    /// How much a label whose smallest text is <paramref name="smallestText"/> pixels grows: by the player's
+    /// text size, and further when that still leaves it below <paramref name="minimum"/>.
+    /// </summary>
+    public static float Boost(float smallestText, float minimum, float textScale)
+    {
+        var scale = float.IsFinite(textScale) && textScale > 0f ? textScale : 1f;
+        if (!(smallestText > 0f) || !float.IsFinite(smallestText)) return scale;
+        return MathF.Max(scale, minimum / smallestText);
+    }
+
+    /// <summary>
     /// Moves overlapping boxes apart: pinned boxes (the labels of objects that stay where they are, and the
     /// areas labels keep clear of) never move; the others, taken from the lowest on screen up, are each lifted
     /// just above any box already placed that they overlap, again until they overlap none.

@@ -26,6 +26,9 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(UiFont font) => this.font = font;
 
+    /// <summary>The player's text size (1 as authored); texts grow by it as far as their rectangles hold them.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Puts the root canvases in drawing order and folds what they would draw into <paramref name="signature"/>.</summary>
     public void Prepare(List<Canvas> canvases, Vector2 screen, PictureSignature signature)
     {
@@ -265,6 +268,11 @@ public sealed class UiRenderer : IDisposable
         if (c.a * alpha <= 0.004f) return;
         var size = MathF.Max(6f, text.FontSize * scale);
         var extent = font.Measure(text.Value, size);
+        if (TextScale > 1f)
+        {
+            size = TextFit.Grow(size, extent, new Vector2(px.Width, px.Height), TextScale);
+            extent = font.Measure(text.Value, size);
+        }
         var x = text.Alignment switch
         {
             TextAlignment.Left => px.X,

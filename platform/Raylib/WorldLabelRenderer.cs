@@ -63,6 +63,9 @@ public sealed class WorldLabelRenderer : IDisposable
 
     public WorldLabelRenderer(UiFont font) => this.font = font;
 
+    /// <summary>The player's text size (1 as authored): every label grows by it around its anchor, and never below the minimum.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Finds and lays out the labels of the world canvases, and folds what they would draw into <paramref name="signature"/>.</summary>
     public void Prepare(List<Canvas> canvases, in ViewCamera view, Vector2 screen, PictureSignature signature)
     {
@@ -208,7 +211,7 @@ public sealed class WorldLabelRenderer : IDisposable
         {
             ref var label = ref labels[i];
             ref var group = ref groups[label.Group];
-            var boost = group.SmallestText < minimum ? minimum / group.SmallestText : 1f;
+            var boost = LabelLayout.Boost(group.SmallestText, minimum, TextScale);
             label.PixelsPerUiUnit *= boost;
             label.Pixel = group.Anchor + (label.Pixel - group.Anchor) * boost;
             var half = Extent(label) * 0.5f;

@@ -223,6 +223,10 @@ public sealed class GameApp : IGameRestarter
             if (!heldByAnother) engine.Services.Analytics = new JsonLinesAnalyticsSink(DataFolder, log: engine.Log);
         }
         Options = new PlayerOptions(engine.Services.Preferences, engine.Log);
+        // The backend draws every text at the player's size; a change of it shows at once.
+        var options = Options;
+        engine.TextScale = options.TextScale;
+        options.Changed += () => engine.TextScale = options.TextScale;
         var tables = StringsFolder is null ? StringTables.Shipped : StringTables.Load(StringsFolder);
         Text = new GameText(tables, tables.Find(Options.Language)?.Code ?? PickSystemLanguage(tables));
         settings = SettingsLoader.Load(SettingsPath);

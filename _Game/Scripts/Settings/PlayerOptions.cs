@@ -18,6 +18,7 @@ public sealed class PlayerOptions
     public const string ColourBlindKey = "Option Colour Blind";
     public const string ReduceMotionKey = "Option Reduce Motion";
     public const string FullscreenKey = "Option Fullscreen";
+    public const string TextSizeKey = "Option Text Size";
     public const string LanguageKey = "Option Language";
     public const string WindowXKey = "Option Window X";
     public const string WindowYKey = "Option Window Y";
@@ -28,6 +29,9 @@ public sealed class PlayerOptions
 
     /// <summary>Music starts quieter than the effects: it plays all the time.</summary>
     public const float DefaultMusicVolume = 0.5f;
+
+    /// <summary>The text sizes the player can pick, in percent of the authored size.</summary>
+    public static readonly int[] TextSizes = { 100, 125, 150 };
 
     /// <summary>The smallest and largest window side remembered; anything else is a damaged value.</summary>
     public const int MinimumWindowSide = 100;
@@ -41,6 +45,7 @@ public sealed class PlayerOptions
     private bool colourBlind;
     private bool reduceMotion;
     private bool fullscreen;
+    private int textSize = 100;
     private string? language;
 
     public PlayerOptions(PreferenceStore store, EngineLog? log = null)
@@ -53,6 +58,7 @@ public sealed class PlayerOptions
         colourBlind = ReadFlag(ColourBlindKey);
         reduceMotion = ReadFlag(ReduceMotionKey);
         fullscreen = ReadFlag(FullscreenKey);
+        textSize = ReadTextSize();
         language = ReadLanguage();
         WindowX = ReadInt(WindowXKey, int.MinValue / 2, int.MaxValue / 2);
         WindowY = ReadInt(WindowYKey, int.MinValue / 2, int.MaxValue / 2);
@@ -122,6 +128,26 @@ public sealed class PlayerOptions
         }
     }
 
+    /// <summary>Every interface text and world label, in percent of its authored size: one of <see cref="TextSizes"/>.</summary>
+    public int TextSize
+    {
+        get => textSize;
+        set
+        {
+            var v = Array.IndexOf(TextSizes, value) >= 0 ? value : 100;
+            if (v == textSize) return;
+            textSize = v;
+            store.SetInt(TextSizeKey, v);
+            Commit();
+        }
+    }
+
+    /// <summary>The text size as a factor (1 at 100%).</summary>
+    public float TextScale => textSize / 100f;
+
+    /// <summary>The next text size, back to the first after the largest.</summary>
+    public void NextTextSize() => TextSize = TextSizes[(Array.IndexOf(TextSizes, textSize) + 1) % TextSizes.Length];
+
     /// <summary>The window's remembered top-left corner and size; none until a run has remembered them.</summary>
     public int? WindowX { get; private set; }
     public int? WindowY { get; private set; }
@@ -182,6 +208,15 @@ public sealed class PlayerOptions
         if (!string.IsNullOrWhiteSpace(v) && v.Length <= 16) return v.Trim();
         Warn(LanguageKey, "a language code", "the system's language");
         return null;
+    }
+
+    private int ReadTextSize()
+    {
+        if (!store.HasKey(TextSizeKey)) return 100;
+        var v = store.GetInt(TextSizeKey, -1);
+        if (Array.IndexOf(TextSizes, v) >= 0) return v;
+        Warn(TextSizeKey, string.Join(", ", TextSizes), "100");
+        return 100;
     }
 
     private bool ReadFlag(string key)

@@ -106,6 +106,18 @@ public sealed partial class Engine : IDisposable
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
     public float ScreenDpi { get; set; } = 96f;
 
+    /// <summary>
+    /// How much larger than authored the player wants every text drawn (1 as authored). The backend grows
+    /// interface texts up to what their rectangles hold, and world labels around their anchors.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float textScale = 1f;
+
     /// <summary>Called once per frame after post-update: the backend draws here.</summary>
     public event Action? FrameEnded;
 
