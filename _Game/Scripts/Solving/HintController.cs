@@ -79,7 +79,7 @@ public sealed class HintController : Component
     public bool IsShowing => shownLevel is not null;
 
     /// <summary>The cell a drag waits for a walker to stand on before it is made; none for a drag made at once.</summary>
-    public static Vector2Int? WaitCell(PlayerAction action) => null;
+    public static Vector2Int? WaitCell(PlayerAction action) => action.Kind == PlayerActionKind.Drag ? action.When : null;
 
     public static HintController Attach(Engine engine, HintButtonView button, Settings settings, Func<LevelController?> level)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Platform.Engine;
 using Tessaly.Composition;
 using Tessaly.Grid;
 using Tessaly.Settings;
@@ -69,6 +70,9 @@ public static class LevelSolver
 {
     private const int MaxRejections = 50;
 
+    /// <summary>Replays a solve may spend on other timings of plans whose own timing failed.</summary>
+    private const int MaxTimingReplays = 40;
+
     /// <summary>The widest board the solver plans: where each character may stand is one bit a cell of 64.</summary>
     public const int MaxBoardSide = 8;
 
@@ -83,6 +87,7 @@ public static class LevelSolver
         var rejected = new HashSet<string>(StringComparer.Ordinal);
         var rejectedWhy = new List<string>();
         var replaying = TimeSpan.Zero;
+        var timingReplays = 0;
 
         // The first board answers the round of no actions and lists the first actions; workers build their own.
         var (wonAsLoaded, roots) = OnWorker(() =>
@@ -115,6 +120,8 @@ public static class LevelSolver
                 if (found is null) break;
                 var replayStart = clock.Elapsed;
                 var replay = options.Confirm?.Invoke(found);
+                if (replay is { Won: false } && options.Confirm is { } confirm && OtherTiming(found, replay, confirm, ref timingReplays) is { } other)
+                    (found, replay) = other;
                 replaying += clock.Elapsed - replayStart;
                 if (replay is null || replay.Won) return Result(found.Count, true, found, depth - 1, replay);
                 rejected.Add(Key(found));
@@ -123,6 +130,61 @@ public static class LevelSolver
             }
         }
         return Result(KnownBound(options, rejected), false, options.Known, options.MaxActions, null);
+    }
+
+    /// <summary>
+    /// The same plan with its timing changed at the step where the replay went wrong (the last timed step, or the last, when
+    /// the level merely did not finish), the first that wins; none when none does.
+    /// </summary>
+    /// <remarks>
+    /// A plan stands for every timing its outcomes allow: the search gives each timed press one outcome per place
+    /// the characters may be, but names one wait for it (the riders' cell and their number, or one cell of a
+    /// part, or the exits). The player may wait otherwise: for fewer of a group (some ride, the rest stay), for
+    /// more, on the other cell of the drag, for nothing, or for the exits or not. A replay that fails with the
+    /// named wait proves only that wait wrong, so these are tried before the plan's text is rejected; a win with
+    /// any of them is a plan of the same length, and the par stays the fewest actions with any timing.
+    /// </remarks>
+    internal static (List<PlayerAction> plan, ReplayResult replay)? OtherTiming(List<PlayerAction> plan, ReplayResult failed,
+        Func<IReadOnlyList<PlayerAction>, ReplayResult> confirm, ref int replays)
+    {
+        var step = failed.FailedAction >= 0 && failed.FailedAction < plan.Count ? failed.FailedAction : plan.FindLastIndex(a => a.IsTimed);
+        if (step < 0) step = plan.Count - 1;
+        if (step < 0) return null;
+        foreach (var timing in Timings(plan[step]))
+        {
+            if (replays >= MaxTimingReplays) return null;
+            replays++;
+            var other = new List<PlayerAction>(plan) { [step] = timing };
+            var replay = confirm(other);
+            if (replay.Won) return (other, replay);
+        }
+        return null;
+    }
+
+    /// <summary>The waits a player could make before <paramref name="action"/> other than the one it names.</summary>
+    internal static IEnumerable<PlayerAction> Timings(PlayerAction action)
+    {
+        var seen = new HashSet<PlayerAction> { action };
+        var cells = new List<Vector2Int?>();
+        if (action.When is { } when) cells.Add(when);
+        cells.Add(action.From);
+        if (action.To != action.From) cells.Add(action.To);
+        foreach (var cell in cells)
+        {
+            // Fewer first: a wait for a whole group that never stands together is most often beaten by part of it.
+            for (var count = action.When is null ? 1 : Math.Max(1, action.Characters - 1); count >= 1; count--)
+            {
+                if (seen.Add(action with { When = cell, Characters = count })) yield return action with { When = cell, Characters = count };
+            }
+            for (var count = action.Characters + 1; count <= action.Characters + 2; count++)
+            {
+                if (seen.Add(action with { When = cell, Characters = count })) yield return action with { When = cell, Characters = count };
+            }
+        }
+        var untimed = action with { When = null, Characters = 1 };
+        if (seen.Add(untimed)) yield return untimed;
+        var exits = action with { WaitForExits = !action.WaitForExits };
+        if (seen.Add(exits)) yield return exits;
     }
 
     /// <summary>Runs engine work on a thread of its own, so the caller's current engine is never touched.</summary>

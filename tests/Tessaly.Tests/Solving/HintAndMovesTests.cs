@@ -122,6 +122,21 @@ public class HintAndMovesTests
     }
 
     [Fact]
+    public void A_drag_timed_to_a_walker_marks_the_cell_to_wait_on_says_so_and_keeps_the_tile_the_walker_rides()
+    {
+        using var game = new Game(LevelFileReader.Read(Path.Combine(AppContext.BaseDirectory, "Fixtures", "rides", "TwoWalkersWait.json"), SolverTests.Shipped));
+        game.World.TapPlay();
+        Assert.True(game.Engine.RunUntil(() => game.Level.IsActivated, 5f));
+        game.Hint.Ask();
+        game.WaitForPlan();
+        // The swap from the pond's side would leave the walkers behind: the hint names the straight they stand on.
+        Assert.Equal(PlayerAction.Drag(new(4, 3), new(2, 4)) with { When = new(4, 3), Characters = 2 }, game.Hint.ShownAction);
+        Assert.Same(game.Level.gridController.GetTileAt(new Vector2Int(4, 3)), game.Hint.PulsingTile);
+        Assert.NotNull(game.Hint.Marker);
+        Assert.Equal("Wait for a walker on the marked tile, then carry it", game.Button.Message);
+    }
+
+    [Fact]
     public void When_the_characters_need_no_help_the_hint_says_just_watch()
     {
         using var game = new Game(SolverTests.Known("zero"));

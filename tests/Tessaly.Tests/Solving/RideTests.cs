@@ -119,6 +119,24 @@ public class RideTests
     }
 
     [Fact]
+    public void A_plan_whose_named_wait_fails_is_won_with_another_timing_before_its_text_is_rejected()
+    {
+        // Pressed at once, the straight leaves the walkers at home, cut off; waiting for them on it wins.
+        var file = TwoWalkersWait;
+        var early = new List<PlayerAction> { PlayerAction.Drag(new(4, 3), new(2, 4)) };
+        var failed = HeadlessReplay.Run(file, early);
+        Assert.False(failed.Won);
+        var replays = 0;
+        var other = LevelSolver.OtherTiming(early, failed, a => HeadlessReplay.Run(file, a), ref replays);
+        Assert.NotNull(other);
+        Assert.Equal(early[0] with { When = new(4, 3) }, Assert.Single(other.Value.plan));
+        Assert.True(other.Value.replay.Won);
+        // Nothing is tried once the solve's replays for timings are spent.
+        replays = int.MaxValue;
+        Assert.Null(LevelSolver.OtherTiming(early, failed, a => HeadlessReplay.Run(file, a), ref replays));
+    }
+
+    [Fact]
     public void A_wait_for_a_character_that_never_comes_fails_the_replay_naming_the_action_and_the_cell()
     {
         var replay = HeadlessReplay.Run(RoundTheCorner, new[] { PlayerAction.Drag(new(0, 2), new(1, 1)) with { When = new(3, 3) } });
