@@ -132,9 +132,9 @@ public class BoardViewTests
 
         public static Play Of(float width, float height, string level)
         {
-            EngineLog.WriteToStandardError = false;
             var dir = Directory.CreateTempSubdirectory("tessaly-view");
             var engine = new Engine { ScreenSize = new Vector2(width, height) };
+            engine.Log.WriteToStandardError = false;
             var log = engine.Log.Capture();
             var app = new GameApp(engine, dir.FullName) { StartLevel = level };
             app.Start();
