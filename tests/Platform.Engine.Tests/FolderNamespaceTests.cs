@@ -10,7 +10,7 @@ namespace Platform.Engine.Tests;
 /// </summary>
 public partial class FolderNamespaceTests
 {
-    /// <summary>The folders whose types are the root namespace <c>Platform.Engine</c>; the README's layout says why.</summary>
+    /// <summary>The folders whose types are the root namespace <c>Platform.Engine</c>; the layout page (docs/architecture.md) says why.</summary>
     private static readonly string[] RootFolders = ["Core", "Diagnostics", "Input", "Math", "Physics", "Rendering", "Routines"];
 
     [Fact]
@@ -39,7 +39,7 @@ public partial class FolderNamespaceTests
                 if (ns != expected) wrong.Add($"{Path.GetRelativePath(root, file)}: namespace {ns}, folder says {expected}");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-        // A basic folder that was renamed or emptied leaves this list behind; keep it and the README true.
+        // A basic folder that was renamed or emptied leaves this list behind; keep it and docs/architecture.md true.
         Assert.Equal(RootFolders.Order(), rootFoldersSeen.Order());
     }
 

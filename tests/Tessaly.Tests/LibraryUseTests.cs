@@ -6,7 +6,7 @@ using System.Text.RegularExpressions;
 namespace Tessaly.Tests;
 
 /// <summary>
-/// The README's table of the library's folders says which of them the game uses; the game's compiled references
+/// The layout page's table of the library's folders (docs/architecture.md) says which of them the game uses; the game's compiled references
 /// hold it true, so a folder the game starts (or stops) using cannot keep its old mark.
 /// </summary>
 public partial class LibraryUseTests
@@ -16,7 +16,7 @@ public partial class LibraryUseTests
     {
         var used = LibraryTypesTheGameNames().GroupBy(t => t.Namespace).ToDictionary(g => g.Key, g => g.Select(t => t.Name).ToHashSet());
         var rows = ReadmeRows();
-        Assert.True(rows.Count > 10, $"only {rows.Count} library folders found in the README's table");
+        Assert.True(rows.Count > 10, $"only {rows.Count} library folders found in the table of docs/architecture.md");
 
         var wrong = new List<string>();
         foreach (var (folder, mark) in rows)
@@ -29,7 +29,7 @@ public partial class LibraryUseTests
             if (named && names.Count == 0) wrong.Add($"{folder} is marked {mark}, the game names nothing of it");
         }
         foreach (var ns in used.Keys.Where(ns => !rows.ContainsKey(ns.Replace('.', '/'))))
-            wrong.Add($"the game names {ns} ({string.Join(", ", used[ns].Order())}), which the README's table does not list");
+            wrong.Add($"the game names {ns} ({string.Join(", ", used[ns].Order())}), which the table in docs/architecture.md does not list");
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
@@ -52,10 +52,10 @@ public partial class LibraryUseTests
         return found;
     }
 
-    /// <summary>The rows "| `Quorvane/Folder` | holds | mark |" of the README: folder (without the library's name) and mark.</summary>
+    /// <summary>The rows "| `Quorvane/Folder` | holds | mark |" of the layout page: folder (without the library's name) and mark.</summary>
     private static Dictionary<string, string> ReadmeRows([CallerFilePath] string thisFile = "")
     {
-        var readme = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "README.md"));
+        var readme = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "docs", "architecture.md"));
         var rows = new Dictionary<string, string>();
         foreach (Match m in LibraryRow().Matches(File.ReadAllText(readme)))
             rows["Quorvane/" + m.Groups[1].Value] = m.Groups[2].Value;
