@@ -68,6 +68,12 @@ public sealed class InputBindings
         return null;
     }
 
+    /// <summary>Every action back to its own default key.</summary>
+    public void ResetToDefaults()
+    {
+        foreach (var b in bindings) b.Key = b.DefaultKey;
+    }
+
     /// <summary>True when the action's key, its alternative or its pad button went down this frame.</summary>
     public bool WentDown(Engine engine, string action)
     {

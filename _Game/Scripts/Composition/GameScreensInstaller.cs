@@ -28,6 +28,7 @@ public sealed class GameScreensInstaller : MonoInstaller
             Container.BindInstance(menus).AsSingle();
             Container.BindInstance(menus.Pause).AsSingle();
             Container.BindInstance(menus.Options).AsSingle();
+            if (menus.Controls is not null) Container.BindInstance(menus.Controls).AsSingle();
         }
     }
 }

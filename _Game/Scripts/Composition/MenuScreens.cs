@@ -1,6 +1,6 @@
 namespace Tessaly.Composition;
 
-/// <summary>The screens over the game: the pause menu and the options panel.</summary>
+/// <summary>The screens over the game: the pause menu, the options panel and its keys and buttons panel.</summary>
 public sealed class MenuScreens
 {
     public MenuScreens(PauseMenuScreenController pause, OptionsScreenController options)
@@ -11,4 +11,7 @@ public sealed class MenuScreens
 
     public PauseMenuScreenController Pause { get; }
     public OptionsScreenController Options { get; }
+
+    /// <summary>The keys and buttons panel, opened from the options.</summary>
+    public ControlsScreenController? Controls { get; init; }
 }

@@ -23,6 +23,10 @@ public static class MenuScreensBuilder
     public const string QuitButtonName = "QuitButton";
     public const string BackButtonName = "BackButton";
     public const string LanguageButtonName = "LanguageButton";
+    public const string TextSizeButtonName = "TextSizeButton";
+    public const string ControlsName = "ControlsPanel";
+    public const string ControlsButtonName = "ControlsButton";
+    public const string ResetButtonName = "ResetButton";
 
     public static readonly Color BackdropColor = new(0.05f, 0.06f, 0.1f, 0.6f);
     public static readonly Color CardColor = new(0.13f, 0.16f, 0.24f, 0.96f);
@@ -33,7 +37,8 @@ public static class MenuScreensBuilder
     {
         var pause = BuildPause(canvas, text);
         var options = BuildOptions(canvas, text);
-        return new MenuScreens(pause, options);
+        var controls = BuildControls(canvas, options, text);
+        return new MenuScreens(pause, options) { Controls = controls };
     }
 
     private static PauseMenuScreenController BuildPause(Transform canvas, GameText text)
@@ -103,14 +108,69 @@ public static class MenuScreensBuilder
         screen.reduceMotionButton = Toggle("ReduceMotionButton", "");
         screen.fullscreenButton = Toggle("FullscreenButton", "");
         screen.languageButton = Toggle(LanguageButtonName, "");
-        // In a wide window the language stands in the right column, between the controls and Back.
-        fit.placements[^1] = (fit.placements[^1].Item1, fit.placements[^1].Item2, new Vector2(420f, -215f));
-        // Short lines, large enough to read in the portrait window; a debug run adds the debug keys below.
-        screen.controlsText = UIFactory.CreateText(card, "ControlsText", text["options.controls"], 38f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 300f), new Vector2(0f, y - 215f));
-        Place(screen.controlsText.GameObject, new Vector2(420f, 120f));
+        screen.textSizeButton = Toggle(TextSizeButtonName, "");
+        screen.controlsButton = Toggle(ControlsButtonName, "");
+        LocalizedTextView.Attach(screen.controlsButton, text, "options.keys");
+        // In a wide window the last three stand in the right column, above Back.
+        for (var i = 1; i <= 3; i++) fit.placements[^i] = (fit.placements[^i].Item1, fit.placements[^i].Item2, new Vector2(420f, 330f - (3 - i) * 155f));
         screen.backButton = MenuButton(card, BackButtonName, "", new Vector2(0f, -790f), GameScreensBuilder.PlayColor);
         LocalizedTextView.Attach(screen.backButton, text, "options.back");
         Place(screen.backButton.GameObject, new Vector2(420f, -400f));
+        screen.WireButtons();
+        return screen;
+    }
+
+    /// <summary>
+    /// A row per action (its name, key and pad button), the help lines, the message line, Reset and Back: one
+    /// column in a tall window, two columns of rows in a wide one.
+    /// </summary>
+    private static ControlsScreenController BuildControls(Transform canvas, OptionsScreenController options, GameText text)
+    {
+        var tallSize = new Vector2(900f, 1600f);
+        var (screen, card) = Screen<ControlsScreenController>(canvas, ControlsName, "keys.title", tallSize, text);
+        screen.text = text;
+        var fit = card.Parent!.GameObject.GetComponent<FitOnScreenView>()!;
+        fit.wideCardSize = new Vector2(1700f, 1160f);
+        fit.card = card.GameObject.GetComponent<RectTransform>();
+        void Place(Component element, Vector2 wide)
+        {
+            var rect = element.GetComponent<RectTransform>()!;
+            fit.placements.Add((rect, rect.AnchoredPosition, wide));
+        }
+        Place(card.Find("Title")!.GameObject.GetComponent<RectTransform>()!, new Vector2(0f, 470f));
+        var actions = Tessaly.Settings.GameBindings.CreateDefault().All;
+        const float pitch = 82f, rowHeight = 72f;
+        var perColumn = (actions.Count + 1) / 2;
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i].Action;
+            var tall = new Vector2(0f, 575f - i * pitch);
+            var wide = new Vector2(i < perColumn ? -420f : 420f, 360f - (i % perColumn) * pitch);
+            var row = UIFactory.CreateButton(card, "Row" + action, "", new Vector2(800f, rowHeight), ButtonColor, tall, 20f, 34f);
+            var label = UIFactory.GetLabel(row)!;
+            label.Alignment = TextAlignment.Left;
+            var labelRect = label.GetComponent<RectTransform>()!;
+            labelRect.OffsetMin = new Vector2(24f, 0f);
+            labelRect.OffsetMax = new Vector2(-400f, 0f);
+            var key = UIFactory.CreateText(row.Transform, "Key", "", 34f, Color.White, new Vector2(230f, rowHeight), new Vector2(80f, 0f));
+            key.Bold = true;
+            var pad = UIFactory.CreateText(row.Transform, "Pad", "", 30f, new Color(0.85f, 0.88f, 0.95f), new Vector2(160f, rowHeight), new Vector2(300f, 0f));
+            Place(row, wide);
+            screen.rows.Add((action, row, key, pad));
+        }
+        // The options' help lines (and a debug run's keys) stand here, beside the keys they leave out.
+        options.controlsText = UIFactory.CreateText(card, "ControlsText", text["options.controls"], 34f, new Color(0.85f, 0.88f, 0.95f), new Vector2(840f, 160f), new Vector2(0f, -530f));
+        Place(options.controlsText, new Vector2(0f, -260f));
+        screen.messageText = UIFactory.CreateText(card, "MessageText", text["keys.hint"], 34f, new Color(1f, 0.85f, 0.35f), new Vector2(840f, 70f), new Vector2(0f, -650f));
+        screen.messageText.Bold = true;
+        Place(screen.messageText, new Vector2(0f, -385f));
+        screen.resetButton = MenuButton(card, ResetButtonName, "", new Vector2(-205f, -745f), size: new Vector2(390f, 100f));
+        LocalizedTextView.Attach(screen.resetButton, text, "keys.reset");
+        UIFactory.GetLabel(screen.resetButton)!.FontSize = 40f;
+        Place(screen.resetButton, new Vector2(-205f, -490f));
+        screen.backButton = MenuButton(card, BackButtonName, "", new Vector2(205f, -745f), GameScreensBuilder.PlayColor, new Vector2(390f, 100f));
+        LocalizedTextView.Attach(screen.backButton, text, "keys.back");
+        Place(screen.backButton, new Vector2(205f, -490f));
         screen.WireButtons();
         return screen;
     }

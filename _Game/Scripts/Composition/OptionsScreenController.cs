@@ -9,7 +9,7 @@ namespace Tessaly.Composition;
 
 /// <summary>
 /// The options panel: music and effects volume steps and mute, the colour-blind palette, reduce motion,
-/// fullscreen, the language, and the controls. Every change goes straight to the player's options, which keep
+/// fullscreen, the language, the text size, and the way to the keys and buttons panel. Every change goes straight to the player's options, which keep
 /// it. The debug keys are listed only in a debug run: they work for everyone, but a player has no use for them.
 /// </summary>
 public class OptionsScreenController : ScreenController
@@ -36,7 +36,13 @@ public class OptionsScreenController : ScreenController
     public Button? reduceMotionButton;
     public Button? fullscreenButton;
     public Button? languageButton;
+    public Button? textSizeButton;
+
+    /// <summary>Opens the keys and buttons panel; the pause controller answers it.</summary>
+    public Button? controlsButton;
     public Button? backButton;
+
+    /// <summary>How to play and the kept keys; it stands on the keys and buttons panel, beside the keys it leaves out.</summary>
     public Text? controlsText;
 
     /// <summary>Wires the panel's own buttons; the back button is the pause menu's to answer.</summary>
@@ -51,6 +57,7 @@ public class OptionsScreenController : ScreenController
         if (reduceMotionButton is not null) reduceMotionButton.Clicked += () => Change(() => options.ReduceMotion = !options.ReduceMotion);
         if (fullscreenButton is not null) fullscreenButton.Clicked += () => Change(() => options.Fullscreen = !options.Fullscreen);
         if (languageButton is not null) languageButton.Clicked += NextLanguage;
+        if (textSizeButton is not null) textSizeButton.Clicked += () => Change(options.NextTextSize);
     }
 
     /// <summary>Speaks the next language the game has, at once and from now on.</summary>
@@ -81,6 +88,7 @@ public class OptionsScreenController : ScreenController
         SetLabel(reduceMotionButton, "options.reduce_motion", options.ReduceMotion);
         SetLabel(fullscreenButton, "options.fullscreen", options.Fullscreen);
         if (languageButton is not null && UIFactory.GetLabel(languageButton) is { } language) language.Value = text.Format("options.language", text.Current.Name);
+        if (textSizeButton is not null && UIFactory.GetLabel(textSizeButton) is { } size) size.Value = text.Format("options.text_size", options.TextSize);
         if (controlsText is not null) controlsText.Value = Controls;
     }
 

@@ -62,6 +62,11 @@ public class PauseController : Component
         Wire(Menus.Pause.optionsButton, () => Switch(Menus.Options));
         Wire(Menus.Pause.quitButton, Quit);
         Wire(Menus.Options.backButton, () => Switch(Menus.Pause));
+        if (Menus.Controls is { } controls)
+        {
+            Wire(Menus.Options.controlsButton, () => Switch(controls));
+            Wire(controls.backButton, () => Switch(Menus.Options));
+        }
         if (levelSelect is not null)
         {
             levelSelect.Back += OnLevelSelectBack;
@@ -101,13 +106,14 @@ public class PauseController : Component
         if (paused && gameplayScreen.IsShowing) Open();
     }
 
-    /// <summary>Escape: opens the menu over the game, closes it, or goes from a panel back to it; on the level list the start screen opened, its Back.</summary>
+    /// <summary>Escape: opens the menu over the game, closes it, or goes from a panel back to it (from the keys panel to the options); on the level list the start screen opened, its Back.</summary>
     public void Back()
     {
         if (open is null && levelSelect is { IsShowing: true, IsAnimating: false }) levelSelect.backButton?.Click();
         else if (open is null) Open();
         else if (ReferenceEquals(open, Menus.Pause)) Resume();
         else if (ReferenceEquals(open, levelSelect)) levelSelect!.backButton?.Click();
+        else if (ReferenceEquals(open, Menus.Controls)) Switch(Menus.Options);
         else Switch(Menus.Pause);
     }
 
@@ -192,7 +198,7 @@ public class PauseController : Component
 
     private bool Undo() => !IsOpen && (gameController.LevelController?.undoController?.Undo() ?? false);
 
-    private bool IsAnimating() => Menus.Pause.IsAnimating || Menus.Options.IsAnimating || (levelSelect?.IsAnimating ?? false);
+    private bool IsAnimating() => Menus.Pause.IsAnimating || Menus.Options.IsAnimating || (Menus.Controls?.IsAnimating ?? false) || (levelSelect?.IsAnimating ?? false);
 
     private void ShowSpeed()
     {

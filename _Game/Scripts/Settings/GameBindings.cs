@@ -48,17 +48,34 @@ public static class GameBindings
                 log?.Warning($"[{nameof(GameBindings)}] \"{storeKey}\" holds '{text}', which is no key; {binding.Label} keeps {binding.Key}.");
                 continue;
             }
-            if (b.Rebind(binding.Action, key) is { } problem)
+            if ((KeptKeys.TryGetValue(key, out var kept) ? $"{key} is kept for {kept}." : b.Rebind(binding.Action, key)) is { } problem)
                 log?.Warning($"[{nameof(GameBindings)}] \"{storeKey}\": {problem} {binding.Label} keeps {binding.Key}.");
         }
         return b;
     }
 
+    /// <summary>Keys the game keeps for itself whatever the bindings: fullscreen and the debug keys.</summary>
+    public static readonly IReadOnlyDictionary<Key, string> KeptKeys = new Dictionary<Key, string>
+    {
+        [Key.F11] = "fullscreen", [Key.F1] = "the debug card", [Key.F2] = "restarting the game", [Key.F6] = "the debug coins",
+    };
+
     /// <summary>Gives the action a new key and keeps it; the message that says why not, or null when done.</summary>
     public static string? Rebind(InputBindings bindings, PreferenceStore store, string action, Key key)
     {
+        if (KeptKeys.TryGetValue(key, out var kept)) return $"{key} is kept for {kept}.";
         var problem = bindings.Rebind(action, key);
-        if (problem is null) store.SetString(KeyPrefix + action, key.ToString());
-        return problem;
+        if (problem is not null) return problem;
+        store.SetString(KeyPrefix + action, key.ToString());
+        store.Save();
+        return null;
+    }
+
+    /// <summary>Every action back to its default key, and the player's own keys forgotten.</summary>
+    public static void ResetToDefaults(InputBindings bindings, PreferenceStore store)
+    {
+        bindings.ResetToDefaults();
+        foreach (var b in bindings.All) store.DeleteKey(KeyPrefix + b.Action);
+        store.Save();
     }
 }

@@ -34,6 +34,9 @@ public sealed class Keyboard
 
     public bool GetKeyDown(Key key) => pressedThisFrame.Contains(key);
 
+    /// <summary>The keys that went down this frame and nobody consumed yet (a screen waiting for any key reads them).</summary>
+    public IReadOnlyCollection<Key> KeysDown => pressedThisFrame;
+
     public bool GetKey(Key key) => held.Contains(key);
 
     /// <summary>The characters typed for this frame, in order; empty once consumed.</summary>
