@@ -84,7 +84,7 @@ public class ScreenElementController : Component
         }
         else
         {
-            release = Promise.All(pre, PromiseTools.Duration(blockDuration / playbackSpeed, scaledTime));
+            release = Promise.All(pre, PromiseTools.Duration(Engine.Tweens, blockDuration / playbackSpeed, scaledTime));
             // Nobody waits on a released animation, so its own failure is logged here (a failed pre-hook is
             // logged through the result below).
             animation.Catch(e =>
@@ -97,7 +97,7 @@ public class ScreenElementController : Component
         if (hasDelay && !instantly)
         {
             var delay = toggle ? delayShow : delayHide;
-            if (delay > 0f) release = release.Then(() => PromiseTools.Duration(delay, scaledTime));
+            if (delay > 0f) release = release.Then(() => PromiseTools.Duration(Engine.Tweens, delay, scaledTime));
         }
         return LogErrors(release.Then(() => OnPostToggle(toggle, instantly)));
     }

@@ -8,13 +8,17 @@ namespace Quorvane.Utilities;
 /// <summary>Waits that start a new promise: on the tween clock (timed) or on a host's routines (frames).</summary>
 public static class PromiseTools
 {
-    /// <summary>Resolves after <paramref name="duration"/> seconds of scaled (or, with false, real) time.</summary>
-    public static IPromise Duration(float duration, bool scaledTime = true)
+    /// <summary>
+    /// Resolves after <paramref name="duration"/> seconds of scaled (or, with false, real) time on the clock of
+    /// <paramref name="tweens"/> (a component's is <c>Engine.Tweens</c>).
+    /// </summary>
+    public static IPromise Duration(TweenRunner tweens, float duration, bool scaledTime = true)
     {
+        ArgumentNullException.ThrowIfNull(tweens);
         if (!(duration > 0f)) return Promise.Resolved();
         var promise = new Promise();
         // An empty sequence of the requested length keeps timed waits on the same clock as the tweens.
-        var sequence = Sequence.Create(Engine.Current.Tweens).AppendInterval(duration);
+        var sequence = Sequence.Create(tweens).AppendInterval(duration);
         sequence.SetUnscaled(!scaledTime);
         sequence.OnComplete(promise.Resolve);
         return promise;

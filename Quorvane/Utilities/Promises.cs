@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Promises;
+using Platform.Engine.Tweens;
 
 namespace Quorvane.Utilities;
 
@@ -7,11 +8,12 @@ namespace Quorvane.Utilities;
 public static class Promises
 {
     /// <summary><paramref name="promise"/> followed by a timed wait; the promise itself for 0 or less.</summary>
-    public static IPromise Duration(IPromise promise, float duration, bool scaledTime = true)
+    public static IPromise Duration(IPromise promise, TweenRunner tweens, float duration, bool scaledTime = true)
     {
         ArgumentNullException.ThrowIfNull(promise);
+        ArgumentNullException.ThrowIfNull(tweens);
         if (!(duration > 0f)) return promise;
-        return promise.Then(() => PromiseTools.Duration(duration, scaledTime));
+        return promise.Then(() => PromiseTools.Duration(tweens, duration, scaledTime));
     }
 
     public static IPromise WaitUntil(IPromise promise, Component context, Func<bool> condition)

@@ -1,4 +1,5 @@
 using Platform.Engine.Promises;
+using Platform.Engine.Tweens;
 using Quorvane.Utilities;
 
 namespace Quorvane.Integrations.Ads;
@@ -10,11 +11,15 @@ namespace Quorvane.Integrations.Ads;
 /// </summary>
 public sealed class DesktopAdsSdk : IAdsSdk
 {
+    private readonly TweenRunner clock;
     private readonly List<string> shownRvs = new();
     private readonly List<(string name, IReadOnlyDictionary<string, object?>? properties)> trackedEvents = new();
     private bool isRvLoaded = true;
     private float rvDuration = 1f;
     private float interstitialDuration;
+
+    /// <summary>A stand-in whose videos and interstitials run on the clock of <paramref name="clock"/> (an engine's <c>Tweens</c>).</summary>
+    public DesktopAdsSdk(TweenRunner clock) => this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
 
     public event Action<bool>? RvLoadedChanged;
 
@@ -62,14 +67,14 @@ public sealed class DesktopAdsSdk : IAdsSdk
         // The outcome is read when the video is started: changing it later concerns the next video.
         var outcome = RvOutcome;
         var promise = new Promise<RvResult>();
-        PromiseTools.Duration(rvDuration, false).Then(() => promise.Resolve(outcome));
+        PromiseTools.Duration(clock, rvDuration, false).Then(() => promise.Resolve(outcome));
         return promise;
     }
 
     public IPromise ShowInterstitial()
     {
         InterstitialsShown++;
-        return PromiseTools.Duration(interstitialDuration);
+        return PromiseTools.Duration(clock, interstitialDuration);
     }
 
     public void SetBannerVisible(bool visible) => IsBannerVisible = visible;

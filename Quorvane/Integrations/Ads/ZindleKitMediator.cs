@@ -92,7 +92,7 @@ public class ZindleKitMediator : Component
     public virtual IPromise TryShowInterstitialAd()
     {
         Engine.Log.Info("[" + ClassName + "] try show interstitial ad");
-        if (adsSdk is null) return PromiseTools.Duration(simulateInterstitialDuration);
+        if (adsSdk is null) return PromiseTools.Duration(Engine.Tweens, simulateInterstitialDuration);
         if (!InterstitialAllowed())
         {
             gamesSinceInterstitial++;
@@ -115,7 +115,7 @@ public class ZindleKitMediator : Component
         if (adsSdk is null)
         {
             // Read the switch when the video ends, as if the player cancelled it while it played.
-            PromiseTools.Duration(1f, false).Then(() =>
+            PromiseTools.Duration(Engine.Tweens, 1f, false).Then(() =>
             {
                 if (simulateCancelRvs) promise.Reject(new RvNotRewardedException(RvResult.Skipped, CancelledRvMessage));
                 else promise.Resolve();

@@ -87,7 +87,7 @@ public class ParticleSystemView : Component
     private void RemoveAfter(float seconds)
     {
         var root = GameObject;
-        PromiseTools.Duration(seconds).Then(() =>
+        PromiseTools.Duration(Engine.Tweens, seconds).Then(() =>
         {
             if (root.IsAlive()) root.Engine.Destroy(root);
         });

@@ -89,7 +89,7 @@ public sealed class CharacterView : Component
         if (isPlayingConfused && confused is not null) return confused;
         animator?.SetTrigger(ConfuseTrigger);
         isPlayingConfused = true;
-        confused = PromiseTools.Duration(ConfusedDuration).Then(() => isPlayingConfused = false);
+        confused = PromiseTools.Duration(Engine.Tweens, ConfusedDuration).Then(() => isPlayingConfused = false);
         return confused;
     }
 

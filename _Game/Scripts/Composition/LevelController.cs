@@ -121,6 +121,6 @@ public class LevelController : AbstractLevel, IFeedbackObject, ITileLevelRoot, I
         exit?.PlayConfetti();
         exit?.BoatView?.SailAway();
         feedbackController.Feedback(this, HapticLevel.Heavy, CameraShakes.Light);
-        return PromiseTools.Duration(FinishDuration);
+        return PromiseTools.Duration(Engine.Tweens, FinishDuration);
     }
 }

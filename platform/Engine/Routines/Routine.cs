@@ -56,6 +56,7 @@ public sealed class Routine
                     continue;
                 default:
                     waitingOn = top.Current;
+                    if (waitingOn is RoutineWait wait) wait.Begin(Host.Engine);
                     return;
             }
         }

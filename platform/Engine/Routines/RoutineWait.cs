@@ -5,4 +5,9 @@ public abstract class RoutineWait
 {
     /// <summary>True while the routine must keep waiting.</summary>
     public abstract bool KeepWaiting { get; }
+
+    /// <summary>Called when a routine of <paramref name="engine"/> yields this wait, before it is first checked.</summary>
+    protected internal virtual void Begin(Engine engine)
+    {
+    }
 }

@@ -1,16 +1,19 @@
 namespace Platform.Engine;
 
-/// <summary>Waits for seconds of scaled time.</summary>
+/// <summary>Waits for seconds of scaled time, counted from when the routine yields it.</summary>
 public sealed class WaitForSeconds : RoutineWait
 {
-    private readonly Engine engine;
-    private readonly float until;
+    private readonly float seconds;
+    private Engine? engine;
+    private float until;
 
-    public WaitForSeconds(float seconds)
+    public WaitForSeconds(float seconds) => this.seconds = seconds;
+
+    protected internal override void Begin(Engine engine)
     {
-        engine = Engine.Current;
+        this.engine = engine;
         until = engine.Time + seconds;
     }
 
-    public override bool KeepWaiting => engine.Time < until - 1e-6f;
+    public override bool KeepWaiting => engine is null || engine.Time < until - 1e-6f;
 }

@@ -1,16 +1,19 @@
 namespace Platform.Engine;
 
-/// <summary>Waits for seconds of real time, unaffected by the time scale.</summary>
+/// <summary>Waits for seconds of real time, unaffected by the time scale, counted from when the routine yields it.</summary>
 public sealed class WaitForSecondsRealtime : RoutineWait
 {
-    private readonly Engine engine;
-    private readonly float until;
+    private readonly float seconds;
+    private Engine? engine;
+    private float until;
 
-    public WaitForSecondsRealtime(float seconds)
+    public WaitForSecondsRealtime(float seconds) => this.seconds = seconds;
+
+    protected internal override void Begin(Engine engine)
     {
-        engine = Engine.Current;
+        this.engine = engine;
         until = engine.RealtimeSinceStartup + seconds;
     }
 
-    public override bool KeepWaiting => engine.RealtimeSinceStartup < until - 1e-6f;
+    public override bool KeepWaiting => engine is null || engine.RealtimeSinceStartup < until - 1e-6f;
 }

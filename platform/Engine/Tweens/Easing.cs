@@ -14,7 +14,8 @@ public static class Easing
         const float c5 = 2f * MathF.PI / 4.5f;
         return ease switch
         {
-            Ease.Unset => Evaluate(DefaultOfRunningEngine(), t),
+            // A tween's unset easing is its runner's default (Tween.EffectiveEase); asked directly, the program's first one.
+            Ease.Unset => Evaluate(TweenRunner.InitialDefaultEase, t),
             Ease.Linear => t,
             Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
             Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
@@ -52,12 +53,6 @@ public static class Easing
             Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f,
             _ => t,
         };
-    }
-
-    private static Ease DefaultOfRunningEngine()
-    {
-        var ease = Engine.CurrentOrNull?.Tweens.DefaultEase ?? TweenRunner.InitialDefaultEase;
-        return ease == Ease.Unset ? TweenRunner.InitialDefaultEase : ease;
     }
 
     private static float OutBounce(float t)

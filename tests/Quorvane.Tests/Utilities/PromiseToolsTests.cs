@@ -21,14 +21,14 @@ public class PromiseToolsTests
     public void Duration_NotPositive_IsAlreadyResolved(float seconds, bool scaled)
     {
         using var engine = new Engine();
-        Assert.Equal(PromiseState.Resolved, PromiseTools.Duration(seconds, scaled).State);
+        Assert.Equal(PromiseState.Resolved, PromiseTools.Duration(engine.Tweens, seconds, scaled).State);
     }
 
     [Fact]
     public void Duration_ResolvesAfterItsLength()
     {
         using var engine = new Engine();
-        var p = PromiseTools.Duration(1f);
+        var p = PromiseTools.Duration(engine.Tweens, 1f);
 
         engine.RunFor(0.9f);
         Assert.Equal(PromiseState.Pending, p.State);
@@ -41,8 +41,8 @@ public class PromiseToolsTests
     {
         using var engine = new Engine();
         engine.TimeScale = 0f;
-        var real = PromiseTools.Duration(1f, scaledTime: false);
-        var scaled = PromiseTools.Duration(1f);
+        var real = PromiseTools.Duration(engine.Tweens, 1f, scaledTime: false);
+        var scaled = PromiseTools.Duration(engine.Tweens, 1f);
 
         engine.RunFor(1.05f);
         Assert.Equal(PromiseState.Resolved, real.State);
@@ -180,7 +180,7 @@ public class PromiseToolsTests
     {
         using var engine = new Engine();
         var first = new Promise();
-        var p = Promises.Duration(first, 0.5f);
+        var p = Promises.Duration(first, engine.Tweens, 0.5f);
 
         engine.RunFor(1f);
         Assert.Equal(PromiseState.Pending, p.State);
@@ -196,11 +196,11 @@ public class PromiseToolsTests
     {
         using var engine = new Engine();
         var first = new Promise();
-        Assert.Same(first, Promises.Duration(first, 0f));
+        Assert.Same(first, Promises.Duration(first, engine.Tweens, 0f));
 
         var failing = new Promise();
         Exception? seen = null;
-        Promises.Duration(failing, 10f).Catch(e => seen = e);
+        Promises.Duration(failing, engine.Tweens, 10f).Catch(e => seen = e);
         failing.Reject(new InvalidOperationException("no"));
 
         Assert.Equal("no", seen?.Message);

@@ -23,8 +23,8 @@ public class GameSpeedTests
 
         var start = engine.UnscaledTime;
         float? scaledAt = null, realAt = null;
-        PromiseTools.Duration(1f).Then(() => scaledAt = engine.UnscaledTime);
-        PromiseTools.Duration(1f, scaledTime: false).Then(() => realAt = engine.UnscaledTime);
+        PromiseTools.Duration(engine.Tweens, 1f).Then(() => scaledAt = engine.UnscaledTime);
+        PromiseTools.Duration(engine.Tweens, 1f, scaledTime: false).Then(() => realAt = engine.UnscaledTime);
         Assert.True(engine.RunUntil(() => scaledAt is not null && realAt is not null, 2f));
         Assert.InRange(scaledAt!.Value - start, realSecondsForOneGameSecond - 0.02f, realSecondsForOneGameSecond + 0.02f);
         Assert.InRange(realAt!.Value - start, 0.98f, 1.02f);
@@ -80,7 +80,7 @@ public class GameSpeedTests
         speeds.CycleSpeed();
         speeds.SetPaused(true);
         var done = false;
-        PromiseTools.Duration(0.1f).Then(() => done = true);
+        PromiseTools.Duration(engine.Tweens, 0.1f).Then(() => done = true);
         engine.RunFor(1f);
         Assert.False(done);
         Assert.Equal(0f, engine.TimeScale);

@@ -151,7 +151,7 @@ public class ZindleKitMediatorTests
     public void With_a_kit_only_a_completed_video_resolves(RvResult outcome, PromiseState expected)
     {
         using var engine = new Engine();
-        var sdk = new DesktopAdsSdk { RvOutcome = outcome, RvDuration = 2f };
+        var sdk = new DesktopAdsSdk(engine.Tweens) { RvOutcome = outcome, RvDuration = 2f };
         var mediator = Create(engine, sdk);
         Exception? error = null;
 
@@ -185,7 +185,7 @@ public class ZindleKitMediatorTests
     {
         using var engine = new Engine();
         using var container = new DiContainer("Game", engine);
-        var sdk = new DesktopAdsSdk();
+        var sdk = new DesktopAdsSdk(engine.Tweens);
         var mediator = Create(engine, sdk, container);
         var heard = new List<bool>();
         mediator.OnRvLoadedChange += heard.Add;
@@ -204,7 +204,7 @@ public class ZindleKitMediatorTests
     public void With_a_kit_calls_are_forwarded()
     {
         using var engine = new Engine();
-        var sdk = new DesktopAdsSdk { PlayerCohort = "B" };
+        var sdk = new DesktopAdsSdk(engine.Tweens) { PlayerCohort = "B" };
         var mediator = Create(engine, sdk);
         var properties = new Dictionary<string, object?> { ["coins"] = 5 };
 
@@ -236,7 +236,7 @@ public class ZindleKitMediatorTests
     public void With_a_kit_interstitials_follow_the_display_conditions(float[] waits, bool[] shown)
     {
         using var engine = new Engine();
-        var sdk = new DesktopAdsSdk();
+        var sdk = new DesktopAdsSdk(engine.Tweens);
         var mediator = Create(engine, sdk);
         mediator.SetInterstitialAdsDisplayConditions(10, 30, 2);
         var results = new List<bool>();
@@ -258,7 +258,8 @@ public class ZindleKitMediatorTests
     [InlineData(float.PositiveInfinity)]
     public void The_desktop_kit_refuses_impossible_durations(float seconds)
     {
-        var sdk = new DesktopAdsSdk();
+        using var engine = new Engine();
+        var sdk = new DesktopAdsSdk(engine.Tweens);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => sdk.RvDuration = seconds);
         Assert.Throws<ArgumentOutOfRangeException>(() => sdk.InterstitialDuration = seconds);
