@@ -20,7 +20,6 @@ public class LevelSoundController : Component
     [Inject] public GameSounds sounds = null!;
     [Inject] public SignalBus signalBus = null!;
     [Inject(Optional = true)] public CurrencyController? currencyController;
-    [Inject(Optional = true)] public TileDragController? dragController;
 
     private bool subscribed;
     private int earned;
@@ -32,6 +31,7 @@ public class LevelSoundController : Component
             signalBus.Subscribe<DragStartSignal>(OnDragStart);
             signalBus.Subscribe<DragEndSignal>(OnDragEnd);
         }
+        if (signalBus.IsDeclared<DragRefusedSignal>()) signalBus.Subscribe<DragRefusedSignal>(OnRefused);
         if (signalBus.IsDeclared<CharacterExitSignal>()) signalBus.Subscribe<CharacterExitSignal>(OnCharacterExit);
         if (signalBus.IsDeclared<TilePurchasedSignal>()) signalBus.Subscribe<TilePurchasedSignal>(OnPurchase);
         subscribed = true;
@@ -40,19 +40,18 @@ public class LevelSoundController : Component
             earned = currencyController.Earned;
             currencyController.Change += OnCurrencyChange;
         }
-        if (dragController is not null) dragController.Refused += OnRefused;
     }
 
     protected override void OnDestroy()
     {
         if (currencyController is not null) currencyController.Change -= OnCurrencyChange;
-        if (dragController is not null) dragController.Refused -= OnRefused;
         if (!subscribed || signalBus.IsDisposed) return;
         if (signalBus.IsDeclared<DragStartSignal>())
         {
             signalBus.Unsubscribe<DragStartSignal>(OnDragStart);
             signalBus.Unsubscribe<DragEndSignal>(OnDragEnd);
         }
+        if (signalBus.IsDeclared<DragRefusedSignal>()) signalBus.Unsubscribe<DragRefusedSignal>(OnRefused);
         if (signalBus.IsDeclared<CharacterExitSignal>()) signalBus.Unsubscribe<CharacterExitSignal>(OnCharacterExit);
         if (signalBus.IsDeclared<TilePurchasedSignal>()) signalBus.Unsubscribe<TilePurchasedSignal>(OnPurchase);
     }
@@ -75,5 +74,5 @@ public class LevelSoundController : Component
     private void OnPurchase() => player.Play(sounds.Purchase);
 
     // A press on a tile that cannot be moved.
-    private void OnRefused(AbstractTileView tile) => player.Play(sounds.Refused);
+    private void OnRefused() => player.Play(sounds.Refused);
 }

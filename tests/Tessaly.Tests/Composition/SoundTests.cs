@@ -2,6 +2,7 @@ using Platform.Engine;
 using Platform.Engine.Audio;
 using Quorvane.LevelManagement;
 using Tessaly.Composition;
+using Tessaly.Interaction.Prices;
 using static Tessaly.Tests.Composition.MenuWorld;
 
 namespace Tessaly.Tests.Composition;
@@ -45,6 +46,13 @@ public class SoundTests
         engine.Touches.Release(0, at);
         engine.Step();
         Assert.Equal("refused", output.Clips[^1]);
+        // A tile bought rings the till.
+        var purchase = engine.FindObjectOfType<TilePurchaseController>()!;
+        purchase.currencyController.Currency = 1000;
+        fixedTile.SetLocked(true, instantly: true);
+        purchase.PurchaseTile(fixedTile);
+        Assert.False(fixedTile.IsLocked);
+        Assert.Equal("purchase", output.Clips[^1]);
         var finished = false;
         world.App.Container!.Container.SignalBus.Subscribe<LevelFinishedSignal>(_ => finished = true);
 

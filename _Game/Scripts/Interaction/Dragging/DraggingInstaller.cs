@@ -27,5 +27,6 @@ public sealed class DraggingInstaller : Installer
     {
         container.DeclareSignal<DragStartSignal>();
         container.DeclareSignal<DragEndSignal>();
+        container.DeclareSignal<DragRefusedSignal>().OptionalSubscriber();
     }
 }

@@ -41,9 +41,6 @@ public class TileDragController : Component, IFeedbackObject
     private bool carriedByKeys;
     private IInputController? subscribedInput;
 
-    /// <summary>A press on a tile that cannot be picked up; the place for its refusal sound.</summary>
-    public event Action<AbstractTileView>? Refused;
-
     /// <summary>The tile held by the finger; none when nothing is held.</summary>
     public AbstractTileView? DraggingTile => draggingTile;
 
@@ -85,7 +82,7 @@ public class TileDragController : Component, IFeedbackObject
         if (!tile.IsDraggable)
         {
             tile.PlayRefusalShake();
-            Refused?.Invoke(tile);
+            signalBus.TryFire(new DragRefusedSignal(tile));
             return;
         }
 
@@ -149,7 +146,7 @@ public class TileDragController : Component, IFeedbackObject
         if (!tile.IsDraggable)
         {
             tile.PlayRefusalShake();
-            Refused?.Invoke(tile);
+            signalBus.TryFire(new DragRefusedSignal(tile));
             return false;
         }
         draggingTile = tile;

@@ -104,7 +104,7 @@ public class TileDragControllerTests
     {
         using var world = World();
         var refused = new List<AbstractTileView>();
-        world.Drag.Refused += refused.Add;
+        world.LevelContainer.SignalBus.Subscribe<DragRefusedSignal>(s => refused.Add(s.Tile));
         var fixedTile = world.Tile(0, 1);
 
         world.PressCell(0, 1);
