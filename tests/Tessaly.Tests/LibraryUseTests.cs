@@ -33,6 +33,24 @@ public partial class LibraryUseTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    [Fact]
+    public void A_library_folders_own_summary_gives_the_mark_the_readmes_table_gives()
+    {
+        var rows = ReadmeRows();
+        var root = RepositoryRoot();
+        var summaries = Directory.EnumerateFiles(Path.Combine(root, "Quorvane"), "README.md", SearchOption.AllDirectories).ToList();
+        Assert.NotEmpty(summaries);
+        var wrong = new List<string>();
+        foreach (var file in summaries)
+        {
+            var folder = Path.GetRelativePath(root, Path.GetDirectoryName(file)!).Replace(Path.DirectorySeparatorChar, '/');
+            var mark = SummaryMark().Match(File.ReadAllText(file));
+            if (!rows.TryGetValue(folder, out var expected)) wrong.Add($"{folder} has a summary but no row in the README's table");
+            else if (!mark.Success || mark.Groups[1].Value != expected) wrong.Add($"{folder}'s summary says \"{(mark.Success ? mark.Groups[1].Value : "nothing")}\", the README's table \"{expected}\"");
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     /// <summary>Every library type the game's assembly refers to, nested ones as their outermost type.</summary>
     private static List<(string Namespace, string Name)> LibraryTypesTheGameNames()
     {
@@ -52,15 +70,21 @@ public partial class LibraryUseTests
         return found;
     }
 
-    /// <summary>The rows "| `Quorvane/Folder` | holds | mark |" of the layout page: folder (without the library's name) and mark.</summary>
-    private static Dictionary<string, string> ReadmeRows([CallerFilePath] string thisFile = "")
+    /// <summary>The rows "| `Quorvane/Folder` | holds | mark |" of the layout page (docs/architecture.md): folder (without the library's name) and mark.</summary>
+    private static Dictionary<string, string> ReadmeRows()
     {
-        var readme = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "docs", "architecture.md"));
+        var readme = Path.Combine(RepositoryRoot(), "docs", "architecture.md");
         var rows = new Dictionary<string, string>();
         foreach (Match m in LibraryRow().Matches(File.ReadAllText(readme)))
             rows["Quorvane/" + m.Groups[1].Value] = m.Groups[2].Value;
         return rows;
     }
+
+    private static string RepositoryRoot([CallerFilePath] string thisFile = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", ".."));
+
+    [GeneratedRegex(@"^The game: (used|in part|through the library|not used)\b", RegexOptions.Multiline)]
+    private static partial Regex SummaryMark();
 
     [GeneratedRegex(@"^\| `Quorvane/([\w/]+)` \|[^|\n]*\| (used|in part|through the library|not used)\b", RegexOptions.Multiline)]
     private static partial Regex LibraryRow();
