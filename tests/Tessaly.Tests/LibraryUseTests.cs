@@ -45,8 +45,8 @@ public partial class LibraryUseTests
         {
             var folder = Path.GetRelativePath(root, Path.GetDirectoryName(file)!).Replace(Path.DirectorySeparatorChar, '/');
             var mark = SummaryMark().Match(File.ReadAllText(file));
-            if (!rows.TryGetValue(folder, out var expected)) wrong.Add($"{folder} has a summary but no row in the README's table");
-            else if (!mark.Success || mark.Groups[1].Value != expected) wrong.Add($"{folder}'s summary says \"{(mark.Success ? mark.Groups[1].Value : "nothing")}\", the README's table \"{expected}\"");
+            if (!rows.TryGetValue(folder, out var expected)) wrong.Add($"{folder} has a summary but no row in the table of docs/architecture.md");
+            else if (!mark.Success || mark.Groups[1].Value != expected) wrong.Add($"{folder}'s summary says \"{(mark.Success ? mark.Groups[1].Value : "nothing")}\", the table in docs/architecture.md \"{expected}\"");
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
