@@ -9,7 +9,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Draws the screen-overlay canvases over the scene with the same rectangles the touch hit-testing uses:
-/// images as (rounded) rectangles with their fill amount, texts in the interface font, canvas groups
+/// images as (rounded) rectangles with their fill amount, texts in the interface font fitted to their boxes
+/// (<see cref="TextFit"/>), canvas groups
 /// multiplying the alpha of what lies below them, buttons switched off drawn dimmed (<see cref="DisabledLook"/>).
 /// Canvases draw in sorting order, then hierarchy order.
 /// </summary>
@@ -24,7 +25,14 @@ public sealed class UiRenderer : IDisposable
         return o != 0 ? o : a.index.CompareTo(b.index);
     };
 
-    public UiRenderer(UiFont font) => this.font = font;
+    private readonly Dictionary<Text, (string value, float size, Vector2 box, FittedText fit)> fits = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<string, float, float> measure;
+
+    public UiRenderer(UiFont font)
+    {
+        this.font = font;
+        measure = (text, size) => font.Measure(text, size).X;
+    }
 
     /// <summary>The player's text size (1 as authored); texts grow by it as far as their rectangles hold them.</summary>
     public float TextScale { get; set; } = 1f;
@@ -266,21 +274,47 @@ public sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(text.Value)) return;
         var c = text.Color;
         if (c.a * alpha <= 0.004f) return;
-        var size = MathF.Max(6f, text.FontSize * scale);
-        var extent = font.Measure(text.Value, size);
-        if (TextScale > 1f)
+        var size = MathF.Max(TextFit.SmallestPixels, text.FontSize * scale);
+        // The player's larger text size first, as far as the box holds it; then the fit to the box.
+        if (TextScale > 1f) size = TextFit.Grow(size, font.Measure(text.Value, size), new Vector2(px.Width, px.Height), TextScale);
+        var fit = FitOf(text, size, new Vector2(px.Width, px.Height));
+        var color = SceneRenderer.ToRaylib(c.WithAlpha(c.a * alpha));
+        if (fit.Lines is null)
         {
-            size = TextFit.Grow(size, extent, new Vector2(px.Width, px.Height), TextScale);
-            extent = font.Measure(text.Value, size);
+            var extent = font.Measure(text.Value, fit.Size);
+            font.Draw(text.Value, new Vector2(AlignedX(text.Alignment, px, extent.X), px.Y + (px.Height - extent.Y) * 0.5f), fit.Size, color);
+            return;
         }
-        var x = text.Alignment switch
+        // Lines the text was given keep one left edge, as a block; lines broken to fit are each aligned.
+        var given = text.Value.Contains('\n');
+        var blockX = AlignedX(text.Alignment, px, fit.Width);
+        var y = px.Y + (px.Height - fit.Height) * 0.5f;
+        foreach (var line in fit.Lines)
         {
-            TextAlignment.Left => px.X,
-            TextAlignment.Right => px.X + px.Width - extent.X,
-            _ => px.X + (px.Width - extent.X) * 0.5f,
-        };
-        var y = px.Y + (px.Height - extent.Y) * 0.5f;
-        font.Draw(text.Value, new Vector2(x, y), size, SceneRenderer.ToRaylib(c.WithAlpha(c.a * alpha)));
+            var x = given ? blockX : AlignedX(text.Alignment, px, font.Measure(line, fit.Size).X);
+            font.Draw(line, new Vector2(x, y), fit.Size, color);
+            y += fit.Size * TextFit.LineStep;
+        }
+    }
+
+    private static float AlignedX(TextAlignment alignment, Rectangle px, float width) => alignment switch
+    {
+        TextAlignment.Left => px.X,
+        TextAlignment.Right => px.X + px.Width - width,
+        _ => px.X + (px.Width - width) * 0.5f,
+    };
+
+    /// <summary>
+    /// The text as it fits its box, kept per text while its words, size and box stay as they are, so a frame
+    /// neither measures again nor allocates the broken lines.
+    /// </summary>
+    private FittedText FitOf(Text text, float size, Vector2 box)
+    {
+        if (fits.TryGetValue(text, out var kept) && ReferenceEquals(kept.value, text.Value) && kept.size == size && kept.box == box) return kept.fit;
+        if (fits.Count >= 2048) fits.Clear();
+        var fit = TextFit.Fit(text.Value, size, box, measure);
+        fits[text] = (text.Value, size, box, fit);
+        return fit;
     }
 
     public void Dispose()

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Raylib;
+using Platform.Engine.UI;
 
 namespace Platform.Raylib.Tests;
 
