@@ -4,10 +4,10 @@ namespace Platform.Engine.UI;
 
 /// <summary>
 /// How a text sits in its box when it is too wide for it: it shrinks, down to a floor of its own size; below
-/// that it breaks into two lines at the space that leaves the lines most even, where the box is tall enough
-/// for two. A text that fits is left exactly as it is. Lines the text already holds ("\n") are kept and only
-/// shrunk. A text that fits neither way takes whichever of the two is larger, under the floor, so it still
-/// stays inside its box.
+/// that it breaks at the spaces that leave the lines most even, into two lines, or three, as the box's height
+/// allows. A text that fits is left exactly as it is. Lines the text already holds ("\n") are kept and only
+/// shrunk, to the box's width and height. A text that fits no way at the floor takes the way that draws it
+/// largest, under the floor, so it still stays inside its box.
 /// </summary>
 public static class TextFit
 {
@@ -15,7 +15,7 @@ public static class TextFit
     public const float Floor = 0.7f;
 
     /// <summary>From one line's top to the next one's, as a share of the size.</summary>
-    public const float LineStep = 1.12f;
+    public const float LineStep = 1f;
 
     /// <summary>No text is drawn smaller than this, in pixels.</summary>
     public const float SmallestPixels = 6f;
@@ -36,29 +36,27 @@ public static class TextFit
         var room = Inner(box);
         if (text.Contains('\n'))
         {
-            var lines = text.Split('\n');
-            var widest = Widest(lines, size, width);
-            var scale = widest <= room ? 1f : room / widest;
+            var given = text.Split('\n');
+            var widest = Widest(given, size, width);
+            var scale = MathF.Min(1f, MathF.Min(room / widest, box.Y / Height(given.Length, size)));
             var s = MathF.Max(SmallestPixels, size * scale);
-            return new FittedText(s, lines, widest * s / size, scale >= Floor);
+            return new FittedText(s, given, widest * s / size, scale >= Floor);
         }
         var w = width(text, size);
         if (w <= room) return new FittedText(size, null, w, true);
-        var single = size * room / w;
-        if (single >= size * Floor) return new FittedText(single, null, w * single / size, true);
-
-        var split = Split(text, size, width);
-        if (split is { } two)
+        var best = new FittedText(MathF.Max(SmallestPixels, size * room / w), null, 0f, false);
+        best = best with { Width = w * best.Size / size, Readable = best.Size >= size * Floor };
+        // The fewest lines that keep to the floor; failing that, whichever count draws it largest.
+        for (var count = 2; count <= MaxLines && !best.Readable; count++)
         {
-            var wide = MathF.Max(width(two[0], size), width(two[1], size));
-            var byWidth = size * room / wide;
-            var byHeight = box.Y / (LineStep + 1f);
-            var wrapped = MathF.Min(size, MathF.Min(byWidth, byHeight));
-            if (wrapped > single)
-                return new FittedText(MathF.Max(SmallestPixels, wrapped), two, wide * wrapped / size, wrapped >= size * Floor);
+            if (Split(text, count, size, width) is not { } lines) break;
+            var wide = Widest(lines, size, width);
+            var fitted = MathF.Min(size, MathF.Min(size * room / wide, box.Y / Height(count, 1f)));
+            if (fitted <= best.Size) continue;
+            var s = MathF.Max(SmallestPixels, fitted);
+            best = new FittedText(s, lines, wide * s / size, fitted >= size * Floor);
         }
-        var s1 = MathF.Max(SmallestPixels, single);
-        return new FittedText(s1, null, w * s1 / size, false);
+        return best;
     }
 
     /// <summary>How far a larger text size may grow an interface text: as far as its rectangle holds it, never below its own size.</summary>
@@ -107,21 +105,44 @@ public static class TextFit
         return widest;
     }
 
-    // The break at a space that makes the wider of the two lines narrowest.
-    private static string[]? Split(string text, float size, Func<string, float, float> width)
+    /// <summary>The most lines a text is broken into.</summary>
+    public const int MaxLines = 3;
+
+    // The breaks at spaces into <paramref name="count"/> lines that make the widest line narrowest.
+    private static string[]? Split(string text, int count, float size, Func<string, float, float> width)
     {
+        var spaces = new List<int>();
+        for (var i = text.IndexOf(' '); i >= 0; i = text.IndexOf(' ', i + 1)) spaces.Add(i);
+        if (spaces.Count < count - 1) return null;
         string[]? best = null;
         var bestWidth = float.MaxValue;
-        for (var i = text.IndexOf(' '); i >= 0; i = text.IndexOf(' ', i + 1))
+        var cut = new int[count - 1];
+        void Try(int slot, int from)
         {
-            var first = text[..i].TrimEnd();
-            var second = text[(i + 1)..].TrimStart();
-            if (first.Length == 0 || second.Length == 0) continue;
-            var wide = MathF.Max(width(first, size), width(second, size));
-            if (wide >= bestWidth) continue;
-            bestWidth = wide;
-            best = new[] { first, second };
+            if (slot == cut.Length)
+            {
+                var lines = new string[count];
+                var start = 0;
+                for (var k = 0; k < cut.Length; k++)
+                {
+                    lines[k] = text[start..cut[k]].Trim();
+                    start = cut[k] + 1;
+                }
+                lines[^1] = text[start..].Trim();
+                if (lines.Any(l => l.Length == 0)) return;
+                var wide = Widest(lines, size, width);
+                if (wide >= bestWidth) return;
+                bestWidth = wide;
+                best = lines;
+                return;
+            }
+            for (var k = from; k < spaces.Count; k++)
+            {
+                cut[slot] = spaces[k];
+                Try(slot + 1, k + 1);
+            }
         }
+        Try(0, 0);
         return best;
     }
 }
