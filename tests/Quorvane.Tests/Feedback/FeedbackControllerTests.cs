@@ -23,7 +23,7 @@ public class FeedbackControllerTests
 
         public Tween Shake(ShakeModel shakeModel, bool scaledTime)
         {
-            Shakes.Add($"model {shakeModel.Strength} {scaledTime}");
+            Shakes.Add(FormattableString.Invariant($"model {shakeModel.Strength} {scaledTime}"));
             return engine.Tweens.Wait(0f);
         }
     }

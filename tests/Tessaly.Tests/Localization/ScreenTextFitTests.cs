@@ -116,7 +116,7 @@ public class ScreenTextFitTests
     {
         var dir = Directory.CreateTempSubdirectory("tessaly-words");
         var engine = new Engine { ScreenSize = new Vector2(width, height) };
-        EngineLog.WriteToStandardError = false;
+        engine.Log.WriteToStandardError = false;
         var app = new GameApp(engine, dir.FullName)
         {
             StartLevel = level,
