@@ -184,6 +184,8 @@ public class ScreenTextFitTests
         public void Dispose()
         {
             Engine.Dispose();
+            // A board of the day still being written would land in the folder as it goes.
+            App.Daily?.Prepare(new DateOnly(2026, 12, 24))?.Wait(TimeSpan.FromSeconds(30));
             dir.Delete(true);
         }
     }
