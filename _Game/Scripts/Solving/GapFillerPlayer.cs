@@ -20,18 +20,19 @@ public static class GapFillerPlayer
         var roads = new ArrangementRoads(board.Classes, board.Size);
         var search = new Search(board, coins, new HashSet<string>(StringComparer.Ordinal), () => false);
         var state = board.Start();
+        var played = new UntimedPlay(board, search);
         var actions = new List<PlayerAction>();
         var seen = new HashSet<UInt128> { Search.Key(state) };
         var limit = 3 * par;
         var next = new byte[state.Length];
         while (true)
         {
-            board.Apply(state);
-            if (board.IsWon()) return new ReferencePlay(Name, true, actions, null);
+            if (played.IsWon) return new ReferencePlay(Name, true, actions, null);
             if (actions.Count >= limit) return new ReferencePlay(Name, false, actions, $"gave up after {limit} actions (3 × par)");
             var action = NextDrag(roads, state) ?? NextPurchase(roads, board, search, state);
             if (action is not { } a) return new ReferencePlay(Name, false, actions, $"after {actions.Count} actions no piece fits a gap beside a house's roads and no tile there can be bought");
             Search.Perform(state, a, next);
+            played.Perform(a);
             actions.Add(search.ToPlayerAction(a));
             if (!seen.Add(Search.Key(next))) return new ReferencePlay(Name, false, actions, $"action {actions.Count} came back to an arrangement it had already stood in");
             (state, next) = (next, state);

@@ -18,14 +18,14 @@ public static class GreedyPlayer
         var roads = new ArrangementRoads(board.Classes, board.Size);
         var search = new Search(board, coins, new HashSet<string>(StringComparer.Ordinal), () => false);
         var state = board.Start();
+        var played = new UntimedPlay(board, search);
         var child = new byte[state.Length];
         var scratch = new bool[state.Length];
         var actions = new List<PlayerAction>();
         var limit = 3 * par;
         while (true)
         {
-            board.Apply(state);
-            if (board.IsWon()) return new ReferencePlay(Name, true, actions, null);
+            if (played.IsWon) return new ReferencePlay(Name, true, actions, null);
             if (actions.Count >= limit) return new ReferencePlay(Name, false, actions, $"gave up after {limit} actions (3 × par)");
             var reach = roads.ReachFromHouses(state, scratch);
             SearchAction? best = null;
@@ -41,6 +41,7 @@ public static class GreedyPlayer
             }
             if (best is not { } chosen) return new ReferencePlay(Name, false, actions, $"after {actions.Count} actions no single action makes the houses' reach ({reach} cells) grow");
             Search.Perform(state, chosen, child);
+            played.Perform(chosen);
             actions.Add(search.ToPlayerAction(chosen));
             (state, child) = (child, state);
         }

@@ -126,18 +126,10 @@ public static class LevelRater
         var greedy = GreedyPlayer.Play(board, coins, par);
 
         var counter = new SolutionCounter(board, coins, Environment.TickCount64 + (long)options.CountBudget.TotalMilliseconds);
+        // Figures read the arrangement alone; the counter answers on the states with the characters.
         var start = board.Start();
-        var first = counter.Search.Actions(start).ToList();
-        var child = new byte[start.Length];
-        var good = 0;
-        if (par > 0)
-        {
-            foreach (var a in first)
-            {
-                Search.Perform(start, a, child);
-                if (counter.Wins(child, par - 1)) good++;
-            }
-        }
+        var first = counter.FirstActions(par);
+        var good = first.Count(f => f.Good);
         var solutions = counter.Solutions(par, SolutionCap);
         var complete = !counter.TimedOut && solutions.Count < SolutionCap;
 

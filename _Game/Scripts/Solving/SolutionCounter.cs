@@ -3,33 +3,38 @@ using Tessaly.Grid;
 namespace Tessaly.Solving;
 
 /// <summary>
-/// Looks over a level's optimal solutions on one board: whether a given arrangement still wins in so many
-/// actions, the optimal solutions themselves (up to a cap), and whether some optimal solution moves or buys a
-/// given tile. Runs on the thread that built the board.
+/// Looks over a level's optimal solutions on one board, on the states the solver searches (the arrangement and
+/// where its characters may stand): whether a state still wins in so many actions, the optimal solutions
+/// themselves (up to a cap), and whether some optimal solution moves or buys a given tile. A state is won the
+/// way the game has it: every character released has left. Runs on the thread that built the board.
 /// </summary>
 /// <remarks>
-/// How solutions are counted: an action is a drag between two cells or a purchase, as the solver lists them
-/// (tiles of one class are interchangeable, so a drag between two of them is no action, and a swap is one
-/// action whichever of its cells is picked up). Two solutions that differ only in the order of drags on four
-/// different cells are one solution: such drags lead to the same arrangement in either order, and no
-/// purchase between them is moved. Each solution is listed once in that sense, as its first order in cell order.
+/// How solutions are counted: a solution is the tiles it moves, in order: each action is a drag between two
+/// cells or a purchase, as the solver lists them (tiles of one class are interchangeable, so a drag between two
+/// of them with no character on either is no action, and a swap is one action whichever of its cells is picked
+/// up). A timed drag (one that waits for characters to stand on a tile, to ride it or stay) is the same action
+/// as the drag made at any other moment, so plans that differ only in their timing are one solution, and it is
+/// an optimal solution when some timing wins in the par. Two solutions that differ only in the order of drags
+/// on four different cells are one solution; each is listed once, as its first order in cell order, even when
+/// only another order wins (a ride may need one drag before the other).
 /// </remarks>
 internal sealed class SolutionCounter
 {
     private readonly SolverBoard board;
     private readonly Search search;
+    private readonly CharacterReach reach;
     private readonly long deadline;
     private readonly Dictionary<(UInt128, int), bool> wins = new();
     private readonly Dictionary<(UInt128, int, int), bool> touching = new();
-    private readonly List<bool[]> marks = new();
-    private readonly List<byte[]> buffers = new();
     private readonly List<List<SearchAction>> lists = new();
+    private readonly List<byte[]> buffers = new();
     private const int MemoLimit = 3_000_000;
 
     public SolutionCounter(SolverBoard board, int coins, long deadlineTicks)
     {
         this.board = board;
         deadline = deadlineTicks;
+        reach = board.Reach;
         search = new Search(board, coins, new HashSet<string>(StringComparer.Ordinal), () => false);
     }
 
@@ -38,16 +43,19 @@ internal sealed class SolutionCounter
 
     public Search Search => search;
 
-    private byte[] Buffer(int level)
-    {
-        while (buffers.Count <= level) buffers.Add(new byte[board.Size * board.Size]);
-        return buffers[level];
-    }
+    /// <summary>The state the level starts in, characters and all.</summary>
+    public byte[] Start() => board.StartState();
 
     private List<SearchAction> Actions(byte[] state, int level)
     {
         while (lists.Count <= level) lists.Add(new List<SearchAction>());
         return search.Actions(state, lists[level]);
+    }
+
+    private byte[] Buffer(int level)
+    {
+        while (buffers.Count <= level) buffers.Add(new byte[reach.StateLength]);
+        return buffers[level];
     }
 
     private bool OutOfTime()
@@ -56,43 +64,56 @@ internal sealed class SolutionCounter
         return TimedOut;
     }
 
-    /// <summary>Whether some <paramref name="remaining"/> actions from the arrangement win (none shorter is asked).</summary>
+    /// <summary>The action's tiles alone, with no timing or characters: what a solution is made of.</summary>
+    public static SearchAction Bare(SearchAction a) => new(a.Kind, a.A, a.B);
+
+    /// <summary>The first actions from the start, each once whatever its timing, and whether some timing of it still wins in the par.</summary>
+    public List<(SearchAction Action, bool Good)> FirstActions(int par)
+    {
+        var start = Start();
+        var child = new byte[start.Length];
+        var first = new List<(SearchAction Action, bool Good)>();
+        var index = new Dictionary<SearchAction, int>();
+        foreach (var a in search.Actions(start).ToArray())
+        {
+            var bare = Bare(a);
+            if (!index.TryGetValue(bare, out var at))
+            {
+                at = first.Count;
+                index[bare] = at;
+                first.Add((bare, false));
+            }
+            if (par == 0 || first[at].Good) continue;
+            Search.Perform(start, a, child);
+            if (Wins(child, par - 1, 1)) first[at] = (bare, true);
+        }
+        return first;
+    }
+
+    /// <summary>Whether some <paramref name="remaining"/> actions from the state win (none shorter is asked).</summary>
     public bool Wins(byte[] state, int remaining, int level = 0)
     {
-        if (remaining == 0)
-        {
-            board.Apply(state);
-            return board.IsWon();
-        }
+        if (remaining == 0) return search.IsWon(state);
         if (OutOfTime()) return false;
-        var key = (Search.Key(state), remaining);
+        var key = (reach.Key(state), remaining);
         if (wins.TryGetValue(key, out var known)) return known;
         var found = false;
-        var child = Buffer(level);
         // The list is walked after the deeper calls have used their own lists, so it is copied only here.
-        var actions = Actions(state, level).ToArray();
+        var actions = Actions(state, level);
         if (remaining == 1)
         {
-            // The winning action must change a cell each stuck house reaches or borders.
-            board.Apply(state);
-            var failing = board.MarkFailingReach(marks);
+            // Every outcome carries where it leaves the characters: the last action wins when none is left.
             foreach (var action in actions)
             {
-                var useful = true;
-                for (var h = 0; h < failing && useful; h++) useful = marks[h][action.A] || marks[h][action.B];
-                if (!useful) continue;
-                Search.Perform(state, action, child);
-                board.Apply(child);
-                if (board.IsWon())
-                {
-                    found = true;
-                    break;
-                }
+                if (action.Extra is null || !reach.Wins(action)) continue;
+                found = true;
+                break;
             }
         }
         else
         {
-            foreach (var action in actions)
+            var child = Buffer(level);
+            foreach (var action in actions.ToArray())
             {
                 Search.Perform(state, action, child);
                 if (Wins(child, remaining - 1, level + 1))
@@ -110,48 +131,75 @@ internal sealed class SolutionCounter
     public List<List<SearchAction>> Solutions(int par, int cap)
     {
         var found = new List<List<SearchAction>>();
-        var path = new List<SearchAction>();
-        var start = board.Start();
+        var start = Start();
         if (par == 0)
         {
-            board.Apply(start);
-            if (board.IsWon()) found.Add(new List<SearchAction>());
+            if (search.IsWon(start)) found.Add(new List<SearchAction>());
             return found;
         }
-        Enumerate(start, par, 0, path, found, cap);
+        Enumerate(new List<byte[]> { start }, par, 0, new List<SearchAction>(), new HashSet<string>(StringComparer.Ordinal), found, cap);
         return found;
     }
 
-    private void Enumerate(byte[] state, int remaining, int level, List<SearchAction> path, List<List<SearchAction>> found, int cap)
+    // Walks the solutions by their tiles: `states` are every place the characters may be after the path so far
+    // (each timing that still wins), so a drag is followed once however many timings of it win.
+    private void Enumerate(List<byte[]> states, int remaining, int level, List<SearchAction> path, HashSet<string> seen, List<List<SearchAction>> found, int cap)
     {
-        var actions = Actions(state, 100 + level).ToArray();
-        var child = new byte[state.Length];
-        foreach (var action in actions)
+        var next = new Dictionary<SearchAction, (List<byte[]> States, HashSet<UInt128> Keys)>();
+        var order = new List<SearchAction>();
+        foreach (var state in states)
+        {
+            foreach (var action in Actions(state, 100 + level).ToArray())
+            {
+                if (OutOfTime()) return;
+                var child = new byte[state.Length];
+                Search.Perform(state, action, child);
+                if (!Wins(child, remaining - 1, level + 1)) continue;
+                var bare = Bare(action);
+                if (!next.TryGetValue(bare, out var into))
+                {
+                    into = (new List<byte[]>(), new HashSet<UInt128>());
+                    next[bare] = into;
+                    order.Add(bare);
+                }
+                if (into.Keys.Add(reach.Key(child))) into.States.Add(child);
+            }
+        }
+        foreach (var bare in order)
         {
             if (found.Count >= cap || OutOfTime()) return;
-            if (!FirstOrder(path, action)) continue;
-            Search.Perform(state, action, child);
-            if (!Wins(child, remaining - 1, level + 1)) continue;
-            path.Add(action);
-            if (remaining == 1) found.Add(new List<SearchAction>(path));
-            else Enumerate(child, remaining - 1, level + 1, path, found, cap);
+            path.Add(bare);
+            if (remaining == 1)
+            {
+                var first = FirstOrderOf(path);
+                if (seen.Add(string.Join(";", first.Select(a => $"{a.Kind} {a.A} {a.B}")))) found.Add(first);
+            }
+            else Enumerate(next[bare].States, remaining - 1, level + 1, path, seen, found, cap);
             path.RemoveAt(path.Count - 1);
         }
     }
 
     /// <summary>
-    /// Whether <paramref name="next"/> may follow <paramref name="path"/> in a solution's first order: no earlier
-    /// drag that it could trade places with (every action between them on other cells too) comes later in cell order.
+    /// The order of <paramref name="plan"/> that puts drags which could trade places (every action between them
+    /// on other cells too) in cell order: at each step the lowest action that nothing before it must precede.
     /// </summary>
-    internal static bool FirstOrder(List<SearchAction> path, SearchAction next)
+    internal static List<SearchAction> FirstOrderOf(IReadOnlyList<SearchAction> plan)
     {
-        for (var j = path.Count - 1; j >= 0; j--)
+        var rest = plan.ToList();
+        var ordered = new List<SearchAction>(rest.Count);
+        while (rest.Count > 0)
         {
-            var earlier = path[j];
-            if (!Independent(earlier, next)) return true;
-            if (Compare(earlier, next) > 0) return false;
+            var pick = 0;
+            for (var i = 1; i < rest.Count; i++)
+            {
+                var free = true;
+                for (var j = 0; j < i && free; j++) free = Independent(rest[j], rest[i]);
+                if (free && Compare(rest[i], rest[pick]) < 0) pick = i;
+            }
+            ordered.Add(rest[pick]);
+            rest.RemoveAt(pick);
         }
-        return true;
+        return ordered;
     }
 
     private static bool Independent(SearchAction a, SearchAction b) =>
@@ -163,12 +211,12 @@ internal sealed class SolutionCounter
     /// Whether some optimal solution of <paramref name="par"/> actions picks up, is swapped with or buys the
     /// tile that stands on <paramref name="cell"/> at the start.
     /// </summary>
-    public bool SomeSolutionTouches(int cell, int par) => par > 0 && Touches(board.Start(), cell, par, 0);
+    public bool SomeSolutionTouches(int cell, int par) => par > 0 && Touches(Start(), cell, par, 0);
 
     private bool Touches(byte[] state, int at, int remaining, int level)
     {
         if (remaining == 0 || OutOfTime()) return false;
-        var key = (Search.Key(state), at, remaining);
+        var key = (reach.Key(state), at, remaining);
         if (touching.TryGetValue(key, out var known)) return known;
         var found = false;
         var child = new byte[state.Length];

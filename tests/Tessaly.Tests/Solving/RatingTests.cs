@@ -173,5 +173,32 @@ public class RatingTests
 
         Assert.Equal(flagged ? new[] { ("A", "B", alike, 9) } : Array.Empty<(string, string, int, int)>(), similar);
     }
-}
 
+    [Fact]
+    public void A_level_won_only_by_a_ride_has_the_ride_counted_and_the_ridden_corner_is_no_decoy()
+    {
+        // Played back to back the board needs two actions; the one-action plan waits for the character to stand
+        // on the corner and carries it along.
+        var file = Path.Combine(AppContext.BaseDirectory, "Fixtures", "rides", "RoundTheCorner.json");
+        var level = LevelFileReader.Read(file, SolverTests.Shipped);
+        var rating = LevelRater.Rate(level, "RoundTheCorner", SolverTests.Shipped, new RatingOptions { Confirm = a => HeadlessReplay.Run(file, a) });
+
+        Assert.True(rating.Rated, string.Join("; ", rating.Problems));
+        Assert.Equal((1, 1, false), (rating.Par, rating.Solutions, rating.SolutionsCut));
+        Assert.DoesNotContain(rating.Decoys, d => d.EndsWith("(0, 2)", StringComparison.Ordinal));
+        // The obvious players never wait, so they need more than the par.
+        Assert.True(rating.InsightGap >= 1, $"insight gap {rating.InsightGap}");
+
+        var (first, won) = LevelSolver.OnWorker(() =>
+        {
+            using var board = SolverBoard.Build(level, SolverTests.Shipped);
+            var counter = new SolutionCounter(board, SolverTests.Shipped.currencyStartAmount, Environment.TickCount64 + 30_000);
+            var actions = counter.FirstActions(1);
+            return (actions, actions.Where(a => a.Good).Select(a => counter.Search.ToPlayerAction(a.Action)).ToList());
+        });
+        // The ride is the one first action that wins, listed once however it is timed, among the drags a player has.
+        Assert.Equal(new[] { PlayerAction.Drag(new(0, 2), new(1, 1)) with { WaitForExits = false } }, won);
+        Assert.Equal(rating.FirstActions, first.Count);
+        Assert.Equal(first.Count, first.Select(f => f.Action).Distinct().Count());
+    }
+}

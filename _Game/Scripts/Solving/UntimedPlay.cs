@@ -1,0 +1,44 @@
+namespace Tessaly.Solving;
+
+/// <summary>
+/// Follows a reference player's actions on the states with characters, so that the player has won when the
+/// game has it (every character released has left), not merely when the last arrangement joins the houses to
+/// the exit. The player presses at once and never waits for a ride: each action takes the outcome that needs
+/// no wait, else one that carries no character, else whatever comes first.
+/// </summary>
+internal sealed class UntimedPlay
+{
+    private readonly Search search;
+    private byte[] state;
+    private byte[] next;
+
+    public UntimedPlay(SolverBoard board, Search search)
+    {
+        this.search = search;
+        state = board.StartState();
+        next = new byte[state.Length];
+    }
+
+    public bool IsWon => search.IsWon(state);
+
+    /// <summary>Plays the drag or purchase that <paramref name="action"/> names (its tiles alone).</summary>
+    public void Perform(SearchAction action)
+    {
+        SearchAction? chosen = null;
+        foreach (var outcome in search.Actions(state))
+        {
+            // A swap is listed once, from its lower cell, whichever end the player picks up.
+            var same = outcome.Kind == action.Kind && ((outcome.A == action.A && outcome.B == action.B) || (outcome.A == action.B && outcome.B == action.A));
+            if (!same) continue;
+            if (outcome.When < 0)
+            {
+                chosen = outcome;
+                break;
+            }
+            if (chosen is null || (chosen.Value.When == chosen.Value.A && outcome.When != outcome.A)) chosen = outcome;
+        }
+        // An action the states do not list (a purchase the flags think unpaid) still changes the tiles.
+        Search.Perform(state, chosen ?? SolutionCounter.Bare(action), next);
+        (state, next) = (next, state);
+    }
+}
