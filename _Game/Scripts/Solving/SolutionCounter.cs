@@ -12,7 +12,7 @@ namespace Tessaly.Solving;
 /// How solutions are counted: a solution is the tiles it moves, in order: each action is a drag between two
 /// cells or a purchase, as the solver lists them (tiles of one class are interchangeable, so a drag between two
 /// of them with no character on either is no action, and a swap is one action whichever of its cells is picked
-/// up). A timed drag (one that waits for characters to stand on a tile, to ride it or stay) is the same action
+/// up, though the characters that ride differ). A timed drag (one that waits for characters to stand on a tile, to ride it or stay) is the same action
 /// as the drag made at any other moment, so plans that differ only in their timing are one solution, and it is
 /// an optimal solution when some timing wins in the par. Two solutions that differ only in the order of drags
 /// on four different cells are one solution; each is listed once, as its first order in cell order, even when
@@ -67,6 +67,13 @@ internal sealed class SolutionCounter
     /// <summary>The action's tiles alone, with no timing or characters: what a solution is made of.</summary>
     public static SearchAction Bare(SearchAction a) => new(a.Kind, a.A, a.B);
 
+    /// <summary>
+    /// The action's tiles alone, a swap from its lower cell: picked up at either end it moves the same two
+    /// tiles, though the riders differ.
+    /// </summary>
+    public static SearchAction Bare(byte[] state, SearchAction a) =>
+        a.Kind == PlayerActionKind.Drag && a.B < a.A && state[a.B] != SolverBoard.Empty ? new(a.Kind, a.B, a.A) : new(a.Kind, a.A, a.B);
+
     /// <summary>The first actions from the start, each once whatever its timing, and whether some timing of it still wins in the par.</summary>
     public List<(SearchAction Action, bool Good)> FirstActions(int par)
     {
@@ -76,7 +83,7 @@ internal sealed class SolutionCounter
         var index = new Dictionary<SearchAction, int>();
         foreach (var a in search.Actions(start).ToArray())
         {
-            var bare = Bare(a);
+            var bare = Bare(start, a);
             if (!index.TryGetValue(bare, out var at))
             {
                 at = first.Count;
@@ -155,7 +162,7 @@ internal sealed class SolutionCounter
                 var child = new byte[state.Length];
                 Search.Perform(state, action, child);
                 if (!Wins(child, remaining - 1, level + 1)) continue;
-                var bare = Bare(action);
+                var bare = Bare(state, action);
                 if (!next.TryGetValue(bare, out var into))
                 {
                     into = (new List<byte[]>(), new HashSet<UInt128>());

@@ -1,3 +1,5 @@
+using Tessaly.Grid;
+
 namespace Tessaly.Solving;
 
 /// <summary>
@@ -24,21 +26,22 @@ internal sealed class UntimedPlay
     /// <summary>Plays the drag or purchase that <paramref name="action"/> names (its tiles alone).</summary>
     public void Perform(SearchAction action)
     {
-        SearchAction? chosen = null;
-        foreach (var outcome in search.Actions(state))
-        {
-            // A swap is listed once, from its lower cell, whichever end the player picks up.
-            var same = outcome.Kind == action.Kind && ((outcome.A == action.A && outcome.B == action.B) || (outcome.A == action.B && outcome.B == action.A));
-            if (!same) continue;
-            if (outcome.When < 0)
-            {
-                chosen = outcome;
-                break;
-            }
-            if (chosen is null || (chosen.Value.When == chosen.Value.A && outcome.When != outcome.A)) chosen = outcome;
-        }
+        // A swap may be listed from either end; the end the player picks up comes first.
+        var chosen = Outcome(action.A, action.B, action.Kind) ?? Outcome(action.B, action.A, action.Kind);
         // An action the states do not list (a purchase the flags think unpaid) still changes the tiles.
         Search.Perform(state, chosen ?? SolutionCounter.Bare(action), next);
         (state, next) = (next, state);
+    }
+
+    private SearchAction? Outcome(int a, int b, PlayerActionKind kind)
+    {
+        SearchAction? chosen = null;
+        foreach (var outcome in search.Actions(state))
+        {
+            if (outcome.Kind != kind || outcome.A != a || outcome.B != b) continue;
+            if (outcome.When < 0) return outcome;
+            if (chosen is null || (chosen.Value.When == chosen.Value.A && outcome.When != outcome.A)) chosen = outcome;
+        }
+        return chosen;
     }
 }
