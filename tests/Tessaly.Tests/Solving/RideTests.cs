@@ -51,7 +51,9 @@ public class RideTests
     private static SolveResult Solve(LevelDescription level) => LevelSolver.Solve(level, SolverTests.Shipped, new SolverOptions
     {
         Workers = 2,
-        Budget = TimeSpan.FromSeconds(60),
+        // These hold what the search finds, not how fast: the replays that reject plans take long on a busy
+        // machine, and a proof cut short by the clock is no answer here.
+        Budget = TimeSpan.FromMinutes(10),
         Confirm = a => HeadlessReplay.Run(level, a),
     });
 
@@ -93,7 +95,7 @@ public class RideTests
         var level = LevelFileReader.Read(file, SolverTests.Shipped);
         var ride = PlayerAction.Drag(new(0, 2), new(1, 1)) with { When = new(0, 2) };
         Assert.Equal(new[] { ride }, level.Solution);
-        var result = LevelSolver.Solve(level, SolverTests.Shipped, new SolverOptions { Workers = 2, Confirm = a => HeadlessReplay.Run(file, a) });
+        var result = LevelSolver.Solve(level, SolverTests.Shipped, new SolverOptions { Workers = 2, Budget = TimeSpan.FromMinutes(10), Confirm = a => HeadlessReplay.Run(file, a) });
         Assert.True(result.Proven, result.ParText);
         Assert.Equal(1, result.Par);
         Assert.True(HeadlessReplay.Run(file).Won);
@@ -110,7 +112,7 @@ public class RideTests
     {
         var file = TwoWalkersWait;
         var level = LevelFileReader.Read(file, SolverTests.Shipped);
-        var result = LevelSolver.Solve(level, SolverTests.Shipped, new SolverOptions { Workers = 2, Confirm = a => HeadlessReplay.Run(file, a) });
+        var result = LevelSolver.Solve(level, SolverTests.Shipped, new SolverOptions { Workers = 2, Budget = TimeSpan.FromMinutes(10), Confirm = a => HeadlessReplay.Run(file, a) });
         Assert.True(result.Proven, result.ParText);
         var ride = PlayerAction.Drag(new(4, 3), new(2, 4)) with { When = new(4, 3), Characters = 2 };
         Assert.Equal(ride, Assert.Single(result.Solution!));
